@@ -1,0 +1,28 @@
+namespace PaperDoll.Engine.Text;
+
+/// <summary>One glyph of a face, in the face's base pixel size.</summary>
+public readonly record struct Glyph(
+    int Codepoint,
+    float Advance,
+    float OffsetX,
+    float OffsetY,
+    float Width,
+    float Height,
+    float AtlasX,
+    float AtlasY);
+
+/// <summary>
+/// A rasterised font face: glyph metrics at <see cref="BaseSize"/> pixels plus the atlas texture
+/// the glyphs live in. OffsetY is measured down from the top of the line box.
+/// Backends create real faces; <see cref="FixedFontFace"/> serves the headless host.
+/// </summary>
+public abstract class FontFace
+{
+    public abstract string Name { get; }
+    public abstract float BaseSize { get; }
+    /// <summary>Distance between baselines at base size.</summary>
+    public abstract float LineHeight { get; }
+    /// <summary>The atlas texture, or null where nothing is drawn (headless).</summary>
+    public abstract Assets.Texture? Atlas { get; }
+    public abstract bool TryGetGlyph(int codepoint, out Glyph glyph);
+}
