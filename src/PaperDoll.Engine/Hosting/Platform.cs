@@ -1,0 +1,57 @@
+using PaperDoll.Engine.Assets;
+using PaperDoll.Engine.Audio;
+using PaperDoll.Engine.Text;
+
+namespace PaperDoll.Engine.Hosting;
+
+/// <summary>Makes GPU-side things (textures, font atlases) and reads the screen back.</summary>
+public interface IGraphicsDevice
+{
+    /// <summary>Decodes a PNG or JPEG file into a texture.</summary>
+    Texture CreateTexture(string name, ReadOnlySpan<byte> encodedImage);
+    /// <summary>A texture from raw RGBA8 pixels, rows top to bottom.</summary>
+    Texture CreateTexture(string name, int width, int height, ReadOnlySpan<byte> rgba);
+    /// <summary>Rasterises the given codepoints of a TrueType/OpenType file at a base pixel size.</summary>
+    FontFace CreateFontFace(string name, byte[] fontFile, int baseSize, IReadOnlyCollection<int> codepoints);
+    /// <summary>The last drawn frame as RGBA8 pixels (width × height × 4), or null where nothing is drawn.</summary>
+    byte[]? ReadScreenPixels(out int width, out int height);
+}
+
+/// <summary>What a stage gets from its host.</summary>
+public sealed class Platform
+{
+    public Platform(IGraphicsDevice graphics, IAudioBackend audio)
+    {
+        Graphics = graphics;
+        Audio = audio;
+    }
+
+    public IGraphicsDevice Graphics { get; }
+    public IAudioBackend Audio { get; }
+
+    /// <summary>Reads a clip's length from its file, so timings never depend on a sound device.</summary>
+    public AudioClip CreateClip(string name, byte[] data, string extension) =>
+        new(name, AudioLength.Read(data, extension), data, extension.ToLowerInvariant());
+}
+
+/// <summary>Headless graphics: textures have sizes but no pixels; fonts use fixed metrics.</summary>
+public sealed class HeadlessGraphics : IGraphicsDevice
+{
+    public Texture CreateTexture(string name, ReadOnlySpan<byte> encodedImage)
+    {
+        if (!ImageHeader.TryReadSize(encodedImage, out int w, out int h))
+            throw new InvalidDataException($"not a PNG or JPEG picture: {name}");
+        return new Texture(name, w, h);
+    }
+
+    public Texture CreateTexture(string name, int width, int height, ReadOnlySpan<byte> rgba) => new(name, width, height);
+
+    public FontFace CreateFontFace(string name, byte[] fontFile, int baseSize, IReadOnlyCollection<int> codepoints) =>
+        new FixedFontFace(name, baseSize);
+
+    public byte[]? ReadScreenPixels(out int width, out int height)
+    {
+        width = height = 0;
+        return null;
+    }
+}

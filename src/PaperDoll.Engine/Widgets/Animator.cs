@@ -1,0 +1,138 @@
+namespace PaperDoll.Engine.Widgets;
+
+public enum AnimatedProperty { PositionX, PositionY, PositionZ, ScaleX, ScaleY, ScaleZ, Rotation, Active, Alpha }
+
+public readonly record struct Keyframe(float Time, float Value);
+
+/// <summary>Keys for one property of one node (found by a slash path from the animator's node; "" is the node itself).</summary>
+public sealed class AnimationTrack
+{
+    public string Path = "";
+    public AnimatedProperty Property;
+    public Keyframe[] Keys = Array.Empty<Keyframe>();
+
+    public float Evaluate(float t)
+    {
+        var k = Keys;
+        if (k.Length == 0) return 0;
+        if (t <= k[0].Time) return k[0].Value;
+        if (t >= k[^1].Time) return k[^1].Value;
+        for (int i = 1; i < k.Length; i++)
+        {
+            if (t > k[i].Time) continue;
+            var a = k[i - 1];
+            var b = k[i];
+            if (Property == AnimatedProperty.Active) return a.Value; // stepped
+            float span = b.Time - a.Time;
+            float f = span <= 0 ? 1 : (t - a.Time) / span;
+            return a.Value + (b.Value - a.Value) * f;
+        }
+        return k[^1].Value;
+    }
+}
+
+/// <summary>A named animation: tracks over <see cref="Length"/> seconds, looping or holding its last frame.</summary>
+public sealed class AnimationClip
+{
+    public string Name = "";
+    public float Length;
+    public bool Loop;
+    public List<AnimationTrack> Tracks = new();
+}
+
+/// <summary>Plays named states (each an animation clip) on a node's subtree.</summary>
+public sealed class Animator : Component
+{
+    public readonly Dictionary<string, AnimationClip> States = new();
+    /// <summary>The state played when the animator is enabled, if any.</summary>
+    public string? DefaultState;
+    public float Speed = 1f;
+
+    AnimationClip? _current;
+    float _time;
+    Node?[] _targets = Array.Empty<Node?>();
+
+    public string? CurrentState => _current?.Name;
+    public float StateTime => _time;
+    public bool IsPlaying => _current != null && (_current.Loop || _time < _current.Length);
+
+    /// <summary>Names of states asked for that the animator does not have (kept for diagnostics).</summary>
+    public string? LastMissingState { get; private set; }
+
+    protected override void OnEnable()
+    {
+        if (_current == null && DefaultState != null) Play(DefaultState);
+    }
+
+    public void AddState(AnimationClip clip) => States[clip.Name] = clip;
+
+    /// <summary>The states as a list (templates set it).</summary>
+    public List<AnimationClip> Clips
+    {
+        get => new(States.Values);
+        set
+        {
+            States.Clear();
+            foreach (var c in value) AddState(c);
+        }
+    }
+
+    /// <summary>Plays a state from its start; an unknown state is logged and ignored.</summary>
+    public void Play(string state)
+    {
+        if (!States.TryGetValue(state, out var clip))
+        {
+            LastMissingState = state;
+            Stage?.Log.Warning($"animator on \"{Node?.Path}\" has no state \"{state}\"");
+            return;
+        }
+        _current = clip;
+        _time = 0;
+        if (_targets.Length < clip.Tracks.Count) _targets = new Node?[clip.Tracks.Count];
+        for (int i = 0; i < clip.Tracks.Count; i++)
+            _targets[i] = clip.Tracks[i].Path.Length == 0 ? Node : Node.Find(clip.Tracks[i].Path);
+        Apply();
+    }
+
+    protected internal override void Update()
+    {
+        if (_current == null || Stage == null) return;
+        _time += Stage.Time.DeltaTime * Speed;
+        Apply();
+    }
+
+    void Apply()
+    {
+        var clip = _current!;
+        float t = _time;
+        if (clip.Loop && clip.Length > 0) t %= clip.Length;
+        else if (t > clip.Length) t = clip.Length;
+        for (int i = 0; i < clip.Tracks.Count; i++)
+        {
+            var n = _targets[i];
+            if (n == null) continue;
+            var track = clip.Tracks[i];
+            float v = track.Evaluate(t);
+            switch (track.Property)
+            {
+                case AnimatedProperty.PositionX: { var p = n.LocalPosition; p.X = v; n.LocalPosition = p; break; }
+                case AnimatedProperty.PositionY: { var p = n.LocalPosition; p.Y = v; n.LocalPosition = p; break; }
+                case AnimatedProperty.PositionZ: { var p = n.LocalPosition; p.Z = v; n.LocalPosition = p; break; }
+                case AnimatedProperty.ScaleX: { var s = n.LocalScale; s.X = v; n.LocalScale = s; break; }
+                case AnimatedProperty.ScaleY: { var s = n.LocalScale; s.Y = v; n.LocalScale = s; break; }
+                case AnimatedProperty.ScaleZ: { var s = n.LocalScale; s.Z = v; n.LocalScale = s; break; }
+                case AnimatedProperty.Rotation: n.Rotation = v; break;
+                case AnimatedProperty.Active: n.SetActive(v >= 0.5f); break;
+                case AnimatedProperty.Alpha:
+                    var g = n.GetComponent<Graphic>();
+                    if (g != null) g.Alpha = v;
+                    else
+                    {
+                        var sr = n.GetComponent<SpriteRenderer>();
+                        if (sr != null) sr.Color = sr.Color.WithAlpha(v);
+                    }
+                    break;
+            }
+        }
+    }
+}

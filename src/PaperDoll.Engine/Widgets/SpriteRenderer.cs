@@ -1,0 +1,40 @@
+using PaperDoll.Engine.Assets;
+using PaperDoll.Engine.Drawing;
+
+namespace PaperDoll.Engine.Widgets;
+
+/// <summary>A sprite in the world (100 pixels per unit by default), drawn after the canvas.</summary>
+public sealed class SpriteRenderer : Component
+{
+    public Sprite? Sprite;
+    public Color Color = Color.White;
+    public Material? Material;
+    public bool FlipX;
+    public bool FlipY;
+    /// <summary>World sprites draw in this order (ties by tree order).</summary>
+    public int SortingOrder;
+
+    /// <summary>The sprite's rect in local world units, y up, around its pivot.</summary>
+    public RectF LocalBounds
+    {
+        get
+        {
+            if (Sprite == null) return default;
+            float ppu = Sprite.PixelsPerUnit;
+            float w = Sprite.Width / ppu, h = Sprite.Height / ppu;
+            float px = Sprite.Pivot.X / ppu, py = Sprite.Pivot.Y / ppu;
+            return new RectF(-px, py - h, w, h);
+        }
+    }
+
+    public void Draw(ref DrawContext ctx)
+    {
+        if (Sprite == null) return;
+        var tex = Sprite.Texture;
+        var sr = Sprite.Rect;
+        float u0 = sr.X / tex.Width, v0 = sr.Y / tex.Height, u1 = sr.XMax / tex.Width, v1 = sr.YMax / tex.Height;
+        if (FlipX) (u0, u1) = (u1, u0);
+        if (FlipY) (v0, v1) = (v1, v0);
+        ctx.AddRect(tex, Material, LocalBounds, u0, v0, u1, v1, Color);
+    }
+}
