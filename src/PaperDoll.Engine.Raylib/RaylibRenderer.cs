@@ -1,0 +1,79 @@
+using PaperDoll.Engine.Drawing;
+using Raylib_cs;
+using EngineMaterial = PaperDoll.Engine.Assets.Material;
+
+namespace PaperDoll.Engine.Raylib;
+
+/// <summary>
+/// Submits a draw list: one textured quad after another through rlgl, which batches consecutive
+/// quads of one texture into one draw call. Clips become scissor rects; materials pick shaders.
+/// </summary>
+public sealed class RaylibRenderer : IDisposable
+{
+    readonly MaterialShaders _shaders;
+
+    public RaylibRenderer()
+    {
+        _shaders = new MaterialShaders();
+    }
+
+    /// <summary>Draw calls are not countable from outside rlgl; this counts texture switches instead.</summary>
+    public int LastTextureSwitches { get; private set; }
+
+    public void Submit(DrawList list)
+    {
+        Raylib_cs.Raylib.ClearBackground(ToRl(list.ClearColor));
+        var quads = list.Quads;
+        int clip = -1;
+        EngineMaterial? material = null;
+        uint lastTex = uint.MaxValue;
+        int switches = 0;
+        uint white = Rlgl.GetTextureIdDefault();
+        for (int i = 0; i < quads.Length; i++)
+        {
+            ref readonly var q = ref quads[i];
+            if (q.Clip != clip)
+            {
+                if (clip >= 0) Raylib_cs.Raylib.EndScissorMode();
+                clip = q.Clip;
+                if (clip >= 0)
+                {
+                    var r = list.Clips[clip];
+                    Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                }
+            }
+            if (!ReferenceEquals(q.Material, material) || (material != null && _shaders.NeedsRefresh(material)))
+            {
+                if (material != null) _shaders.End();
+                material = q.Material;
+                if (material != null && !_shaders.Begin(material)) material = null;
+            }
+            uint tex = q.Texture?.Handle is GpuTexture g ? g.Id : white;
+            if (tex != lastTex) { switches++; lastTex = tex; }
+            Quad(tex, in q);
+        }
+        if (material != null) _shaders.End();
+        if (clip >= 0) Raylib_cs.Raylib.EndScissorMode();
+        LastTextureSwitches = switches;
+    }
+
+    static void Quad(uint tex, in DrawQuad q)
+    {
+        Rlgl.SetTexture(tex);
+        Rlgl.Begin(DrawMode.Quads);
+        var c = q.Color;
+        Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
+        Rlgl.Normal3f(0, 0, 1);
+        // counter-clockwise: TL, BL, BR, TR
+        Rlgl.TexCoord2f(q.U0, q.V0); Rlgl.Vertex2f(q.P0.X, q.P0.Y);
+        Rlgl.TexCoord2f(q.U0, q.V1); Rlgl.Vertex2f(q.P3.X, q.P3.Y);
+        Rlgl.TexCoord2f(q.U1, q.V1); Rlgl.Vertex2f(q.P2.X, q.P2.Y);
+        Rlgl.TexCoord2f(q.U1, q.V0); Rlgl.Vertex2f(q.P1.X, q.P1.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    internal static Raylib_cs.Color ToRl(PaperDoll.Engine.Color c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Dispose() => _shaders.Dispose();
+}
