@@ -9,6 +9,7 @@ public sealed class FixedFontFace(string name = "fixed", float baseSize = 32f) :
     public override string Name { get; } = name;
     public override float BaseSize { get; } = baseSize;
     public override float LineHeight => BaseSize * 1.2f;
+    public override float Ascent => BaseSize;
     public override Assets.Texture? Atlas => null;
 
     public override bool TryGetGlyph(int codepoint, out Glyph glyph)

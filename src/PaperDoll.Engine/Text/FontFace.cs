@@ -22,6 +22,11 @@ public abstract class FontFace
     public abstract float BaseSize { get; }
     /// <summary>Distance between baselines at base size.</summary>
     public abstract float LineHeight { get; }
+    /// <summary>
+    /// Distance from the top of the line box down to the baseline at base size. Layout lines up
+    /// glyphs of different sizes and faces on it; backends override it with the face's ascender.
+    /// </summary>
+    public virtual float Ascent => LineHeight * 0.8f;
     /// <summary>The atlas texture, or null where nothing is drawn (headless).</summary>
     public abstract Assets.Texture? Atlas { get; }
     public abstract bool TryGetGlyph(int codepoint, out Glyph glyph);

@@ -1,8 +1,334 @@
+using System.Numerics;
+
 namespace PaperDoll.Engine.Tweens;
 
-// Placeholder until the tween library lands.
+/// <summary>
+/// Runs the tweens of one game instance against the game clock.
+/// <list type="bullet">
+/// <item>A tween starts at the runner time it is first seen at, plus its delay: created during
+/// <see cref="Update"/> (in a completion action, a callback or an update hook) it starts at that update's
+/// time and is first evaluated on the next update; created between updates it starts at the time of the
+/// next update and is evaluated in it. Either way its timeline is fixed in absolute times.</item>
+/// <item>Each update applies the running tweens in start order (ties by creation order), so where several
+/// drive one property the newest wins.</item>
+/// <item>Completion actions and sequence callbacks are queued during the pass and run after it, in the
+/// order they were reached, each exactly once; ones queued by those actions run in the same frame.</item>
+/// <item>Tweens may be created, killed or completed from anywhere, callbacks included: the pass walks a
+/// list that only changes between passes, so none is skipped or applied twice.</item>
+/// </list>
+/// </summary>
 public sealed class TweenRunner
 {
-    public void Update(double now) { }
-    public int KillTarget(object target, bool complete = false) => 0;
+    enum Kind : byte { Completion, Callback }
+
+    readonly record struct Queued(Tween Source, Action? Action, Kind Kind);
+
+    readonly List<Tween> _running = new(64);   // sorted by (StartTime, Order)
+    readonly List<Tween> _incoming = new(16);  // created, not yet taken by an update
+    readonly List<Queued> _queue = new(16);
+    double _now;
+    long _nextOrder;
+    bool _updating;
+    bool _draining;
+    int _holdDrain;
+    bool _dirty;
+
+    /// <summary>Time given to the latest <see cref="Update"/>.</summary>
+    public double Now => _now;
+
+    /// <summary>Tweens, sequences and delayed calls still running or waiting (children of sequences not counted).</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _running.Count; i++) if (Alive(_running[i])) n++;
+            for (int i = 0; i < _incoming.Count; i++) if (Alive(_incoming[i])) n++;
+            return n;
+        }
+    }
+
+    internal long NextOrder() => _nextOrder++;
+
+    internal double CreationTime => _updating ? _now : double.NaN;
+
+    internal void MarkDirty() => _dirty = true;
+
+    static bool Alive(Tween t) => t.Status < Tween.State.Completed && t.Parent == null;
+
+    /// <summary>Evaluates every tween at <paramref name="now"/>, the game time of this frame, then runs the
+    /// completion actions and callbacks the pass reached. A time earlier than the last one counts as the
+    /// last one: the clock never runs backwards.</summary>
+    public void Update(double now)
+    {
+        if (_updating) throw new InvalidOperationException("TweenRunner.Update called from inside its own update");
+        if (double.IsNaN(now)) throw new ArgumentException("time is NaN", nameof(now));
+        if (now > _now) _now = now;
+        now = _now;
+        _updating = true;
+        try
+        {
+            TakeIncoming();
+            var list = _running;
+            int n = list.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var t = list[i];
+                if (t.StartTime > now) break; // sorted: the rest wait too
+                if (t.Status >= Tween.State.Completed || t.Parent != null) continue;
+                t.Advance(now - t.StartTime);
+            }
+            Drain();
+        }
+        finally
+        {
+            _updating = false;
+            Compact();
+        }
+    }
+
+    void TakeIncoming()
+    {
+        for (int i = 0; i < _incoming.Count; i++)
+        {
+            var t = _incoming[i];
+            if (!Alive(t)) continue;
+            t.StartTime = (double.IsNaN(t.BaseTime) ? _now : t.BaseTime) + t.Delay;
+            t.Lock();
+            _running.Insert(InsertIndex(t), t);
+        }
+        _incoming.Clear();
+    }
+
+    int InsertIndex(Tween t)
+    {
+        int lo = 0, hi = _running.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            var m = _running[mid];
+            bool before = m.StartTime < t.StartTime || (m.StartTime == t.StartTime && m.Order < t.Order);
+            if (before) lo = mid + 1; else hi = mid;
+        }
+        return lo;
+    }
+
+    void Compact()
+    {
+        if (!_dirty) return;
+        _dirty = false;
+        var list = _running;
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            var t = list[r];
+            if (!Alive(t)) continue;
+            list[w++] = t;
+        }
+        list.RemoveRange(w, list.Count - w);
+    }
+
+    internal void EnqueueCompletion(Tween t) => _queue.Add(new Queued(t, null, Kind.Completion));
+
+    internal void EnqueueCallback(Tween source, Action action) => _queue.Add(new Queued(source, action, Kind.Callback));
+
+    /// <summary>Runs queued actions now unless an update or a bulk kill will run them.</summary>
+    internal void DrainIfIdle()
+    {
+        if (!_updating && _holdDrain == 0) Drain();
+    }
+
+    void Drain()
+    {
+        if (_draining) return; // the running drain picks the new entries up
+        _draining = true;
+        int done = 0;
+        try
+        {
+            while (done < _queue.Count)
+            {
+                var q = _queue[done++];
+                if (q.Source.Status == Tween.State.Killed) continue;
+                if (q.Kind == Kind.Completion)
+                {
+                    q.Source.CompletionPending = false;
+                    q.Source.CompleteAction?.Invoke();
+                }
+                else q.Action!.Invoke();
+            }
+        }
+        finally
+        {
+            // A throwing action is consumed; the rest stay queued for the next drain.
+            if (done >= _queue.Count) _queue.Clear();
+            else _queue.RemoveRange(0, done);
+            _draining = false;
+        }
+    }
+
+    T Add<T>(T t) where T : Tween
+    {
+        _incoming.Add(t);
+        return t;
+    }
+
+    static void CheckDuration(float duration)
+    {
+        if (!(duration >= 0) || float.IsInfinity(duration)) throw new ArgumentOutOfRangeException(nameof(duration), duration, "duration must be a finite number >= 0");
+    }
+
+    Tween Property<T, TLerp>(object target, Func<T> get, Action<T> set, T end, float duration, TLerp lerp)
+        where TLerp : struct, ILerp<T>
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(get);
+        ArgumentNullException.ThrowIfNull(set);
+        CheckDuration(duration);
+        return Add(new PropertyTween<T, TLerp>(this, target, get, set, end, duration, lerp));
+    }
+
+    /// <summary>Tweens a float from its value when the tween starts to <paramref name="end"/>.</summary>
+    public Tween To(object target, Func<float> get, Action<float> set, float end, float duration) =>
+        Property(target, get, set, end, duration, new FloatLerp());
+
+    public Tween To(object target, Func<Vector2> get, Action<Vector2> set, Vector2 end, float duration) =>
+        Property(target, get, set, end, duration, new Vector2Lerp());
+
+    public Tween To(object target, Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration) =>
+        Property(target, get, set, end, duration, new Vector3Lerp());
+
+    public Tween To(object target, Func<Color> get, Action<Color> set, Color end, float duration) =>
+        Property(target, get, set, end, duration, new ColorLerp());
+
+    /// <summary>Tweens an integer, rounding to the nearest value.</summary>
+    public Tween To(object target, Func<int> get, Action<int> set, int end, float duration) =>
+        Property(target, get, set, end, duration, new IntLerp());
+
+    /// <summary>Tweens any value through <paramref name="lerp"/>(from, to, easedProgress). No relative mode.</summary>
+    public Tween To<T>(object target, Func<T> get, Action<T> set, T end, float duration, Func<T, T, float, T> lerp)
+    {
+        ArgumentNullException.ThrowIfNull(lerp);
+        return Property(target, get, set, end, duration, new FuncLerp<T>(lerp));
+    }
+
+    /// <summary>Reveals 0 to <paramref name="totalChars"/> characters: <paramref name="setVisible"/> gets
+    /// the count of characters fully revealed. Eases like any tween (out-quad unless told).</summary>
+    public Tween Typewriter(object target, Action<int> setVisible, int totalChars, float duration)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(totalChars);
+        return Property(target, static () => 0, setVisible, totalChars, duration, new RevealLerp());
+    }
+
+    /// <summary>An empty sequence; fill it right away (see <see cref="Tweens.Sequence"/>).</summary>
+    public Sequence Sequence(object? target = null) => Add(new Sequence(this, target));
+
+    /// <summary>Runs <paramref name="action"/> after the tween pass of the first update at or after
+    /// <paramref name="seconds"/> from the start. Kill the returned tween to cancel it.</summary>
+    public Tween Delay(float seconds, Action action, object? target = null)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        CheckDuration(seconds);
+        return Add(new DelayedCall(this, target, seconds)).OnComplete(action);
+    }
+
+    /// <summary>Kills every tween whose target is <paramref name="target"/>, children of sequences
+    /// included (the sequence itself plays on). With <paramref name="complete"/> they jump to their end
+    /// values, in start order, and run their completion actions. Returns how many were killed.</summary>
+    public int KillTarget(object target, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        int count = 0;
+        _holdDrain++;
+        try
+        {
+            count += KillIn(_running, target, complete);
+            count += KillIn(_incoming, target, complete);
+        }
+        finally
+        {
+            _holdDrain--;
+        }
+        DrainIfIdle();
+        return count;
+    }
+
+    static int KillIn(List<Tween> list, object target, bool complete)
+    {
+        int count = 0;
+        int n = list.Count; // tweens created by completions are not this call's
+        for (int i = 0; i < n; i++)
+        {
+            var t = list[i];
+            if (!Alive(t)) continue;
+            if (ReferenceEquals(t.Target, target)) { if (t.Kill(complete)) count++; }
+            else if (t is Sequence s) count += s.KillChildren(target, complete);
+        }
+        return count;
+    }
+
+    /// <summary>Kills every tween of this runner; see <see cref="KillTarget"/>.</summary>
+    public int KillAll(bool complete = false)
+    {
+        int count = 0;
+        _holdDrain++;
+        try
+        {
+            count += KillAllIn(_running, complete);
+            count += KillAllIn(_incoming, complete);
+        }
+        finally
+        {
+            _holdDrain--;
+        }
+        DrainIfIdle();
+        return count;
+    }
+
+    static int KillAllIn(List<Tween> list, bool complete)
+    {
+        int count = 0;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var t = list[i];
+            if (Alive(t) && t.Kill(complete)) count++;
+        }
+        return count;
+    }
+
+    /// <summary>Whether any running or waiting tween (children of sequences included) has this target.</summary>
+    public bool IsTweening(object target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        return AnyIn(_running, target) || AnyIn(_incoming, target);
+    }
+
+    static bool AnyIn(List<Tween> list, object target)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var t = list[i];
+            if (!Alive(t)) continue;
+            if (ReferenceEquals(t.Target, target)) return true;
+            if (t is Sequence s && s.HasChildWith(target)) return true;
+        }
+        return false;
+    }
+}
+
+/// <summary>A zero-length tween whose completion action is the call; its delay is the wait.</summary>
+internal sealed class DelayedCall : Tween
+{
+    public DelayedCall(TweenRunner runner, object? target, float seconds) : base(runner, target, 0, Ease.Linear)
+    {
+        SetDelay(seconds);
+    }
+
+    internal override void JumpTo(long loop, double pos, bool fire)
+    {
+        Started = true;
+        Status = State.Playing;
+    }
+
+    internal override void Rewind(bool fire) { }
 }

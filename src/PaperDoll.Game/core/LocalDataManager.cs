@@ -1,0 +1,229 @@
+namespace PaperDoll.Game;
+
+/// <summary>
+/// The save store: one typed key/value file, the global data file, held as an in-memory copy.
+/// Reads and writes go to the copy; only <see cref="SyncGlobleData"/> (and the marker write at
+/// <see cref="init"/>) reach the disk.
+/// </summary>
+/// <remarks>
+/// On disk the file is "GlobleData/GlobleData.json" under the data folder: the serializer's
+/// extension is ours to choose and we store one JSON document, so ".json". A file that cannot be
+/// read is renamed aside ("GlobleData.json.corrupt-yyyyMMdd-HHmmss"), never overwritten, and the
+/// game starts from defaults.
+/// </remarks>
+public sealed class LocalDataManager
+{
+    /// <summary>The global data file's name without extension, relative to the data folder.</summary>
+    public const string globleDataPath = "GlobleData/GlobleData";
+
+    /// <summary>Our serializer's file extension.</summary>
+    public const string FileExtension = ".json";
+
+    public const string GlobleDataIdKey = "globleDataId";
+    public const int GlobleDataIdValue = 111;
+
+    private sealed class Entry
+    {
+        public required string Type;
+        public required object? Value;
+        // Still the value read from the file at start-up (not replaced since).
+        public bool FromFile;
+    }
+
+    private Dictionary<string, Entry>? globleData;
+    private string? globleFile;
+    // Set when the file on disk could be neither read nor moved aside: we must not write over it.
+    private bool writeBlocked;
+    private bool mismatchCopyKept;
+
+    /// <summary>True once <see cref="init"/> has run.</summary>
+    public bool isInit { get; private set; }
+
+    /// <summary>The data folder given to <see cref="init"/>.</summary>
+    public string? DataFolder { get; private set; }
+
+    /// <summary>Full path of the global data file, once <see cref="init"/> has run.</summary>
+    public string? GlobleDataFile => globleFile;
+
+    /// <summary>
+    /// <paramref name="name"/> unchanged when it has a "." after its first character, else
+    /// <paramref name="name"/> with <see cref="FileExtension"/>.
+    /// </summary>
+    public static string fomatUrl(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return name.IndexOf('.') > 0 ? name : name + FileExtension;
+    }
+
+    /// <summary>Opens the store on the global data file in <paramref name="dataFolder"/>, creating it on the first launch.</summary>
+    public void init(string dataFolder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        if (isInit)
+        {
+            GameLog.LogWarning("LocalDataManager.init: already open on " + DataFolder);
+            return;
+        }
+        DataFolder = Path.GetFullPath(dataFolder);
+        globleFile = Path.GetFullPath(Path.Combine(DataFolder, fomatUrl(globleDataPath)));
+        initGlobeData();
+        isInit = true;
+    }
+
+    private void initGlobeData()
+    {
+        string path = globleFile!;
+        globleData = LoadFile(path);
+        if (!globleData.TryGetValue(GlobleDataIdKey, out var marker) || marker.Value is not GlobleDataIdValue)
+        {
+            // Creates the file on the first launch; the other values read above are kept.
+            globleData[GlobleDataIdKey] = new Entry { Type = SaveValueCodec.Int, Value = GlobleDataIdValue };
+            WriteFile();
+        }
+    }
+
+    private Dictionary<string, Entry> LoadFile(string path)
+    {
+        var data = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path))
+                return data; // first launch
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GameLog.LogError($"Save file {path} could not be read ({e.Message}); starting from defaults");
+            KeepAside(path);
+            return data;
+        }
+
+        try
+        {
+            foreach (var (key, value) in TypedJsonFile.Parse(bytes, SaveValueCodec.Instance))
+                data[key] = new Entry { Type = value.Type, Value = value.Value, FromFile = true };
+            return data;
+        }
+        catch (TypedFileFormatException e)
+        {
+            GameLog.LogError($"Save file {path} is unreadable ({e.Message}); starting from defaults");
+            KeepAside(path);
+            return new Dictionary<string, Entry>(StringComparer.Ordinal);
+        }
+    }
+
+    private void KeepAside(string path)
+    {
+        try
+        {
+            string aside = SafeFile.MoveAside(path);
+            GameLog.LogError("Save file kept as " + aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            writeBlocked = true;
+            GameLog.LogError($"Save file {path} could not be moved aside ({e.Message}); progress will not be saved in this run");
+        }
+    }
+
+    /// <summary>The value under <paramref name="key"/>, or <paramref name="defaultValue"/> when the key is absent.</summary>
+    /// <remarks>
+    /// A value stored with another type is logged as an error and gives the default; when it came from
+    /// the file, a copy of the file is kept aside first, since the next save replaces the value.
+    /// </remarks>
+    public T ReadGlobleData<T>(string key, T defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        string type = TypeNameOf<T>();
+        var data = OpenData();
+        if (!data.TryGetValue(key, out var entry))
+            return defaultValue;
+        if (entry.Type != type)
+        {
+            GameLog.LogError($"Save key \"{key}\" holds {entry.Type}, read as {type}; using the default");
+            if (entry.FromFile)
+                KeepMismatchCopy();
+            return defaultValue;
+        }
+        return (T)SaveValueCodec.Copy(type, entry.Value)!;
+    }
+
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/> in the in-memory copy (a copy of it, for arrays, lists and maps).</summary>
+    public void SaveGlobleData<T>(string key, T value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        string type = TypeNameOf<T>();
+        OpenData()[key] = new Entry { Type = type, Value = SaveValueCodec.Copy(type, value) };
+    }
+
+    /// <summary>Writes the in-memory copy to the global data file; nothing when the store was never opened.</summary>
+    public void SyncGlobleData()
+    {
+        if (globleData == null)
+            return;
+        WriteFile();
+    }
+
+    /// <summary>Removes <paramref name="key"/> from the copy and writes the copy to disk.</summary>
+    public void DelGlobleKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (globleData == null)
+            return;
+        globleData.Remove(key);
+        WriteFile();
+    }
+
+    /// <summary>What <c>EaseUse.GetGlobleData</c> does: the default before <see cref="init"/>, else <see cref="ReadGlobleData"/>.</summary>
+    public T GetGlobleData<T>(string dataStr, T defaltValue) => isInit ? ReadGlobleData(dataStr, defaltValue) : defaltValue;
+
+    /// <summary>What <c>EaseUse.SetGlobleData</c> does: nothing before <see cref="init"/>, else <see cref="SaveGlobleData"/>.</summary>
+    public void SetGlobleData<T>(string dataStr, T value)
+    {
+        if (isInit)
+            SaveGlobleData(dataStr, value);
+    }
+
+    private void WriteFile()
+    {
+        string path = globleFile!;
+        if (writeBlocked)
+        {
+            GameLog.LogError($"Save not written: {path} could not be moved aside at start-up");
+            return;
+        }
+        try
+        {
+            var values = globleData!.Select(static p => new KeyValuePair<string, TypedValue>(p.Key, new TypedValue(p.Value.Type, p.Value.Value)));
+            SafeFile.WriteAllBytes(path, TypedJsonFile.Serialize(values, SaveValueCodec.Instance));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GameLog.LogError($"Save file {path} could not be written: {e.Message}");
+        }
+    }
+
+    private void KeepMismatchCopy()
+    {
+        if (mismatchCopyKept || writeBlocked)
+            return;
+        mismatchCopyKept = true;
+        try
+        {
+            if (File.Exists(globleFile))
+                GameLog.LogError("Save file copy kept as " + SafeFile.CopyAside(globleFile!));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GameLog.LogError($"Save file {globleFile} could not be copied aside: {e.Message}");
+        }
+    }
+
+    private Dictionary<string, Entry> OpenData()
+        => globleData ?? throw new InvalidOperationException("LocalDataManager.init has not run");
+
+    private static string TypeNameOf<T>()
+        => SaveValueCodec.TypeNameOf<T>()
+           ?? throw new NotSupportedException($"the save file cannot hold a {typeof(T)}; use int, bool, int[], List<int> or Dictionary<int, int[]>");
+}

@@ -1,0 +1,98 @@
+using System.Text;
+
+namespace PaperDoll.Game.Tests.Core;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class StoredSettingsTests : CoreTestBase
+{
+    private readonly TempFolder folder = new();
+
+    public StoredSettingsTests() => TimeUtils.Clock = () => new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc);
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        folder.Dispose();
+    }
+
+    private string FilePath => Path.Combine(folder.Path, StoredSettings.FileName);
+
+    [Fact]
+    public void Values_survive_a_restart_through_the_file_and_no_temporary_file_is_left()
+    {
+        var settings = new StoredSettings(folder.Path);
+        settings.SetInt("RewardAdShowedCount", 4);
+        settings.SetFloat("ads_revenue", 0.0071234f);
+        settings.SetString("window", "1280x720+10+20");
+        settings.SetInt("gone", 1);
+        settings.DeleteKey("gone");
+
+        var again = new StoredSettings(folder.Path);
+
+        Assert.Equal(4, again.GetInt("RewardAdShowedCount"));
+        Assert.Equal(0.0071234f, again.GetFloat("ads_revenue"));
+        Assert.Equal("1280x720+10+20", again.GetString("window"));
+        Assert.False(again.HasKey("gone"));
+        Assert.Equal(new[] { StoredSettings.FileName }, folder.Files());
+    }
+
+    [Fact]
+    public void A_read_of_another_type_or_a_missing_key_gives_the_default()
+    {
+        var settings = new StoredSettings(folder.Path);
+        settings.SetFloat("ads_revenue", 0.5f);
+
+        Assert.Equal(7, settings.GetInt("ads_revenue", 7));
+        Assert.Equal("x", settings.GetString("ads_revenue", "x"));
+        Assert.Equal(0, settings.GetInt("missing"));
+        Assert.Equal(0f, settings.GetFloat("missing"));
+    }
+
+    [Fact]
+    public void A_non_finite_float_is_refused_and_logged()
+    {
+        var settings = new StoredSettings(folder.Path);
+        settings.SetFloat("ads_revenue", 0.25f);
+        settings.SetFloat("ads_revenue", float.NaN);
+
+        Assert.Equal(0.25f, new StoredSettings(folder.Path).GetFloat("ads_revenue"));
+        Assert.Single(LogTexts(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("{\"ads_revenue\":{\"type\":\"float\",\"value\":\"0.1\"}")]
+    [InlineData("{\"ads_revenue\":{\"type\":\"float\",\"value\":\"0.1\"}}")]
+    [InlineData("{\"RewardAdShowedCount\":{\"type\":\"int\",\"value\":2.5}}")]
+    public void An_unreadable_file_is_moved_aside_unchanged_and_the_store_starts_empty(string content)
+    {
+        File.WriteAllText(FilePath, content);
+
+        var settings = new StoredSettings(folder.Path);
+
+        Assert.Equal(0, settings.GetInt("RewardAdShowedCount"));
+        string aside = StoredSettings.FileName + ".corrupt-20260102-030405";
+        Assert.Equal(new[] { aside }, folder.Files());
+        Assert.Equal(Encoding.UTF8.GetBytes(content), File.ReadAllBytes(Path.Combine(folder.Path, aside)));
+        Assert.Equal(2, LogTexts(LogLevel.Error).Count());
+
+        settings.SetInt("RewardAdShowedCount", 1);
+        Assert.Equal(new[] { StoredSettings.FileName, aside }, folder.Files());
+    }
+
+    [Fact]
+    public void RewardAdShowedCount_is_stored_then_announced_on_the_ads_event_only()
+    {
+        StoredSettings.Current = new StoredSettings(folder.Path);
+        var seen = new List<int>();
+        EventCenter.AddListener(AdsEvent.广告次数变化, () => seen.Add(SDKLocalData.RewardAdShowedCount));
+        EventCenter.AddListener(CommonEventName.UpdateCoin, () => seen.Add(-1));
+
+        Assert.Equal(0, SDKLocalData.RewardAdShowedCount);
+        SDKLocalData.RewardAdShowedCount += 1;
+        SDKLocalData.RewardAdShowedCount += 1;
+
+        Assert.Equal(new[] { 1, 2 }, seen);
+        Assert.Equal(2, new StoredSettings(folder.Path).GetInt("RewardAdShowedCount"));
+    }
+}

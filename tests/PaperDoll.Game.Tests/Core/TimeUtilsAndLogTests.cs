@@ -1,0 +1,61 @@
+using System.Globalization;
+
+namespace PaperDoll.Game.Tests.Core;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class TimeUtilsAndLogTests : CoreTestBase
+{
+    [Theory]
+    [InlineData("1970-01-01T08:00:00.0000000Z", "0")]
+    [InlineData("1970-01-01T00:00:00.0000000Z", "-28800")]
+    [InlineData("1970-01-01T08:00:00.4999999Z", "0")]
+    [InlineData("1970-01-01T08:00:00.5000000Z", "0")]   // tie: to even
+    [InlineData("1970-01-01T08:00:01.5000000Z", "2")]   // tie: to even
+    [InlineData("1970-01-01T08:00:02.5000000Z", "2")]
+    [InlineData("1970-01-01T08:00:02.5000001Z", "3")]
+    [InlineData("2026-12-23T08:15:00.0000000Z", "1797984900")]
+    public void GetUTCTime_counts_seconds_from_eight_in_the_morning_of_1970(string utc, string expected)
+    {
+        var now = DateTime.Parse(utc, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
+        TimeUtils.Clock = () => now;
+        Assert.Equal(expected, TimeUtils.GetUTCTime());
+    }
+
+    [Fact]
+    public void GetUTCTime_converts_a_local_clock_to_utc()
+    {
+        var utc = new DateTime(2026, 12, 23, 8, 15, 0, DateTimeKind.Utc);
+        TimeUtils.Clock = () => utc.ToLocalTime();
+        Assert.Equal("1797984900", TimeUtils.GetUTCTime());
+    }
+
+    [Theory]
+    [InlineData(false, "log,warning,error")]
+    [InlineData(true, "error")]
+    public void Only_error_lines_pass_in_release(bool onlyErrors, string expected)
+    {
+        GameLog.OnlyErrors = onlyErrors;
+        GameLog.Log("log");
+        GameLog.LogWarning("warning");
+        GameLog.LogError("error");
+
+        Assert.Equal(expected, string.Join(",", Logs.Select(l => l.Text)));
+        Assert.All(Logs, l => Assert.Equal(l.Text switch { "log" => LogLevel.Log, "warning" => LogLevel.Warning, _ => LogLevel.Error }, l.Level));
+    }
+
+    [Fact]
+    public void A_failing_sink_does_not_throw_into_the_game()
+    {
+        GameLog.Sink = (_, _) => throw new IOException("disk full");
+        var error = Console.Error;
+        Console.SetError(TextWriter.Null);
+        try
+        {
+            GameLog.LogError("still fine");
+        }
+        finally
+        {
+            Console.SetError(error);
+        }
+    }
+}
