@@ -1,6 +1,108 @@
+using System.Diagnostics;
+using PaperDoll.Engine;
+using PaperDoll.Engine.Assets;
+using PaperDoll.Engine.Hosting;
+using PaperDoll.Engine.Raylib;
+using PaperDoll.Game;
+using LogLevel = PaperDoll.Engine.LogLevel;
+
 namespace PaperDoll.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var started = Stopwatch.StartNew();
+        CommandLine options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine($"PaperDoll.Desktop: {e.Message}");
+            Console.Error.Write(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Write(CommandLine.Usage);
+            return 0;
+        }
+
+        string dataDir = DataFolder.Resolve(options.DataDir);
+        using var log = new FileLog(dataDir, options.Debug);
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex) Crash(log, ex);
+        };
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            return options.Headless ? RunHeadless(options, dataDir, log) : RunWindow(options, dataDir, log, started);
+        }
+        catch (Exception e)
+        {
+            Crash(log, e);
+            return 1;
+        }
+    }
+
+    static void Crash(FileLog log, Exception e)
+    {
+        log.Write(LogLevel.Error, $"unhandled exception: {e}");
+        string? path = log.WriteCrash(e);
+        Console.Error.WriteLine(path != null ? $"Paper Doll Diary stopped after an error; details are in {path}" : "Paper Doll Diary stopped after an error");
+    }
+
+    static int RunWindow(CommandLine o, string dataDir, FileLog log, Stopwatch started)
+    {
+        var settings = new StoredSettings(dataDir);
+        var placement = WindowPlacement.Load(settings);
+        int w = o.WindowWidth ?? placement?.Width ?? 1280;
+        int h = o.WindowHeight ?? placement?.Height ?? 720;
+        System.Numerics.Vector2? pos = o.WindowWidth == null && placement is { X: > int.MinValue, Y: > int.MinValue } p ? new(p.X, p.Y) : null;
+
+        using var host = new WindowHost(new WindowOptions
+        {
+            Width = w,
+            Height = h,
+            Position = pos,
+            Icon = (AppIcon.Render(), AppIcon.Size, AppIcon.Size),
+            Log = log.Write,
+        });
+        host.Stage.Log.MinimumLevel = o.Debug ? LogLevel.Debug : LogLevel.Info;
+        StartScene(host.Stage, log);
+        host.AfterFrame += () =>
+        {
+            if (host.FramesDrawn == 1) log.Write(LogLevel.Debug, $"first frame shown {started.Elapsed.TotalMilliseconds:0} ms after start");
+        };
+        host.Run(o.RunFor, o.Screenshot);
+        if (o.WindowWidth == null && !host.IsFullscreen) WindowPlacement.Save(settings, host.Bounds);
+        return 0;
+    }
+
+    static int RunHeadless(CommandLine o, string dataDir, FileLog log)
+    {
+        var host = new HeadlessHost(new System.Numerics.Vector2(1920, 1080));
+        host.Stage.Log.Sink = log.Write;
+        host.Stage.Log.MinimumLevel = o.Debug ? LogLevel.Debug : LogLevel.Info;
+        if (o.Screenshot != null) log.Write(LogLevel.Warning, "--screenshot needs a window; nothing is drawn with --headless");
+        StartScene(host.Stage, log);
+        if (o.RunFor is { } limit) host.RunFor((float)limit);
+        else
+        {
+            using var stop = new ManualResetEventSlim();
+            Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
+            while (!stop.IsSet) host.Step();
+        }
+        host.Stage.NotifyQuitting();
+        log.Write(LogLevel.Info, $"headless run ended at {host.Stage.Time.Now:0.00} s of game time ({host.Stage.Time.FrameCount} frames)");
+        return 0;
+    }
+
+    static void StartScene(Stage stage, FileLog log)
+    {
+        Demo.DemoScene.Build(stage, AppContext.BaseDirectory);
+    }
 }

@@ -1,0 +1,225 @@
+using System.Numerics;
+using PaperDoll.Engine.Assets;
+using PaperDoll.Engine.Drawing;
+using PaperDoll.Engine.Hosting;
+using Raylib_cs;
+using EngineKey = PaperDoll.Engine.Key;
+
+namespace PaperDoll.Engine.Raylib;
+
+/// <summary>Where and how the window opens.</summary>
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    /// <summary>Top-left corner on the desktop; null lets the window manager choose.</summary>
+    public Vector2? Position { get; init; }
+    public string Title { get; init; } = "Paper Doll Diary";
+    public int TargetFps { get; init; } = 60;
+    /// <summary>Window icon as RGBA8 pixels, rows top to bottom.</summary>
+    public (byte[] Rgba, int Width, int Height)? Icon { get; init; }
+    /// <summary>Engine log lines (also receives the backend's warnings).</summary>
+    public Action<LogLevel, string>? Log { get; init; }
+}
+
+/// <summary>
+/// The desktop host: a resizable raylib window running the stage's frame loop. A frame counts at
+/// most <see cref="MaxFrameTime"/>, so a stalled or dragged window does not fast-forward the game.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    /// <summary>Longest frame the game clock sees, in seconds.</summary>
+    public const float MaxFrameTime = 1f / 3f;
+
+    static readonly (KeyboardKey Raylib, EngineKey Engine)[] KeyMap =
+    {
+        (KeyboardKey.Escape, EngineKey.Escape), (KeyboardKey.Enter, EngineKey.Enter), (KeyboardKey.KpEnter, EngineKey.Enter),
+        (KeyboardKey.Backspace, EngineKey.Backspace), (KeyboardKey.Delete, EngineKey.Delete),
+        (KeyboardKey.Left, EngineKey.Left), (KeyboardKey.Right, EngineKey.Right), (KeyboardKey.Up, EngineKey.Up), (KeyboardKey.Down, EngineKey.Down),
+        (KeyboardKey.Home, EngineKey.Home), (KeyboardKey.End, EngineKey.End), (KeyboardKey.Tab, EngineKey.Tab), (KeyboardKey.Space, EngineKey.Space),
+        (KeyboardKey.F1, EngineKey.F1), (KeyboardKey.F2, EngineKey.F2), (KeyboardKey.F3, EngineKey.F3), (KeyboardKey.F4, EngineKey.F4),
+        (KeyboardKey.F5, EngineKey.F5), (KeyboardKey.F6, EngineKey.F6), (KeyboardKey.F7, EngineKey.F7), (KeyboardKey.F8, EngineKey.F8),
+        (KeyboardKey.F9, EngineKey.F9), (KeyboardKey.F10, EngineKey.F10), (KeyboardKey.F11, EngineKey.F11), (KeyboardKey.F12, EngineKey.F12),
+        (KeyboardKey.LeftAlt, EngineKey.LeftAlt), (KeyboardKey.RightAlt, EngineKey.RightAlt),
+        (KeyboardKey.LeftControl, EngineKey.LeftControl), (KeyboardKey.RightControl, EngineKey.RightControl),
+        (KeyboardKey.LeftShift, EngineKey.LeftShift), (KeyboardKey.RightShift, EngineKey.RightShift),
+    };
+
+    readonly List<EngineKey> _pressed = new();
+    readonly List<EngineKey> _held = new();
+    readonly List<int> _chars = new();
+    readonly Action<LogLevel, string>? _log;
+    InputFrame _input;
+    bool _closed;
+    bool _quitRequested;
+    string? _screenshotPath;
+
+    public WindowHost(WindowOptions? options = null)
+    {
+        options ??= new WindowOptions();
+        _log = options.Log;
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib_cs.Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+            throw new InvalidOperationException("cannot open a window (is there a display? try --headless)");
+        Raylib_cs.Raylib.SetWindowMinSize(320, 200);
+        if (options.Position is { } p) Raylib_cs.Raylib.SetWindowPosition((int)p.X, (int)p.Y);
+        // Esc belongs to the game (back buttons), never to raylib's quit.
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
+        if (options.Icon is { } icon) SetIcon(icon.Rgba, icon.Width, icon.Height);
+
+        Graphics = new RaylibGraphics();
+        Audio = new RaylibAudio(m => _log?.Invoke(LogLevel.Warning, m));
+        Renderer = new RaylibRenderer();
+        Stage = new Stage(new Platform(Graphics, Audio));
+        if (_log != null) Stage.Log.Sink = _log;
+        Stage.ScreenSize = new Vector2(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        _input.KeysPressed = _pressed;
+        _input.KeysHeld = _held;
+        _input.Characters = _chars;
+    }
+
+    public Stage Stage { get; }
+    public RaylibGraphics Graphics { get; }
+    public RaylibAudio Audio { get; }
+    public RaylibRenderer Renderer { get; }
+    public DrawList DrawList { get; } = new();
+    public int FramesDrawn { get; private set; }
+    /// <summary>Called after each frame is shown.</summary>
+    public event Action? AfterFrame;
+
+    /// <summary>Window position and size on the desktop (for remembering them between runs).</summary>
+    public (int X, int Y, int Width, int Height) Bounds
+    {
+        get
+        {
+            var p = Raylib_cs.Raylib.GetWindowPosition();
+            return ((int)p.X, (int)p.Y, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        }
+    }
+
+    public bool IsFullscreen { get; private set; }
+
+    /// <summary>Ends the loop after the current frame.</summary>
+    public void RequestQuit() => _quitRequested = true;
+
+    /// <summary>Writes the next drawn frame to a PNG file.</summary>
+    public void RequestScreenshot(string path) => _screenshotPath = path;
+
+    /// <summary>
+    /// Runs frames until the window closes, <see cref="RequestQuit"/>, or <paramref name="runForSeconds"/>
+    /// of game time. With <paramref name="screenshotPath"/> the last frame is written there as PNG.
+    /// </summary>
+    public void Run(double? runForSeconds = null, string? screenshotPath = null)
+    {
+        while (!_closed)
+        {
+            bool closing = Raylib_cs.Raylib.WindowShouldClose();
+            bool last = closing || _quitRequested || (runForSeconds is { } limit && Stage.Time.Now + FrameLength() >= limit - 1e-9);
+            if (last && screenshotPath != null) _screenshotPath = screenshotPath;
+            // a closing window still draws its last frame when a capture is wanted
+            if (!closing || screenshotPath != null) RunFrame();
+            if (last) break;
+        }
+        Stage.NotifyQuitting();
+    }
+
+    static float FrameLength() => Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, MaxFrameTime);
+
+    /// <summary>One frame: input, ticks, routines, tweens, lates, draw, end-of-frame routines, present.</summary>
+    public void RunFrame()
+    {
+        float dt = FramesDrawn == 0 ? 1f / 60f : FrameLength();
+        ReadInput();
+        HandleWindowKeys();
+        Stage.SetFocus(Raylib_cs.Raylib.IsWindowFocused() && !Raylib_cs.Raylib.IsWindowMinimized());
+        Stage.ScreenSize = new Vector2(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+
+        Stage.BeginFrame(dt, _input);
+        Stage.Tick();
+        Stage.BuildDrawList(DrawList);
+        Raylib_cs.Raylib.BeginDrawing();
+        Renderer.Submit(DrawList);
+        Rlgl.DrawRenderBatchActive();
+        // End-of-frame routines see the finished picture (screen captures happen here).
+        Stage.EndFrame();
+        if (_screenshotPath != null)
+        {
+            string path = _screenshotPath;
+            _screenshotPath = null;
+            SaveScreenshot(path);
+        }
+        Raylib_cs.Raylib.EndDrawing();
+        FramesDrawn++;
+        AfterFrame?.Invoke();
+    }
+
+    void SaveScreenshot(string path)
+    {
+        var pixels = Graphics.ReadScreenPixels(out int w, out int h);
+        if (pixels == null) return;
+        var png = PngEncoder.Encode(pixels, w, h);
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var tmp = full + ".tmp";
+        File.WriteAllBytes(tmp, png);
+        File.Move(tmp, full, overwrite: true);
+        _log?.Invoke(LogLevel.Info, $"screenshot: {full} ({w}x{h})");
+    }
+
+    void ReadInput()
+    {
+        _pressed.Clear();
+        _held.Clear();
+        _chars.Clear();
+        var m = Raylib_cs.Raylib.GetMousePosition();
+        // Mouse coordinates are in window units; drawing is in render pixels (they differ on HiDPI).
+        float sx = Raylib_cs.Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib_cs.Raylib.GetScreenWidth());
+        float sy = Raylib_cs.Raylib.GetRenderHeight() / (float)Math.Max(1, Raylib_cs.Raylib.GetScreenHeight());
+        _input.PointerPosition = new Vector2(m.X * sx, m.Y * sy);
+        _input.PointerDown = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        _input.WheelDelta = Raylib_cs.Raylib.GetMouseWheelMove();
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            var (rk, ek) = KeyMap[i];
+            if (Raylib_cs.Raylib.IsKeyPressed(rk) || Raylib_cs.Raylib.IsKeyPressedRepeat(rk))
+            {
+                if (!_pressed.Contains(ek)) _pressed.Add(ek);
+            }
+            if (Raylib_cs.Raylib.IsKeyDown(rk) && !_held.Contains(ek)) _held.Add(ek);
+        }
+        for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed()) _chars.Add(c);
+    }
+
+    void HandleWindowKeys()
+    {
+        bool alt = _held.Contains(EngineKey.LeftAlt) || _held.Contains(EngineKey.RightAlt);
+        if (_pressed.Contains(EngineKey.F11) || (alt && _pressed.Contains(EngineKey.Enter)))
+        {
+            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            IsFullscreen = !IsFullscreen;
+            _pressed.Remove(EngineKey.F11);
+            _pressed.Remove(EngineKey.Enter);
+        }
+    }
+
+    unsafe void SetIcon(byte[] rgba, int w, int h)
+    {
+        var img = Raylib_cs.Raylib.GenImageColor(w, h, new Raylib_cs.Color(0, 0, 0, 0));
+        new ReadOnlySpan<byte>(rgba, 0, w * h * 4).CopyTo(new Span<byte>(img.Data, w * h * 4));
+        Raylib_cs.Raylib.SetWindowIcon(img);
+        Raylib_cs.Raylib.UnloadImage(img);
+    }
+
+    public void Dispose()
+    {
+        if (_closed) return;
+        _closed = true;
+        Renderer.Dispose();
+        Audio.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+    }
+}
