@@ -1,6 +1,18 @@
 namespace PaperDoll.Bench;
 
+/// <summary>Benchmarks by mode: `dotnet run -c Release --project bench/PaperDoll.Bench -- MODE`.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    static readonly Dictionary<string, (string About, Func<string[], int> Run)> Modes = new(StringComparer.Ordinal)
+    {
+        ["frame"] = ("engine frame vs plain raylib drawing (300 sprites + 20 labels, 2000 sprites)", FrameBench.Run),
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && Modes.TryGetValue(args[0], out var mode)) return mode.Run(args[1..]);
+        Console.WriteLine("usage: PaperDoll.Bench MODE");
+        foreach (var (name, m) in Modes) Console.WriteLine($"  {name,-10} {m.About}");
+        return args.Length == 0 ? 0 : 2;
+    }
 }
