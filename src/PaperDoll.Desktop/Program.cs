@@ -75,7 +75,7 @@ public static class Program
         StartScene(host.Stage, log);
         host.AfterFrame += () =>
         {
-            if (host.FramesDrawn == 1) log.Write(LogLevel.Debug, $"first frame shown {started.Elapsed.TotalMilliseconds:0} ms after start");
+            if (host.FramesDrawn == 1) log.Write(LogLevel.Debug, $"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started ({started.Elapsed.TotalMilliseconds:0} ms after Main)");
         };
         host.Run(o.RunFor, o.Screenshot);
         if (o.WindowWidth == null && !host.IsFullscreen) WindowPlacement.Save(settings, host.Bounds);
