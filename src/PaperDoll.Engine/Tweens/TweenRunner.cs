@@ -177,43 +177,72 @@ public sealed class TweenRunner
         if (!(duration >= 0) || float.IsInfinity(duration)) throw new ArgumentOutOfRangeException(nameof(duration), duration, "duration must be a finite number >= 0");
     }
 
-    Tween Property<T, TLerp>(object target, Func<T> get, Action<T> set, T end, float duration, TLerp lerp)
+    Tween Property<T, TLerp>(object? target, Func<T> get, Action<T> set, T end, float duration, TLerp lerp)
         where TLerp : struct, ILerp<T>
     {
-        ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(get);
         ArgumentNullException.ThrowIfNull(set);
         CheckDuration(duration);
         return Add(new PropertyTween<T, TLerp>(this, target, get, set, end, duration, lerp));
     }
 
-    /// <summary>Tweens a float from its value when the tween starts to <paramref name="end"/>.</summary>
-    public Tween To(object target, Func<float> get, Action<float> set, float end, float duration) =>
+    // ---- generic tweens: any property through a getter and a setter ----------------------------
+    //
+    // The getter is read once, when the tween starts (after its delay, or when a sequence first
+    // reaches it), not when it is created; the setter gets every frame's value and, on the last
+    // frame, exactly `end`. The target (optional) is what KillTarget and DOKill match. Create the
+    // delegates once per tween, never per frame.
+
+    /// <summary>Tweens a float from its value when the tween starts to <paramref name="end"/> over
+    /// <paramref name="duration"/> seconds (out-quad unless told). <paramref name="target"/> is what
+    /// <see cref="KillTarget"/> matches; null for none.</summary>
+    public Tween To(object? target, Func<float> get, Action<float> set, float end, float duration) =>
         Property(target, get, set, end, duration, new FloatLerp());
 
-    public Tween To(object target, Func<Vector2> get, Action<Vector2> set, Vector2 end, float duration) =>
+    /// <summary>Tweens a Vector2; see the float overload.</summary>
+    public Tween To(object? target, Func<Vector2> get, Action<Vector2> set, Vector2 end, float duration) =>
         Property(target, get, set, end, duration, new Vector2Lerp());
 
-    public Tween To(object target, Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration) =>
+    /// <summary>Tweens a Vector3; see the float overload.</summary>
+    public Tween To(object? target, Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration) =>
         Property(target, get, set, end, duration, new Vector3Lerp());
 
-    public Tween To(object target, Func<Color> get, Action<Color> set, Color end, float duration) =>
+    /// <summary>Tweens a colour (all four channels); see the float overload.</summary>
+    public Tween To(object? target, Func<Color> get, Action<Color> set, Color end, float duration) =>
         Property(target, get, set, end, duration, new ColorLerp());
 
-    /// <summary>Tweens an integer, rounding to the nearest value.</summary>
-    public Tween To(object target, Func<int> get, Action<int> set, int end, float duration) =>
+    /// <summary>Tweens an integer, rounding to the nearest value; see the float overload.
+    /// For revealing characters (which must floor, never overshoot) use <see cref="Typewriter"/>.</summary>
+    public Tween To(object? target, Func<int> get, Action<int> set, int end, float duration) =>
         Property(target, get, set, end, duration, new IntLerp());
 
-    /// <summary>Tweens any value through <paramref name="lerp"/>(from, to, easedProgress). No relative mode.</summary>
-    public Tween To<T>(object target, Func<T> get, Action<T> set, T end, float duration, Func<T, T, float, T> lerp)
+    /// <summary>Tweens any value through <paramref name="lerp"/>(from, to, easedProgress); no relative
+    /// mode. Keep <paramref name="lerp"/> free of allocation: it runs every frame.</summary>
+    public Tween To<T>(object? target, Func<T> get, Action<T> set, T end, float duration, Func<T, T, float, T> lerp)
     {
         ArgumentNullException.ThrowIfNull(lerp);
         return Property(target, get, set, end, duration, new FuncLerp<T>(lerp));
     }
 
+    /// <summary>Tweens a float through <paramref name="get"/> and <paramref name="set"/>, with no target
+    /// (use <see cref="Tween.SetTarget"/> to make it killable by target).</summary>
+    public Tween To(Func<float> get, Action<float> set, float end, float duration) => To(null, get, set, end, duration);
+
+    /// <inheritdoc cref="To(Func{float}, Action{float}, float, float)"/>
+    public Tween To(Func<Vector2> get, Action<Vector2> set, Vector2 end, float duration) => To(null, get, set, end, duration);
+
+    /// <inheritdoc cref="To(Func{float}, Action{float}, float, float)"/>
+    public Tween To(Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration) => To(null, get, set, end, duration);
+
+    /// <inheritdoc cref="To(Func{float}, Action{float}, float, float)"/>
+    public Tween To(Func<Color> get, Action<Color> set, Color end, float duration) => To(null, get, set, end, duration);
+
+    /// <inheritdoc cref="To(Func{float}, Action{float}, float, float)"/>
+    public Tween To(Func<int> get, Action<int> set, int end, float duration) => To(null, get, set, end, duration);
+
     /// <summary>Reveals 0 to <paramref name="totalChars"/> characters: <paramref name="setVisible"/> gets
     /// the count of characters fully revealed. Eases like any tween (out-quad unless told).</summary>
-    public Tween Typewriter(object target, Action<int> setVisible, int totalChars, float duration)
+    public Tween Typewriter(object? target, Action<int> setVisible, int totalChars, float duration)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(totalChars);
         return Property(target, static () => 0, setVisible, totalChars, duration, new RevealLerp());
