@@ -288,7 +288,8 @@ public sealed class TweenRunner
         for (int i = 0; i < n; i++)
         {
             var t = list[i];
-            if (!Alive(t)) continue;
+            // one that completed this frame with its action still queued can be killed too, as Kill can
+            if (!Alive(t) && !(t.CompletionPending && t.Parent == null && t.Status == Tween.State.Completed)) continue;
             if (ReferenceEquals(t.Target, target)) { if (t.Kill(complete)) count++; }
             else if (t is Sequence s) count += s.KillChildren(target, complete);
         }

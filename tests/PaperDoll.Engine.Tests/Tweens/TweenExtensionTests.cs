@@ -328,6 +328,34 @@ public class TweenExtensionTests
     }
 
     [Fact]
+    public void Extension_tweens_allocate_nothing_per_frame_once_running()
+    {
+        var host = new HeadlessHost();
+        var stage = host.Stage;
+        for (int i = 0; i < 8; i++)
+        {
+            var ui = stage.Canvas.AddChild(Node.CreateUi("U" + i, new Vector2(10, 10)));
+            var world = stage.World.AddChild(new Node("W" + i));
+            var img = ui.AddComponent<Image>();
+            var sr = world.AddComponent<SpriteRenderer>();
+            world.DOMove(new Vector3(i, 1, 0), 0.4f).SetLoops(-1, LoopType.Yoyo);
+            world.DOLocalRotate(90f, 0.3f).SetLoops(-1);
+            world.DORotate(45f, 0.7f).SetLoops(-1);
+            ui.DOAnchorPosX(100, 0.5f).SetLoops(-1, LoopType.Yoyo);
+            ui.DOSizeDelta(new Vector2(50, 20), 0.6f).SetLoops(-1);
+            ui.DOScale(2f, 0.2f).SetLoops(-1, LoopType.Yoyo);
+            img.DOFade(0, 0.3f).SetLoops(-1, LoopType.Yoyo);
+            img.DOFillAmount(0, 0.9f).SetLoops(-1);
+            sr.DOColor(Color.Black, 0.5f).SetLoops(-1);
+        }
+        double now = stage.Time.Now;
+        for (int i = 0; i < 60; i++) stage.Tweens.Update(now += 1.0 / 60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++) stage.Tweens.Update(now += 1.0 / 60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Two_hosts_run_their_own_clocks()
     {
         var a = new HeadlessHost();

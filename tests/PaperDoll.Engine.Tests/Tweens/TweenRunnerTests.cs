@@ -202,6 +202,20 @@ public class TweenRunnerTests
         Assert.Equal(["first"], log);
     }
 
+    [Fact]
+    public void Kill_target_from_an_earlier_action_of_the_same_frame_also_stops_a_queued_action()
+    {
+        var r = new TweenRunner();
+        r.Update(0);
+        var target = new Box();
+        var log = new List<string>();
+        MoveX(r, new Box(), 10, 1).OnComplete(() => { log.Add("first"); log.Add("killed " + r.KillTarget(target)); });
+        MoveX(r, target, 10, 1).OnComplete(() => log.Add("second"));
+        r.Update(0);
+        r.Update(1);
+        Assert.Equal(["first", "killed 1"], log);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
