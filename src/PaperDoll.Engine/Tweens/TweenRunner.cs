@@ -10,7 +10,8 @@ namespace PaperDoll.Engine.Tweens;
 /// time and is first evaluated on the next update; created between updates it starts at the time of the
 /// next update and is evaluated in it. Either way its timeline is fixed in absolute times.</item>
 /// <item>Each update applies the running tweens in start order (ties by creation order), so where several
-/// drive one property the newest wins.</item>
+/// drive one property the newest wins. A sequence takes its place in that order as one tween (by its own
+/// start time); inside it, its children apply in their start order on its timeline.</item>
 /// <item>Completion actions and sequence callbacks are queued during the pass and run after it, in the
 /// order they were reached, each exactly once; ones queued by those actions run in the same frame.</item>
 /// <item>Tweens may be created, killed or completed from anywhere, callbacks included: the pass walks a
