@@ -14,6 +14,9 @@ public sealed class Camera
     public float FieldOfView = 60f;
     public Vector2 ScreenSize = new(1920, 1080);
 
+    /// <summary>The stage that owns this camera (its tweens run on that stage's clock).</summary>
+    public Stage? Stage { get; internal set; }
+
     /// <summary>Screen pixels per world unit.</summary>
     public float PixelsPerUnit => ScreenSize.Y / (2f * OrthographicSize);
 

@@ -33,6 +33,9 @@ public sealed class Node
     public Node? Parent { get; private set; }
     /// <summary>The stage this node is part of, or null while detached.</summary>
     public Stage? Stage { get; private set; }
+    /// <summary>The stage this node is or was last part of: a node taken out of the tree for a moment
+    /// keeps its tweens, and DOKill must still reach them.</summary>
+    internal Stage? LastStage { get; private set; }
     public IReadOnlyList<Node> Children => _children;
     public int ChildCount => _children.Count;
     public Node GetChild(int index) => _children[index];
@@ -132,6 +135,7 @@ public sealed class Node
     {
         var old = Stage;
         Stage = stage;
+        if (stage != null) LastStage = stage;
         for (int i = 0; i < _components.Count; i++)
         {
             if (old != null) old.Unregister(_components[i]);
@@ -214,7 +218,7 @@ public sealed class Node
     public void Destroy()
     {
         if (IsDestroyed) return;
-        var stage = Stage;
+        var stage = Stage ?? LastStage;
         SetParent(null);
         stage?.ForgetDetachedRoot(this);
         DestroyRecursive(stage);
@@ -223,6 +227,7 @@ public sealed class Node
     void DestroyRecursive(Stage? stage)
     {
         IsDestroyed = true;
+        stage?.Tweens.KillTarget(this);
         for (int i = 0; i < _children.Count; i++) _children[i].DestroyRecursive(stage);
         for (int i = 0; i < _components.Count; i++) _components[i].InvokeDestroy(stage);
     }

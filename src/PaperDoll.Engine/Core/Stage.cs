@@ -30,7 +30,7 @@ public sealed class Stage
         Routines = new RoutineScheduler(() => Time.Now, () => Time.FrameCount);
         Tweens = new TweenRunner();
         Audio = new AudioSystem(Platform.Audio);
-        Camera = new Camera();
+        Camera = new Camera { Stage = this };
         Scaler = new CanvasScaler();
         Canvas = Node.CreateUi("Canvas");
         World = new Node("World");

@@ -22,7 +22,7 @@ internal sealed class PropertyTween<T, TLerp> : Tween where TLerp : struct, ILer
     T _from = default!;
     T _to = default!;
 
-    public PropertyTween(TweenRunner runner, object target, Func<T> get, Action<T> set, T end, float duration, TLerp lerp)
+    public PropertyTween(TweenRunner runner, object? target, Func<T> get, Action<T> set, T end, float duration, TLerp lerp)
         : base(runner, target, duration, EaseFunctions.Default)
     {
         _get = get;

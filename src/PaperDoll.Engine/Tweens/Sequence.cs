@@ -91,6 +91,7 @@ public sealed class Sequence : Tween
     public new Sequence OnComplete(Action action) { base.OnComplete(action); return this; }
     public new Sequence OnUpdate(Action action) { base.OnUpdate(action); return this; }
     public new Sequence SetId(object? id) { base.SetId(id); return this; }
+    public new Sequence SetTarget(object? target) { base.SetTarget(target); return this; }
 
     static void CheckTime(float seconds, string name)
     {
@@ -264,7 +265,11 @@ public sealed class Sequence : Tween
             for (; i >= 0 && slots[i].Start > p1; i--)
             {
                 var s = slots[i];
-                if ((s.Start < p0 || (incl && s.Start <= p0)) && s.Tween.Status < State.Completed) s.Tween.Rewind(fire);
+                if ((s.Start < p0 || (incl && s.Start <= p0)) && s.Tween.Status < State.Completed)
+                {
+                    s.Tween.AtEnd = false;
+                    s.Tween.Rewind(fire);
+                }
             }
             for (int j = 0; j <= i; j++)
             {
@@ -284,6 +289,7 @@ public sealed class Sequence : Tween
     static void Apply(in Slot s, double head, bool fire)
     {
         if (s.Tween.Status >= State.Completed) return;
+        s.Tween.AtEnd = head >= s.End;
         s.Tween.Seek(Math.Clamp(head - s.Start, 0, s.End - s.Start), fire);
     }
 

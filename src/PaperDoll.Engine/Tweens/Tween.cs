@@ -27,6 +27,7 @@ public abstract class Tween
     internal bool Started;           // start values have been read
     internal bool CompletionPending; // completion queued, not run yet
     internal long Loop;              // loop the playhead was last in
+    internal bool AtEnd;             // as a child: its parent's playhead is at or past its end in this loop
 
     float _delay;
     int _loops = 1;
@@ -46,7 +47,8 @@ public abstract class Tween
         BaseTime = runner.CreationTime;
     }
 
-    public object? Target { get; }
+    /// <summary>What <see cref="TweenRunner.KillTarget"/> matches (the node or component a tween drives).</summary>
+    public object? Target { get; private set; }
     public object? Id => _id;
 
     /// <summary>Length of one loop in seconds (for a sequence: up to its last child, interval or callback).</summary>
@@ -116,6 +118,13 @@ public abstract class Tween
     public virtual Tween SetRelative(bool relative = true) =>
         throw new NotSupportedException($"{GetType().Name} has no relative mode");
 
+    /// <summary>Changes the target that <see cref="TweenRunner.KillTarget"/> (and DOKill) match.</summary>
+    public Tween SetTarget(object? target)
+    {
+        Target = target;
+        return this;
+    }
+
     public Tween SetId(object? id)
     {
         _id = id;
@@ -145,6 +154,14 @@ public abstract class Tween
     public void Complete(bool withCallbacks = false)
     {
         if (Status >= State.Completed) return;
+        if (Parent != null && AtEnd)
+        {
+            // Its parent has already played it to its end in this loop and queued its completion action:
+            // it only stops, so the action still runs exactly once and later children keep their values.
+            Status = State.Completed;
+            OnFinished();
+            return;
+        }
         JumpTo(IsFinite ? LastLoop : Loop, Length, withCallbacks);
         Finish();
         Runner.DrainIfIdle();

@@ -10,7 +10,8 @@ namespace PaperDoll.Engine.Tweens;
 /// time and is first evaluated on the next update; created between updates it starts at the time of the
 /// next update and is evaluated in it. Either way its timeline is fixed in absolute times.</item>
 /// <item>Each update applies the running tweens in start order (ties by creation order), so where several
-/// drive one property the newest wins.</item>
+/// drive one property the newest wins. A sequence takes its place in that order as one tween (by its own
+/// start time); inside it, its children apply in their start order on its timeline.</item>
 /// <item>Completion actions and sequence callbacks are queued during the pass and run after it, in the
 /// order they were reached, each exactly once; ones queued by those actions run in the same frame.</item>
 /// <item>Tweens may be created, killed or completed from anywhere, callbacks included: the pass walks a
@@ -177,43 +178,72 @@ public sealed class TweenRunner
         if (!(duration >= 0) || float.IsInfinity(duration)) throw new ArgumentOutOfRangeException(nameof(duration), duration, "duration must be a finite number >= 0");
     }
 
-    Tween Property<T, TLerp>(object target, Func<T> get, Action<T> set, T end, float duration, TLerp lerp)
+    Tween Property<T, TLerp>(object? target, Func<T> get, Action<T> set, T end, float duration, TLerp lerp)
         where TLerp : struct, ILerp<T>
     {
-        ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(get);
         ArgumentNullException.ThrowIfNull(set);
         CheckDuration(duration);
         return Add(new PropertyTween<T, TLerp>(this, target, get, set, end, duration, lerp));
     }
 
-    /// <summary>Tweens a float from its value when the tween starts to <paramref name="end"/>.</summary>
-    public Tween To(object target, Func<float> get, Action<float> set, float end, float duration) =>
+    // ---- generic tweens: any property through a getter and a setter ----------------------------
+    //
+    // The getter is read once, when the tween starts (after its delay, or when a sequence first
+    // reaches it), not when it is created; the setter gets every frame's value and, on the last
+    // frame, exactly `end`. The target (optional) is what KillTarget and DOKill match. Create the
+    // delegates once per tween, never per frame.
+
+    /// <summary>Tweens a float from its value when the tween starts to <paramref name="end"/> over
+    /// <paramref name="duration"/> seconds (out-quad unless told). <paramref name="target"/> is what
+    /// <see cref="KillTarget"/> matches; null for none.</summary>
+    public Tween To(object? target, Func<float> get, Action<float> set, float end, float duration) =>
         Property(target, get, set, end, duration, new FloatLerp());
 
-    public Tween To(object target, Func<Vector2> get, Action<Vector2> set, Vector2 end, float duration) =>
+    /// <summary>Tweens a Vector2; see the float overload.</summary>
+    public Tween To(object? target, Func<Vector2> get, Action<Vector2> set, Vector2 end, float duration) =>
         Property(target, get, set, end, duration, new Vector2Lerp());
 
-    public Tween To(object target, Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration) =>
+    /// <summary>Tweens a Vector3; see the float overload.</summary>
+    public Tween To(object? target, Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration) =>
         Property(target, get, set, end, duration, new Vector3Lerp());
 
-    public Tween To(object target, Func<Color> get, Action<Color> set, Color end, float duration) =>
+    /// <summary>Tweens a colour (all four channels); see the float overload.</summary>
+    public Tween To(object? target, Func<Color> get, Action<Color> set, Color end, float duration) =>
         Property(target, get, set, end, duration, new ColorLerp());
 
-    /// <summary>Tweens an integer, rounding to the nearest value.</summary>
-    public Tween To(object target, Func<int> get, Action<int> set, int end, float duration) =>
+    /// <summary>Tweens an integer, rounding to the nearest value; see the float overload.
+    /// For revealing characters (which must floor, never overshoot) use <see cref="Typewriter"/>.</summary>
+    public Tween To(object? target, Func<int> get, Action<int> set, int end, float duration) =>
         Property(target, get, set, end, duration, new IntLerp());
 
-    /// <summary>Tweens any value through <paramref name="lerp"/>(from, to, easedProgress). No relative mode.</summary>
-    public Tween To<T>(object target, Func<T> get, Action<T> set, T end, float duration, Func<T, T, float, T> lerp)
+    /// <summary>Tweens any value through <paramref name="lerp"/>(from, to, easedProgress); no relative
+    /// mode. Keep <paramref name="lerp"/> free of allocation: it runs every frame.</summary>
+    public Tween To<T>(object? target, Func<T> get, Action<T> set, T end, float duration, Func<T, T, float, T> lerp)
     {
         ArgumentNullException.ThrowIfNull(lerp);
         return Property(target, get, set, end, duration, new FuncLerp<T>(lerp));
     }
 
+    /// <summary>Tweens a float through <paramref name="get"/> and <paramref name="set"/>, with no target
+    /// (use <see cref="Tween.SetTarget"/> to make it killable by target).</summary>
+    public Tween To(Func<float> get, Action<float> set, float end, float duration) => To(null, get, set, end, duration);
+
+    /// <inheritdoc cref="To(Func{float}, Action{float}, float, float)"/>
+    public Tween To(Func<Vector2> get, Action<Vector2> set, Vector2 end, float duration) => To(null, get, set, end, duration);
+
+    /// <inheritdoc cref="To(Func{float}, Action{float}, float, float)"/>
+    public Tween To(Func<Vector3> get, Action<Vector3> set, Vector3 end, float duration) => To(null, get, set, end, duration);
+
+    /// <inheritdoc cref="To(Func{float}, Action{float}, float, float)"/>
+    public Tween To(Func<Color> get, Action<Color> set, Color end, float duration) => To(null, get, set, end, duration);
+
+    /// <inheritdoc cref="To(Func{float}, Action{float}, float, float)"/>
+    public Tween To(Func<int> get, Action<int> set, int end, float duration) => To(null, get, set, end, duration);
+
     /// <summary>Reveals 0 to <paramref name="totalChars"/> characters: <paramref name="setVisible"/> gets
     /// the count of characters fully revealed. Eases like any tween (out-quad unless told).</summary>
-    public Tween Typewriter(object target, Action<int> setVisible, int totalChars, float duration)
+    public Tween Typewriter(object? target, Action<int> setVisible, int totalChars, float duration)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(totalChars);
         return Property(target, static () => 0, setVisible, totalChars, duration, new RevealLerp());
@@ -259,7 +289,8 @@ public sealed class TweenRunner
         for (int i = 0; i < n; i++)
         {
             var t = list[i];
-            if (!Alive(t)) continue;
+            // one that completed this frame with its action still queued can be killed too, as Kill can
+            if (!Alive(t) && !(t.CompletionPending && t.Parent == null && t.Status == Tween.State.Completed)) continue;
             if (ReferenceEquals(t.Target, target)) { if (t.Kill(complete)) count++; }
             else if (t is Sequence s) count += s.KillChildren(target, complete);
         }

@@ -191,7 +191,8 @@ public static class Timer
                 }
                 else
                 {
-                    task.expirationTime += task.life;
+                    // counted from this pass, so a late frame runs the task once, not once per missed interval
+                    task.expirationTime = now + task.life;
                     task.count--;
                 }
                 Run(func, tag);

@@ -27,9 +27,10 @@ public class EaseTests
         Assert.Equal(1f, EaseFunctions.Evaluate(ease, 1f));
         Assert.Equal(0f, EaseFunctions.Evaluate(ease, -0.5f));
         Assert.Equal(1f, EaseFunctions.Evaluate(ease, 1.5f));
-        // continuous at the ends: no jump just inside them
-        Assert.InRange(EaseFunctions.Evaluate(ease, 1e-4f), -0.01f, 0.01f);
-        Assert.InRange(EaseFunctions.Evaluate(ease, 1f - 1e-4f), 0.99f, 1.01f);
+        // continuous at the ends: no jump just inside them. Circ eases meet one end with a vertical
+        // tangent (a square root), so 1e-4 from the end they are still ~0.014 away; 1e-6 is close enough.
+        Assert.InRange(EaseFunctions.Evaluate(ease, 1e-6f), -0.01f, 0.01f);
+        Assert.InRange(EaseFunctions.Evaluate(ease, 1f - 1e-6f), 0.99f, 1.01f);
     }
 
     [Theory]
@@ -56,7 +57,7 @@ public class EaseTests
     [InlineData(Ease.InOutCirc, 0.25f, 0.0669873f)]
     [InlineData(Ease.InBack, 0.5f, -0.0876975f)]
     [InlineData(Ease.OutBack, 0.5f, 1.0876975f)]
-    [InlineData(Ease.InOutBack, 0.25f, -0.0999225f)]
+    [InlineData(Ease.InOutBack, 0.25f, -0.0996818f)]
     [InlineData(Ease.InOutSine, 0.5f, 0.5f)]
     [InlineData(Ease.InOutExpo, 0.5f, 0.5f)]
     [InlineData(Ease.InOutBack, 0.5f, 0.5f)]
@@ -101,16 +102,25 @@ public class EaseTests
         var inE = Enum.Parse<Ease>("In" + family);
         var outE = Enum.Parse<Ease>("Out" + family);
         var inOut = Enum.Parse<Ease>("InOut" + family);
+        // Penner's in-out back joins two back curves whose overshoot is scaled by 1.525 (not the plain
+        // in-back), so its overshoot below 0 and above 1 stays about 10%.
+        float InHalf(float x) => family == "Back"
+            ? BackIn(x, 1.70158f * 1.525f)
+            : EaseFunctions.Evaluate(inE, x);
         for (int i = 1; i < 100; i++)
         {
             float t = i / 100f;
             float @in = EaseFunctions.Evaluate(inE, t);
             Assert.Equal(1f - EaseFunctions.Evaluate(inE, 1f - t), EaseFunctions.Evaluate(outE, t), 1e-4f);
             float expectedInOut = t < 0.5f
-                ? EaseFunctions.Evaluate(inE, 2f * t) / 2f
-                : 0.5f + EaseFunctions.Evaluate(outE, 2f * t - 1f) / 2f;
+                ? InHalf(2f * t) / 2f
+                : 0.5f + (1f - InHalf(2f - 2f * t)) / 2f;
             Assert.Equal(expectedInOut, EaseFunctions.Evaluate(inOut, t), 1e-4f);
+            // in-out is point-symmetric about (0.5, 0.5)
+            Assert.Equal(1f - EaseFunctions.Evaluate(inOut, 1f - t), EaseFunctions.Evaluate(inOut, t), 1e-4f);
             Assert.True(@in <= EaseFunctions.Evaluate(outE, t) + 1e-6f);
         }
     }
+
+    static float BackIn(float x, float s) => (s + 1f) * x * x * x - s * x * x;
 }
