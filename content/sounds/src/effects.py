@@ -404,7 +404,7 @@ def babble(key, text):
         pitch = Curve(n, [(0, f0 * 1.04), (0.5, f0), (1.0, f0 * rnd.uniform(0.92, 1.05))])
         vowel = Curve(n, [(0, v0), (0.6, v0), (1.0, v1)])
         amp = Curve(n, [(0, 0), (0.2, 1), (0.7, 0.85), (1.0, 0)])
-        syl = vocal(pitch, vowel, amp, breath=0.05, seed=rnd.randrange(10 ** 6))
+        syl = vocal(pitch, vowel, amp, breath=0.02, seed=rnd.randrange(10 ** 6))
         # a consonant: a tiny breathy tick at some syllable starts
         if rnd.random() < 0.6:
             mix_into(syl, noise_burst(0.02, rnd, rnd.uniform(3000, 6000), q=1.5, decay=0.004), 0, 0.15)

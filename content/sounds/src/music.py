@@ -1,11 +1,12 @@
-"""The background tune "BGM": a cosy music-box waltz-free 4/4 loop in C major.
+"""The background tune "BGM": a cosy music-box loop in C major, in 4/4.
 
 100 BPM, 32 bars (76.8 s). Music box melody, harp-like plucked arpeggios, a
 soft round bass, a warm pad and a light shaker in the middle section.
-Everything is mixed into a circular buffer, so the tails of the last bar wrap
-into the first and the file loops seamlessly. The last bar thins out and the
-first starts softly, so even a player that adds a few milliseconds of codec
-delay at the loop point has nothing loud to cut.
+Everything is mixed into a circular buffer, so any tail that runs past the end
+wraps into the start and the file loops seamlessly. The notes of the last bar
+end with the bar (only the echoes and the room wrap, far below the music), so
+even a player that adds a few milliseconds of codec delay at the loop point
+has nothing loud to cut.
 """
 
 import math
@@ -180,15 +181,15 @@ def render():
         last = bar_i == BARS - 1
         # plucked arpeggio: quarters in the first section, eighths later
         steps = range(0, 8, 2) if section == 0 else range(8)
-        if last:
-            steps = [0, 1, 2, 3]
         for s in steps:
             m = tones[ARP[s]]
             seed = 1000 + m * 7 + s
-            sig = cache.get(("pluck", m, s % 3), lambda: _pluck(m, 1.6, seed))
+            # in the last bar every note ends with the bar, so the loop point is quiet
+            length = round(min(1.6, BAR - s * 0.5 * BEAT - 0.01), 3) if last else 1.6
+            sig = cache.get(("pluck", m, s % 3, length), lambda: _pluck(m, length, seed))
             vel = 0.85 if s % 2 == 0 else 0.6
             if last:
-                vel *= 0.8 - 0.17 * s
+                vel *= 1.0 - 0.09 * s
             pan = 0.35 if s % 2 == 0 else 0.15
             put(sig, t0 + s * 0.5 * BEAT, 0.2 * vel, pan)
         # bass: root on beat 1, fifth on beat 3 (only the root in the last bar, short)
@@ -198,15 +199,12 @@ def render():
         fifth = note(CHORD_TONES[chord][2] + "2")
         while fifth < root:
             fifth += 12
-        if last:
-            sig = cache.get(("bass", root, 1.5), lambda: _bass_note(root, 1.5))
-            put(sig, t0, 0.22, 0.0)
-        else:
-            for beat, m in ((0, root), (2, fifth if section >= 1 else root)):
-                sig = cache.get(("bass", m, 2.0), lambda: _bass_note(m, 2 * BEAT))
-                put(sig, t0 + beat * BEAT, 0.3, 0.0)
+        for beat, m in ((0, root), (2, fifth if section >= 1 else root)):
+            length = 2 * BEAT - (0.01 if last and beat == 2 else 0.0)
+            sig = cache.get(("bass", m, length), lambda: _bass_note(m, length))
+            put(sig, t0 + beat * BEAT, 0.3 if not last else 0.24, 0.0)
         # pad: the chord, one octave around middle C, swelling across the bar
-        pad_len = BAR * (0.55 if last else 1.0) + (0.9 if not last else 0.6)
+        pad_len = BAR + 0.9 if not last else BAR - 0.01
         for k, m in enumerate(sorted(tones[:2] + [tones[3]])):
             m2 = m + 12 if m < note("G3") else m
             sig = cache.get(("pad", m2, round(pad_len, 2)), lambda: _pad_note(m2, pad_len))

@@ -374,7 +374,7 @@ def vocal(pitch_curve, vowel_curve, amp_curve, breath=0.04, seed=0):
     """Additive formant voice.
 
     pitch_curve(t)->Hz, vowel_curve(t)->(F1, F2, F3), amp_curve(t)->level, t in 0..1.
-    Returns a list; length is taken from the curves' caller via amp_curve.n.
+    Returns amp_curve.n samples. Pitches below 200 Hz are not supported.
     """
     n = amp_curve.n
     rnd = random.Random(seed)
@@ -382,21 +382,42 @@ def vocal(pitch_curve, vowel_curve, amp_curve, breath=0.04, seed=0):
     phase = 0.0
     block = 64
     harm = []
-    for start in range(0, n, block):
-        t = start / max(1, n - 1)
+    hiss = 0.0
+    hiss_a = 1.0 - math.exp(-TAU * 2500.0 / SR)   # breath stays soft: low-passed noise
+    kmax = int(5000 / 200.0)
+
+    def harmonics(t):
         f0 = pitch_curve(t)
         forms = vowel_curve(t)
-        amp = amp_curve(t)
-        kmax = int(5000 / f0)
-        harm = [formant_gain(k * f0, forms) / k ** 0.6 for k in range(1, kmax + 1)]
-        w = TAU * f0 / SR
+        # harmonics fade out between 4 and 5 kHz rather than switching off
+        return f0, [formant_gain(k * f0, forms) / k ** 0.6 * max(0.0, min(1.0, (5000.0 - k * f0) / 1000.0))
+                    for k in range(1, kmax + 1)]
+
+    f0, harm = harmonics(0.0)
+    amp = amp_curve(0.0)
+    for start in range(0, n, block):
         end = min(n, start + block)
+        t1 = min(1.0, end / max(1, n - 1))
+        f1, harm1 = harmonics(t1)
+        amp1 = amp_curve(t1)
+        steps = end - start
+        # everything ramps across the block, so nothing steps (no zipper noise)
+        dh = [(b - a) / steps for a, b in zip(harm, harm1)]
+        damp = (amp1 - amp) / steps
+        w, dw = TAU * f0 / SR, TAU * (f1 - f0) / SR / steps
+        h = harm[:]
+        live = [k for k in range(kmax) if harm[k] > 1e-4 or harm1[k] > 1e-4]
         for i in range(start, end):
             phase += w
+            w += dw
             s = 0.0
-            for k, h in enumerate(harm, 1):
-                s += h * math.sin(k * phase)
-            out[i] = amp * (s + breath * rnd.uniform(-1, 1))
+            for k in live:
+                s += h[k] * math.sin((k + 1) * phase)
+                h[k] += dh[k]
+            hiss += hiss_a * (rnd.uniform(-1, 1) - hiss)
+            out[i] = amp * (s + breath * 2.0 * hiss)
+            amp += damp
+        f0, harm, amp = f1, harm1, amp1
     return out
 
 
