@@ -22,7 +22,7 @@ sys.path.insert(0, HERE)
 
 import effects  # noqa: E402
 import music  # noqa: E402
-from synth import SR, db, normalise, peak, remove_dc, rms, scale, write_wav  # noqa: E402
+from synth import SR, db, lift_transients, loudest_rms, normalise, peak, remove_dc, rms, scale, write_wav  # noqa: E402
 
 OUT_DIR = os.path.dirname(HERE)
 
@@ -30,6 +30,7 @@ OUT_DIR = os.path.dirname(HERE)
 # the music sits well below them so effects and voices stay on top.
 EFFECT_PEAK = -1.0
 EFFECT_RMS_MAX = -13.0
+EFFECT_LOUDEST_MIN = -13.0      # loudest 100 ms of an effect; the music's is about -17
 VOICE_RMS_MAX = -15.0
 BGM_RMS = -22.0
 BGM_PEAK_MAX = -6.0
@@ -74,6 +75,7 @@ def render(kind, payload):
         sig = remove_dc(effects.babble(key, text))
         return [normalise(sig, EFFECT_PEAK - 2.0, VOICE_RMS_MAX)]
     sig = remove_dc(payload())
+    sig = lift_transients(sig, EFFECT_LOUDEST_MIN, EFFECT_PEAK)
     return [normalise(sig, EFFECT_PEAK, EFFECT_RMS_MAX)]
 
 
@@ -112,7 +114,7 @@ def main():
             write_wav(wav, chans)
             encode(wav, os.path.join(args.out, name + ".mp3"), len(chans) == 2)
             print(f"{name:16s} {len(chans[0]) / SR:6.2f} s  peak {db(peak(both)):6.1f} dB"
-                  f"  rms {db(rms(both)):6.1f} dB")
+                  f"  rms {db(rms(both)):6.1f} dB  loudest 100 ms {db(loudest_rms(both)):6.1f} dB")
     finally:
         if not args.wav:
             shutil.rmtree(wav_dir, ignore_errors=True)

@@ -121,6 +121,32 @@ def fade(buf, fade_in=0.003, fade_out=0.01):
     return buf
 
 
+def loudest_rms(buf, window=0.1):
+    """RMS of the loudest window (100 ms by default): how loud a short sound feels."""
+    n = secs(window)
+    if len(buf) <= n:
+        return rms(buf)
+    sq = [v * v for v in buf]
+    acc = sum(sq[:n])
+    best = acc
+    for i in range(n, len(sq)):
+        acc += sq[i] - sq[i - n]
+        if acc > best:
+            best = acc
+    return math.sqrt(max(best, 0.0) / n)
+
+
+def lift_transients(buf, target_db, peak_db=-1.0, max_drive=4.0):
+    """Soft-clips spiky sounds (claps, shutters) until their loudest 100 ms reaches
+    target_db at the given peak, so they are not drowned by steadier sounds."""
+    out = normalise(buf, peak_db)
+    drive = 1.0
+    while db(loudest_rms(out)) < target_db and drive < max_drive:
+        drive *= 1.25
+        out = normalise(soft_clip(buf, drive * 10 ** (peak_db / 20.0) / max(peak(buf), 1e-12)), peak_db)
+    return out
+
+
 def remove_dc(buf):
     """Gentle DC blocker (one-pole high-pass at ~20 Hz)."""
     out = [0.0] * len(buf)
