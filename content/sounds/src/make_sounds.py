@@ -4,12 +4,14 @@
     python3 content/sounds/src/make_sounds.py            # everything
     python3 content/sounds/src/make_sounds.py click BGM  # just these
     python3 content/sounds/src/make_sounds.py --wav DIR  # also keep the WAVs in DIR
+    python3 content/sounds/src/make_sounds.py --check    # decode and check the MP3s
 
 Needs Python 3 (standard library only) and the `lame` encoder on PATH.
 The output is deterministic: every random choice is seeded.
 """
 
 import argparse
+import array
 import math
 import os
 import shutil
@@ -89,11 +91,57 @@ def encode(wav, mp3, stereo):
     subprocess.run(args, check=True)
 
 
+def check(out_dir, names):
+    """Decodes each MP3 with lame and reports its length, peak and, for the music, the loop seam."""
+    import wave
+    lame = shutil.which("lame")
+    if not lame:
+        sys.exit("the 'lame' MP3 encoder is needed (Debian: apt-get install lame)")
+    bad = 0
+    with tempfile.TemporaryDirectory(prefix="sounds-check-") as tmp:
+        for name in names:
+            mp3 = os.path.join(out_dir, name + ".mp3")
+            wav = os.path.join(tmp, name + ".wav")
+            if subprocess.run([lame, "--quiet", "--decode", mp3, wav]).returncode != 0:
+                print(f"{name:16s} does not decode")
+                bad += 1
+                continue
+            with wave.open(wav) as w:
+                n, ch = w.getnframes(), w.getnchannels()
+                pcm = array.array("h", w.readframes(n))
+            seconds = n / SR
+            top = max(abs(v) for v in pcm) / 32768.0
+            problems = []
+            seam_note = ""
+            if top >= 0.999:
+                problems.append("clips")
+            if name == "BGM":
+                if seconds < 60:
+                    problems.append("shorter than 60 s")
+                left = pcm[0::ch]
+                seam = abs(left[-1] - left[0]) / 32768.0
+                steps = sorted(abs(left[i + 1] - left[i]) for i in range(0, n - 1, 7))
+                typical = steps[len(steps) // 2] / 32768.0
+                tail = math.sqrt(sum(v * v for v in left[-441:]) / 441) / 32768.0
+                seam_note = (f"\n{'':16s} loop seam step {seam:.5f} (median step {typical:.5f}),"
+                             f" last 10 ms {db(tail):.1f} dB")
+                if seam > 4 * typical + 0.002:
+                    problems.append("clicks at the loop point")
+            elif not 0.05 <= seconds <= 5:
+                problems.append("length out of 0.05-5 s")
+            bad += bool(problems)
+            print(f"{name:16s} {seconds:6.3f} s  {ch} ch  peak {db(top):6.1f} dB  "
+                  + ("; ".join(problems) if problems else "ok") + seam_note)
+    if bad:
+        sys.exit(f"{bad} sound(s) failed the check")
+
+
 def main():
     ap = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
     ap.add_argument("names", nargs="*", help="only these sounds")
     ap.add_argument("--wav", metavar="DIR", help="keep the rendered WAV files in DIR")
     ap.add_argument("--out", metavar="DIR", default=OUT_DIR, help="where the MP3 files go")
+    ap.add_argument("--check", action="store_true", help="only decode and check the MP3 files")
     args = ap.parse_args()
 
     jobs = build_list()
@@ -101,6 +149,9 @@ def main():
     unknown = [n for n in names if n not in jobs]
     if unknown:
         sys.exit("unknown sound(s): " + ", ".join(unknown))
+    if args.check:
+        check(args.out, names)
+        return
 
     wav_dir = args.wav or tempfile.mkdtemp(prefix="sounds-")
     os.makedirs(wav_dir, exist_ok=True)
