@@ -4,9 +4,9 @@ applause and the babbled voice lines. Each function returns a mono float list.""
 import math
 import random
 
-from synth import (SR, Curve, VOWELS, apply, bandpass, bell, blip, concat, echo, env_curve, env_exp,
-                   fade, highpass, karplus, lowpass, midi_hz, mix_into, noise, noise_burst, note,
-                   partials, scale, secs, silence, sine_sweep, vocal)
+from synth import (SR, Curve, VOWELS, apply, bandpass, bell, blip, concat, env_curve, env_exp, fade,
+                   highpass, karplus, lowpass, midi_hz, mix_into, noise, noise_burst, note, partials,
+                   secs, silence, sine_sweep, vocal)
 
 
 def _seq(total, events):

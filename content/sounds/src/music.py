@@ -12,8 +12,8 @@ has nothing loud to cut.
 import math
 import random
 
-from synth import (SR, TAU, Curve, bell, env_adsr, env_exp, highpass, karplus, lowpass, midi_hz,
-                   mix_wrap, note, noise, apply, partials, peak, rms, secs)
+from synth import (SR, apply, bell, env_adsr, env_exp, highpass, karplus, lowpass, midi_hz, mix_wrap,
+                   noise, note, partials, peak, rms, secs)
 
 BPM = 100
 BEAT = 60.0 / BPM
@@ -158,7 +158,6 @@ def render():
         mix_wrap(right, sig, at, gain * math.sin(a))
 
     # melody: music box, with a soft dotted-eighth echo on the other side
-    t = 0.0
     for bar_i, bar in enumerate(MELODY):
         t = bar_i * BAR
         for name, beats in bar:

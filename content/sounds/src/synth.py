@@ -338,15 +338,6 @@ def bandpass(buf, centre, q=2.0):
     return out
 
 
-def echo(buf, taps, extend=True):
-    """Feed-forward echoes: taps is a list of (delay seconds, gain)."""
-    longest = max(secs(d) for d, _ in taps)
-    out = buf + ([0.0] * longest if extend else [])
-    for d, g in taps:
-        mix_into(out, buf, secs(d), g)
-    return out
-
-
 # ---------------------------------------------------------------- instruments
 
 def bell(freq, seconds, decay=0.5, bright=1.0, seed=0):
