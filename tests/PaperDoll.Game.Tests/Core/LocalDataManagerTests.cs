@@ -23,8 +23,8 @@ public sealed class LocalDataManagerTests : CoreTestBase
 
     private LocalDataManager Open()
     {
-        var store = new LocalDataManager();
-        store.init(folder.Path);
+        var store = new LocalDataManager(folder.Path);
+        store.init();
         return store;
     }
 
@@ -109,7 +109,7 @@ public sealed class LocalDataManagerTests : CoreTestBase
         first.SyncGlobleData();
         byte[] saved = File.ReadAllBytes(SavePath);
 
-        var store = new LocalDataManager();
+        var store = new LocalDataManager(folder.Path);
         Assert.Equal(300, store.GetGlobleData("Coin", 300));
         store.SetGlobleData("Coin", 1);
         store.SyncGlobleData();
@@ -118,7 +118,7 @@ public sealed class LocalDataManagerTests : CoreTestBase
         Assert.False(store.isInit);
         Assert.Equal(saved, File.ReadAllBytes(SavePath));
         Assert.Throws<InvalidOperationException>(() => store.ReadGlobleData("Coin", 0));
-        store.init(folder.Path);
+        store.init();
         Assert.Equal(777, store.GetGlobleData("Coin", 0));
     }
 
