@@ -37,7 +37,11 @@ public static class DeviceLanguage
     };
 
     /// <summary>The language the game treats as the device's; tests and --lang replace it.</summary>
-    public static Func<SystemLanguage> Current { get; set; } = () => FromCulture(CultureInfo.CurrentUICulture);
+    public static Func<SystemLanguage> Current { get; set; } = FromSystem;
+
+    private static SystemLanguage FromSystem() => FromCulture(CultureInfo.CurrentUICulture);
+
+    internal static void ResetForTests() => Current = FromSystem;
 
     /// <summary>The language of a culture: Chinese by script or region, the rest by ISO code; Unknown otherwise.</summary>
     public static SystemLanguage FromCulture(CultureInfo culture)

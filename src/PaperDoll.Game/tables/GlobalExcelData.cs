@@ -79,6 +79,15 @@ public static class GlobalExcelData
         return null;
     }
 
+    /// <summary>Constant <paramref name="id"/>'s <c>Param1</c> as an int; the constant must exist.</summary>
+    public static int GetConstantInt(int id)
+    {
+        string? text = constantExcelData?.GetParam1(id);
+        if (text == null || !TableReader.TryParseInt(text.Trim(), out int value))
+            throw new InvalidOperationException($"Constant {id} is {(text == null ? "missing" : $"\"{text}\", not an int")}");
+        return value;
+    }
+
     /// <summary>The text of a built-in table, or null when the game has no such table.</summary>
     public static string? ReadBuiltIn(string assetName)
     {
