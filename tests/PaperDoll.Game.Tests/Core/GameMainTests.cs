@@ -256,3 +256,27 @@ internal static class TestExtensions
         return value;
     }
 }
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class GameLaunchTests : CoreTestBase
+{
+    [Fact]
+    public void Start_uses_the_data_folder_the_settings_file_and_the_debug_switch()
+    {
+        using var folder = new TempFolder();
+        new FakeLinks().Install();
+        string settings = Path.Combine(folder.Path, "settings.json");
+        File.WriteAllText(settings, """{"runMode":"Release","haveAd":false,"shoeSize":9}""");
+        var host = new HeadlessHost { BuildDrawList = false };
+        string data = Path.Combine(folder.Path, "data");
+
+        GameLaunch.Start(host.Stage, new GameLaunchOptions { DataDir = data, Debug = true, SettingsPath = settings });
+
+        Assert.Equal(RunMode.Debug, GameConfig.Ins!.runMode);
+        Assert.False(GameConfig.Ins.haveAd);
+        Assert.True(File.Exists(Path.Combine(data, "GlobleData", "GlobleData.json")));
+        Assert.Equal(Path.Combine(data, StoredSettings.FileName), StoredSettings.Current.FilePath);
+        var log = Assert.Single(Directory.GetFiles(Path.Combine(data, "logs")));
+        Assert.Contains("Error Settings: unknown key \"shoeSize\"", File.ReadAllText(log));
+    }
+}

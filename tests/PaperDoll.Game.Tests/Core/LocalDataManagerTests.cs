@@ -123,6 +123,27 @@ public sealed class LocalDataManagerTests : CoreTestBase
     }
 
     [Fact]
+    public void EaseUse_goes_through_the_one_store_and_does_nothing_before_it_is_open()
+    {
+        var first = Open();
+        first.SaveGlobleData("Coin", 777);
+        first.SyncGlobleData();
+        GamePaths.PersistentDataPath = folder.Path;
+        LocalDataManager.Ins = new LocalDataManager();
+
+        Assert.Equal(300, EaseUse.GetGlobleData("Coin", 300));
+        EaseUse.SetGlobleData("Coin", 1);
+        LocalDataManager.Ins.init();
+
+        Assert.Equal(folder.Path, LocalDataManager.Ins.DataFolder);
+        Assert.Equal(new[] { "GlobleData/GlobleData.json" }, LocalDataManager.Ins.CachedFiles);
+        Assert.Equal(777, EaseUse.GetGlobleData("Coin", 0));
+        EaseUse.SetGlobleData("Coin", 5);
+        Assert.Equal(5, EaseUse.GetGlobleData("Coin", 0));
+        Assert.Equal(777, Open().ReadGlobleData("Coin", 0)); // not on disk before a sync
+    }
+
+    [Fact]
     public void Saved_and_read_collections_are_copies()
     {
         var store = Open();
