@@ -6,6 +6,7 @@ public static class Program
     static readonly Dictionary<string, (string About, Func<string[], int> Run)> Modes = new(StringComparer.Ordinal)
     {
         ["frame"] = ("engine frame vs plain raylib drawing (300 sprites + 20 labels, 2000 sprites)", FrameBench.Run),
+        ["timer"] = ("steady-state timer scheduling allocation (optional frame count)", a => TimerBench.Run(["timer", .. a])),
     };
 
     public static int Main(string[] args)

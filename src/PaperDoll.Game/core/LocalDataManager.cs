@@ -1,5 +1,23 @@
 namespace PaperDoll.Game;
 
+/// <summary>Where a serializer operation keeps its data.</summary>
+public enum SaveLocation
+{
+    /// <summary>Straight in the file.</summary>
+    File = 0,
+    /// <summary>In the in-memory cache of files.</summary>
+    Cache = 1,
+}
+
+/// <summary>Settings of one serializer operation.</summary>
+/// <remarks>Our files are plain JSON: no encryption and no compression.</remarks>
+public sealed class SaveSettings
+{
+    public SaveSettings(SaveLocation location = SaveLocation.File) => this.location = location;
+
+    public SaveLocation location { get; set; }
+}
+
 /// <summary>
 /// The save store: one typed key/value file, the global data file, held as an in-memory copy.
 /// Reads and writes go to the copy; only <see cref="SyncGlobleData"/> (and the marker write at
@@ -30,7 +48,27 @@ public sealed class LocalDataManager
         public bool FromFile;
     }
 
+    private static LocalDataManager? s_ins;
+
+    /// <summary>The one store of the run, created on first use.</summary>
+    public static LocalDataManager Ins
+    {
+        get => s_ins ??= new LocalDataManager();
+        internal set => s_ins = value;
+    }
+
+    /// <summary>Settings of the per-file operations: the in-memory cache (set by <see cref="init"/>).</summary>
+    public SaveSettings? Settings;
+
+    /// <summary>Settings of the global data file: straight in the file.</summary>
+    public readonly SaveSettings globleSetting = new(SaveLocation.File);
+
     private Dictionary<string, Entry>? globleData;
+
+    /// <summary>Held for the serializer but never handed to it: the save file is not encrypted.</summary>
+    public readonly string SavePwd = "dolly";
+
+    private readonly List<string> cachedFiles = new();
     private string? globleFile;
     // Set when the file on disk could be neither read nor moved aside: we must not write over it.
     private bool writeBlocked;
@@ -39,8 +77,21 @@ public sealed class LocalDataManager
     /// <summary>True once <see cref="init"/> has run.</summary>
     public bool isInit { get; private set; }
 
-    /// <summary>The data folder given to <see cref="init"/>.</summary>
+    /// <summary>A store on the persistent data folder (<see cref="GamePaths.PersistentDataPath"/>, read at <see cref="init"/>).</summary>
+    public LocalDataManager() { }
+
+    /// <summary>A store on <paramref name="dataFolder"/>.</summary>
+    public LocalDataManager(string dataFolder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        DataFolder = Path.GetFullPath(dataFolder);
+    }
+
+    /// <summary>The data folder: given to the constructor, else the persistent data folder at <see cref="init"/>.</summary>
     public string? DataFolder { get; private set; }
+
+    /// <summary>The files named to <see cref="init"/> (after <see cref="fomatUrl"/>), the global data file last.</summary>
+    public IReadOnlyList<string> CachedFiles => cachedFiles;
 
     /// <summary>Full path of the global data file, once <see cref="init"/> has run.</summary>
     public string? GlobleDataFile => globleFile;
@@ -55,18 +106,26 @@ public sealed class LocalDataManager
         return name.IndexOf('.') > 0 ? name : name + FileExtension;
     }
 
-    /// <summary>Opens the store on the global data file in <paramref name="dataFolder"/>, creating it on the first launch.</summary>
-    public void init(string dataFolder)
+    /// <summary>
+    /// Opens the store: the global data file in the data folder, created on the first launch. The game
+    /// passes no list; other names are recorded for the per-file operations, which the game does not use.
+    /// </summary>
+    public void init(List<string>? files = null)
     {
-        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         if (isInit)
         {
             GameLog.LogWarning("LocalDataManager.init: already open on " + DataFolder);
             return;
         }
-        DataFolder = Path.GetFullPath(dataFolder);
+        files ??= new List<string>();
+        Settings = new SaveSettings(SaveLocation.File) { location = SaveLocation.Cache };
+        DataFolder ??= GamePaths.PersistentDataPath;
         globleFile = Path.GetFullPath(Path.Combine(DataFolder, fomatUrl(globleDataPath)));
         initGlobeData();
+        files.Add(globleDataPath);
+        cachedFiles.Clear();
+        foreach (string file in files)
+            cachedFiles.Add(fomatUrl(file));
         isInit = true;
     }
 

@@ -1,16 +1,16 @@
+using System.Collections;
+using PaperDoll.Engine;
+
 namespace PaperDoll.Game;
 
 /// <summary>
-/// Static scheduler of timeouts and repeating intervals. The host calls <see cref="Update"/> once a
-/// frame with the frame's time; that one pass runs every task that is due. Task objects are pooled,
-/// so scheduling in steady state allocates nothing (a cached <see cref="Action"/> is assumed; a new
-/// lambda per call is the caller's allocation).
+/// Static scheduler of timeouts and repeating intervals. Once the game's stage is known
+/// (<see cref="UseStage"/>), the first scheduled task creates the driver node "TimerNode", whose
+/// per-frame routine runs the pass on the stage's clock. Without a stage (tools, tests) the caller
+/// drives it with <see cref="Update"/>. Task objects are pooled, so scheduling in steady state
+/// allocates nothing (a cached <see cref="Action"/> is assumed; a new lambda per call is the
+/// caller's allocation). "bench timer" measures it.
 /// </summary>
-/// <remarks>
-/// Bench: a steady-state loop of <c>SetTimeout(0, cachedAction)</c> plus <c>Update(1f / 60)</c>,
-/// started after one warm-up round, measures scheduling and the pass without allocation;
-/// <see cref="ClearTimers"/> empties it between runs.
-/// </remarks>
 public static class Timer
 {
     public sealed class TimerTask
@@ -41,8 +41,11 @@ public static class Timer
     private static int m_tagCount = 1000;
     private static bool m_inited;
 
-    // Sum of the frame times handed to Update; double so that long runs keep their precision.
+    // Engine time: the stage's clock once driven by the node, else the sum of the frame times
+    // handed to Update; double so that long runs keep their precision.
     private static double s_time;
+    private static Stage? s_stage;
+    private static Node? s_driverNode;
     // The pass's walk position while it runs; cancels during a pass keep it in step.
     private static bool s_inPass;
     private static int s_walkIndex;
@@ -50,8 +53,43 @@ public static class Timer
     /// <summary>Seconds of timer time since the start of the run (the sum of the frame times).</summary>
     public static float Now => (float)s_time;
 
-    /// <summary>True once a task has been scheduled, i.e. the frame driver is wanted.</summary>
+    /// <summary>True once the driver node exists.</summary>
     public static bool IsDriven => m_inited;
+
+    /// <summary>The driver node "TimerNode", once created.</summary>
+    public static Node? DriverNode => s_driverNode;
+
+    /// <summary>
+    /// Tells the service which stage it runs on. The driver node is created there with the first
+    /// scheduled task (at once when tasks are already waiting).
+    /// </summary>
+    public static void UseStage(Stage stage)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        if (s_stage == stage)
+            return;
+        s_stage = stage;
+        if (s_driverNode != null)
+        {
+            s_driverNode.Destroy();
+            s_driverNode = null;
+            m_inited = false;
+        }
+        if (m_activeTaskCls.Count > 0)
+            CreateDriver();
+    }
+
+    private static void CreateDriver()
+    {
+        if (m_inited || s_stage == null)
+            return;
+        // Under the world root, which no screen change ever clears.
+        var node = new Node("TimerNode");
+        s_stage.World.AddChild(node);
+        node.AddComponent<TimerDriver>();
+        s_driverNode = node;
+        m_inited = true;
+    }
 
     public static int SetTimeout(float delay, Action func) => SetInterval(delay, func, false, 1);
 
@@ -67,7 +105,8 @@ public static class Timer
         task.expirationTime = Now + interval;
         task.count = times;
         task.tag = ++m_tagCount;
-        m_inited = true;
+        if (!m_inited)
+            CreateDriver();
 
         if (immediate)
         {
@@ -164,6 +203,16 @@ public static class Timer
         TimeElapse();
     }
 
+    // The driver's pass: the engine time is the stage's clock.
+    internal static void RunAt(double engineTime)
+    {
+        if (s_inPass)
+            return;
+        if (engineTime > s_time)
+            s_time = engineTime;
+        TimeElapse();
+    }
+
     private static void TimeElapse()
     {
         if (m_activeTaskCls.Count == 0)
@@ -191,7 +240,7 @@ public static class Timer
                 }
                 else
                 {
-                    // counted from this pass, so a late frame runs the task once, not once per missed interval
+                    // Counted from this pass: a late frame runs the task once, not once per missed interval.
                     task.expirationTime = now + task.life;
                     task.count--;
                 }
@@ -283,8 +332,25 @@ public static class Timer
         lateChannel.Clear();
         m_tagCount = 1000;
         m_inited = false;
+        s_stage = null;
+        s_driverNode = null;
         s_time = 0;
         s_inPass = false;
         s_walkIndex = 0;
+    }
+}
+
+/// <summary>The component on "TimerNode": runs the timer's pass once every frame.</summary>
+public sealed class TimerDriver : Component
+{
+    protected override void Start() => StartRoutine(TimeElapse());
+
+    private IEnumerator TimeElapse()
+    {
+        while (true)
+        {
+            Timer.RunAt(Stage!.Time.Now);
+            yield return null;
+        }
     }
 }

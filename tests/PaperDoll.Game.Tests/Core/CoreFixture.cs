@@ -29,6 +29,14 @@ public abstract class CoreTestBase : IDisposable
         Timer.ResetForTests();
         TimeUtils.ResetForTests();
         StoredSettings.ResetForTests();
+        PlayerData.ResetForTests();
+        GlobalExcelData.ResetForTests();
+        CoreLinks.ResetForTests();
+        GamePaths.ResetForTests();
+        DeviceLanguage.ResetForTests();
+        LocalDataManager.Ins = new LocalDataManager();
+        GameMain._instance = null;
+        GameOnlyTime._instance = null;
     }
 }
 

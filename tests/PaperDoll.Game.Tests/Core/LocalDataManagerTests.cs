@@ -23,8 +23,8 @@ public sealed class LocalDataManagerTests : CoreTestBase
 
     private LocalDataManager Open()
     {
-        var store = new LocalDataManager();
-        store.init(folder.Path);
+        var store = new LocalDataManager(folder.Path);
+        store.init();
         return store;
     }
 
@@ -109,7 +109,7 @@ public sealed class LocalDataManagerTests : CoreTestBase
         first.SyncGlobleData();
         byte[] saved = File.ReadAllBytes(SavePath);
 
-        var store = new LocalDataManager();
+        var store = new LocalDataManager(folder.Path);
         Assert.Equal(300, store.GetGlobleData("Coin", 300));
         store.SetGlobleData("Coin", 1);
         store.SyncGlobleData();
@@ -118,8 +118,29 @@ public sealed class LocalDataManagerTests : CoreTestBase
         Assert.False(store.isInit);
         Assert.Equal(saved, File.ReadAllBytes(SavePath));
         Assert.Throws<InvalidOperationException>(() => store.ReadGlobleData("Coin", 0));
-        store.init(folder.Path);
+        store.init();
         Assert.Equal(777, store.GetGlobleData("Coin", 0));
+    }
+
+    [Fact]
+    public void EaseUse_goes_through_the_one_store_and_does_nothing_before_it_is_open()
+    {
+        var first = Open();
+        first.SaveGlobleData("Coin", 777);
+        first.SyncGlobleData();
+        GamePaths.PersistentDataPath = folder.Path;
+        LocalDataManager.Ins = new LocalDataManager();
+
+        Assert.Equal(300, EaseUse.GetGlobleData("Coin", 300));
+        EaseUse.SetGlobleData("Coin", 1);
+        LocalDataManager.Ins.init();
+
+        Assert.Equal(folder.Path, LocalDataManager.Ins.DataFolder);
+        Assert.Equal(new[] { "GlobleData/GlobleData.json" }, LocalDataManager.Ins.CachedFiles);
+        Assert.Equal(777, EaseUse.GetGlobleData("Coin", 0));
+        EaseUse.SetGlobleData("Coin", 5);
+        Assert.Equal(5, EaseUse.GetGlobleData("Coin", 0));
+        Assert.Equal(777, Open().ReadGlobleData("Coin", 0)); // not on disk before a sync
     }
 
     [Fact]

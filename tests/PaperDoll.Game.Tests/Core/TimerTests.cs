@@ -14,7 +14,34 @@ public sealed class TimerTests : CoreTestBase
         Assert.Equal(1001, Timer.SetTimeout(1, count));
         Assert.Equal(1002, Timer.SetInterval(1, count, true, 1)); // ran at once and went to the pool: still a tag
         Assert.Equal(1003, Timer.SetInterval(2, count, false, 0));
-        Assert.True(Timer.IsDriven);
+        Assert.False(Timer.IsDriven); // no stage known yet: the caller drives the pass
+    }
+
+    [Fact]
+    public void On_a_stage_the_driver_node_runs_the_pass_every_frame_on_the_stage_clock()
+    {
+        var host = new PaperDoll.Engine.Hosting.HeadlessHost();
+        Timer.UseStage(host.Stage);
+        Assert.Null(host.Stage.Find("TimerNode"));
+
+        Timer.SetInterval(0.5f, count, false, 0);
+        var node = host.Stage.Find("TimerNode");
+        Assert.NotNull(node);
+        Assert.Same(node, Timer.DriverNode);
+        Assert.NotNull(node!.GetComponent<TimerDriver>());
+
+        host.FrameTime = 0.25f;
+        var seen = new List<int>();
+        for (int i = 0; i < 6; i++)
+        {
+            host.Step();
+            seen.Add(runs);
+        }
+        Assert.Equal("0,1,1,2,2,3", string.Join(",", seen));
+
+        // A second task reuses the same node.
+        Timer.SetTimeout(0, count);
+        Assert.Single(host.Stage.World.Children, n => n.Name == "TimerNode");
     }
 
     // Frames of 0.5 s; "expected" lists the run count after each frame.

@@ -1,0 +1,235 @@
+using System.Collections;
+using PaperDoll.Engine;
+
+namespace PaperDoll.Game;
+
+/// <summary>
+/// The startup object: opens the save store, loads the tables, reads the player state and puts up
+/// the first two panels; owns the energy regeneration routine and saves the game when the
+/// application loses focus (and, on the desktop, when it quits). Other code hosts its own timed
+/// routines on it too, so stopping the energy routine stops those as well.
+/// </summary>
+/// <remarks>Add it to a node that is already in the stage; its creation runs at once.</remarks>
+public sealed class GameMain : Component
+{
+    /// <summary>Seconds per energy point while the game runs.</summary>
+    public const int PowerInterval = 300;
+
+    private static readonly WaitSeconds s_oneSecond = new(1f);
+
+    /// <summary>The live startup object.</summary>
+    public static GameMain? _instance;
+
+    /// <summary>The asset loader runs without bundles.</summary>
+    public bool _isLoadEdit;
+
+    /// <summary>Ads are only offered when this is set.</summary>
+    public bool _isLoadMovie = true;
+
+    /// <summary>The ad-revenue reporting's application id and key (settings of the build).</summary>
+    public string adRevenueAppId = "000000";
+    public string adRevenueAppKey = new('0', 32);
+
+    // True while the energy routine runs.
+    private bool timeswtich;
+
+    /// <summary>True while the energy routine runs.</summary>
+    public bool IsPowerTimeRunning => timeswtich;
+
+    protected override void Awake()
+    {
+        var stage = Stage ?? throw new InvalidOperationException("GameMain must be added to a node that is in the stage");
+        _instance = this;
+        stage.Time.TargetFrameRate = 60;
+        stage.Input.MultiTouchEnabled = false;
+        Timer.UseStage(stage);
+        LocalDataManager.Ins.init();
+        GlobalExcelData.LoadConfigDataTable();
+        PlayerData.Init(); // needs the store and the tables: the energy cap and the free clothing
+        CoreLinks.Panels.ShowCommonBackground();
+        CoreLinks.Panels.ShowLoading();
+        stage.FocusChanged += OnApplicationFocus;
+        stage.Quitting += OnApplicationQuit;
+    }
+
+    protected override void Start() => CoreLinks.Services.InitAdRevenue(adRevenueAppId, adRevenueAppKey);
+
+    protected override void OnDestroy()
+    {
+        var stage = Stage;
+        if (stage != null)
+        {
+            stage.FocusChanged -= OnApplicationFocus;
+            stage.Quitting -= OnApplicationQuit;
+        }
+        if (_instance == this)
+            _instance = null;
+    }
+
+    /// <summary>Losing focus saves the game; regaining it does nothing.</summary>
+    public void OnApplicationFocus(bool focus)
+    {
+        if (!focus)
+            SaveGame();
+    }
+
+    // A desktop window can close without losing focus first, and --run-for ends the same way.
+    private void OnApplicationQuit() => SaveGame();
+
+    /// <summary>What a loss of focus does: report the play times, write the player state, write the store to disk.</summary>
+    public void SaveGame()
+    {
+        CoreLinks.Analytics.AnalyticsGameOut();
+        PlayerData.SaveData();
+        LocalDataManager.Ins.SyncGlobleData();
+    }
+
+    /// <summary>Starts the energy routine unless it already runs.</summary>
+    public void BeginPowerTime()
+    {
+        if (timeswtich)
+            return;
+        timeswtich = true;
+        StartRoutine(PowerIe());
+    }
+
+    /// <summary>Clears the running flag and stops every routine hosted here, not only the energy routine.</summary>
+    public void StopPowerTime()
+    {
+        timeswtich = false;
+        StopAllRoutines();
+    }
+
+    private IEnumerator PowerIe()
+    {
+        while (PlayerData.Power < PlayerData.PowerMax)
+        {
+            int countdown = PowerInterval;
+            while (countdown > 0 && PlayerData.Power < PlayerData.PowerMax)
+            {
+                countdown--;
+                EventCenter.Broadcast(CommonEventName.UpdatePowerTime, countdown);
+                yield return s_oneSecond;
+            }
+            // At the cap (a reward during the countdown) this adds nothing and stops the routine.
+            PlayerData.AddPower(1, null);
+            CoreLinks.Analytics.AnalyticsPowerGet(1, 1);
+        }
+        timeswtich = false;
+    }
+}
+
+/// <summary>Counts seconds of play per kind of screen.</summary>
+public sealed class GameOnlyTime : Component
+{
+    private static readonly WaitSeconds s_oneSecond = new(1f);
+
+    /// <summary>The live counter.</summary>
+    public static GameOnlyTime? _instance;
+
+    // The kind of screen now in use (0 hub, 1 room upgrades, 2 link puzzle, 3 notebook, 4 dress-up); -1 until one is set.
+    private int gametypeid = -1;
+
+    public int GameTypeId => gametypeid;
+
+    protected override void Awake() => _instance = this;
+
+    protected override void Start() => StartRoutine(GamePlayTime());
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this)
+            _instance = null;
+    }
+
+    public void ChangeGameTypeId(int id) => gametypeid = id;
+
+    private IEnumerator GamePlayTime()
+    {
+        while (true)
+        {
+            yield return s_oneSecond;
+            if (gametypeid != -1)
+            {
+                if (gametypeid >= 0 && gametypeid < PlayerData.GameTime.Length)
+                    PlayerData.GameTime[gametypeid] += 1;
+                else
+                    GameLog.LogError($"GameOnlyTime: game type {gametypeid} has no counter");
+            }
+            PlayerData.BeginTime += 1;
+        }
+    }
+}
+
+/// <summary>The run configuration: the logging level, the ad switch, the debug console and the service host.</summary>
+public sealed class GameConfig : Component
+{
+    /// <summary>The one run configuration.</summary>
+    public static GameConfig? Ins { get; private set; }
+
+    public RunMode runMode = RunMode.Release;
+
+    /// <summary>Whether ads are shown at all; always true in Release.</summary>
+    public bool haveAd;
+
+    protected override void Awake()
+    {
+        Ins = this;
+        var parent = Node.Parent ?? Node;
+        if (runMode == RunMode.Release)
+        {
+            haveAd = true;
+            GameLog.OnlyErrors = true;
+        }
+        else
+        {
+            GameLog.OnlyErrors = false;
+            CoreLinks.Services.CreateDebugConsole(parent);
+        }
+        var host = new Node("SDKManager");
+        parent.AddChild(host);
+        CoreLinks.Services.StartServiceHost(host);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Ins == this)
+            Ins = null;
+    }
+}
+
+/// <summary>Builds the game's launch scene: the run configuration, the startup object and the play-time counter.</summary>
+public static class GameScene
+{
+    /// <summary>
+    /// Creates the three nodes under the stage's world root, in this order: "GameConfig" (the log
+    /// level first), "GameMain" (the save store, tables, player state and the first panels) and
+    /// "GameOnlyTime". Returns the root node "Game".
+    /// </summary>
+    public static Node Create(Stage stage, GameSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        ArgumentNullException.ThrowIfNull(settings);
+        var root = new Node("Game");
+        stage.World.AddChild(root);
+
+        var configNode = new Node("GameConfig");
+        root.AddChild(configNode);
+        configNode.AddComponent(new GameConfig { runMode = settings.RunMode, haveAd = settings.HaveAd });
+
+        var mainNode = new Node("GameMain");
+        root.AddChild(mainNode);
+        mainNode.AddComponent(new GameMain
+        {
+            _isLoadEdit = settings.IsLoadEdit,
+            _isLoadMovie = settings.IsLoadMovie,
+            adRevenueAppId = settings.AdRevenueAppId,
+            adRevenueAppKey = settings.AdRevenueAppKey,
+        });
+
+        var timeNode = new Node("GameOnlyTime");
+        root.AddChild(timeNode);
+        timeNode.AddComponent<GameOnlyTime>();
+        return root;
+    }
+}

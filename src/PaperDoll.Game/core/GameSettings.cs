@@ -1,0 +1,195 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace PaperDoll.Game;
+
+/// <summary>The two run modes: Debug logs everything and has the debug console; Release logs errors only.</summary>
+public enum RunMode
+{
+    Debug = 0,
+    Release = 1,
+}
+
+/// <summary>
+/// The build's settings, from one JSON file next to the program ("PaperDoll.settings.json"): an
+/// object of keys and values. A missing file gives every default; an unreadable file, an unknown key
+/// or a bad value is logged as an error and the default is used. Values of secret settings are
+/// never logged.
+/// </summary>
+/// <remarks>
+/// The keys are the table <see cref="Definitions"/>; a subsystem with settings of its own adds its
+/// rows there, so that the file is checked as a whole.
+/// </remarks>
+public sealed class GameSettings
+{
+    public const string FileName = "PaperDoll.settings.json";
+
+    public const string RunModeKey = "runMode";
+    public const string HaveAdKey = "haveAd";
+    public const string IsLoadEditKey = "isLoadEdit";
+    public const string IsLoadMovieKey = "isLoadMovie";
+    public const string AdRevenueAppIdKey = "adRevenueAppId";
+    public const string AdRevenueAppKeyKey = "adRevenueAppKey";
+
+    public enum Kind { Bool, String }
+
+    /// <summary>One setting: its kind, default, an optional check of its value, and whether it is secret.</summary>
+    public sealed record Definition(string Key, Kind Kind, object Default, Func<string, bool>? IsValid = null, bool Secret = false, string? Expected = null);
+
+    /// <summary>Every known setting.</summary>
+    public static readonly IReadOnlyList<Definition> Definitions = new[]
+    {
+        new Definition(RunModeKey, Kind.String, nameof(RunMode.Release), v => v is nameof(RunMode.Debug) or nameof(RunMode.Release), Expected: "\"Debug\" or \"Release\""),
+        new Definition(HaveAdKey, Kind.Bool, true),
+        new Definition(IsLoadEditKey, Kind.Bool, false),
+        new Definition(IsLoadMovieKey, Kind.Bool, true),
+        new Definition(AdRevenueAppIdKey, Kind.String, "000000", v => v.Length == 6 && v.All(char.IsAsciiDigit), Expected: "six decimal digits"),
+        new Definition(AdRevenueAppKeyKey, Kind.String, new string('0', 32), v => v.Length == 32 && v.All(char.IsAsciiHexDigit), Secret: true, Expected: "32 hexadecimal digits"),
+    };
+
+    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+
+    /// <summary>Every setting at its default.</summary>
+    public GameSettings()
+    {
+        foreach (var d in Definitions)
+            values[d.Key] = d.Default;
+    }
+
+    /// <summary>The settings file next to the program.</summary>
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FileName);
+
+    public RunMode RunMode => Enum.Parse<RunMode>(GetString(RunModeKey));
+    public bool HaveAd => GetBool(HaveAdKey);
+    public bool IsLoadEdit => GetBool(IsLoadEditKey);
+    public bool IsLoadMovie => GetBool(IsLoadMovieKey);
+    public string AdRevenueAppId => GetString(AdRevenueAppIdKey);
+    public string AdRevenueAppKey => GetString(AdRevenueAppKeyKey);
+
+    public bool GetBool(string key) => (bool)Value(key, Kind.Bool);
+
+    public string GetString(string key) => (string)Value(key, Kind.String);
+
+    /// <summary>Overrides one setting (the command line's --debug, tests).</summary>
+    public void Set(string key, object value)
+    {
+        var d = Find(key) ?? throw new ArgumentException($"unknown setting \"{key}\"", nameof(key));
+        if (d.Kind == Kind.Bool ? value is not bool : value is not string s || (d.IsValid != null && !d.IsValid(s)))
+            throw new ArgumentException($"bad value for setting \"{key}\"", nameof(value));
+        values[key] = value;
+    }
+
+    /// <summary>Reads the settings file at <paramref name="path"/>; never throws for a bad file.</summary>
+    public static GameSettings Load(string path)
+    {
+        var settings = new GameSettings();
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                GameLog.Log($"Settings: no {path}; every setting at its default");
+                return settings;
+            }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GameLog.LogError($"Settings: {path} could not be read ({e.Message}); every setting at its default");
+            return settings;
+        }
+        settings.Read(path, bytes);
+        return settings;
+    }
+
+    /// <summary>Reads settings from JSON text; <paramref name="source"/> names it in the log.</summary>
+    public static GameSettings Parse(string source, string json)
+    {
+        var settings = new GameSettings();
+        settings.Read(source, System.Text.Encoding.UTF8.GetBytes(json));
+        return settings;
+    }
+
+    private void Read(string source, byte[] bytes)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            GameLog.LogError($"Settings: {source} is not JSON ({e.Message}); every setting at its default");
+            return;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                GameLog.LogError($"Settings: {source} is not a JSON object; every setting at its default");
+                return;
+            }
+            foreach (var property in doc.RootElement.EnumerateObject())
+            {
+                var d = Find(property.Name);
+                if (d == null)
+                {
+                    GameLog.LogError($"Settings: unknown key \"{property.Name}\" in {source} is ignored");
+                    continue;
+                }
+                if (TryRead(d, property.Value, out var value))
+                {
+                    values[d.Key] = value;
+                    continue;
+                }
+                string shown = d.Secret ? "(hidden)" : property.Value.GetRawText();
+                string expected = d.Expected ?? (d.Kind == Kind.Bool ? "true or false" : "a string");
+                GameLog.LogError($"Settings: \"{d.Key}\" = {shown} in {source} is not {expected}; using the default {(d.Secret ? "(hidden)" : Show(d.Default))}");
+            }
+        }
+    }
+
+    private static bool TryRead(Definition d, JsonElement json, out object value)
+    {
+        value = d.Default;
+        if (d.Kind == Kind.Bool)
+        {
+            if (json.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                return false;
+            value = json.GetBoolean();
+            return true;
+        }
+        if (json.ValueKind != JsonValueKind.String)
+            return false;
+        string text = json.GetString()!;
+        if (d.IsValid != null && (text.Length == 0 || !d.IsValid(text)))
+            return false;
+        value = text;
+        return true;
+    }
+
+    private static string Show(object value) => value switch
+    {
+        bool b => b ? "true" : "false",
+        string s => "\"" + s + "\"",
+        _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "",
+    };
+
+    private static Definition? Find(string key)
+    {
+        foreach (var d in Definitions)
+        {
+            if (d.Key == key)
+                return d;
+        }
+        return null;
+    }
+
+    private object Value(string key, Kind kind)
+    {
+        var d = Find(key) ?? throw new ArgumentException($"unknown setting \"{key}\"", nameof(key));
+        if (d.Kind != kind)
+            throw new ArgumentException($"setting \"{key}\" is a {d.Kind}", nameof(key));
+        return values[key];
+    }
+}

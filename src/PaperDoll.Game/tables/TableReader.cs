@@ -1,0 +1,272 @@
+using System.Globalization;
+using System.Text;
+
+namespace PaperDoll.Game;
+
+/// <summary>The kind of a table column.</summary>
+public enum ColumnType
+{
+    /// <summary>A decimal 32-bit integer, optionally signed.</summary>
+    Int,
+    /// <summary>Any text, possibly empty.</summary>
+    String,
+}
+
+/// <summary>The columns of one table, in order.</summary>
+public sealed class TableSchema
+{
+    public TableSchema(string name, params (string Name, ColumnType Type)[] columns)
+    {
+        Name = name;
+        Columns = columns;
+    }
+
+    /// <summary>The table's asset name, also its file name without ".csv".</summary>
+    public string Name { get; }
+
+    public IReadOnlyList<(string Name, ColumnType Type)> Columns { get; }
+
+    public string FileName => Name + TableReader.Extension;
+}
+
+/// <summary>A table that does not fit its schema. The message names the file, the row and the column.</summary>
+public sealed class TableFormatException : Exception
+{
+    public TableFormatException(string message) : base(message) { }
+}
+
+/// <summary>The checked cells of one table: one string array per row, in the schema's column order.</summary>
+public sealed class TableRows
+{
+    internal TableRows(TableSchema schema, string file, List<string[]> rows, List<int> lines)
+    {
+        Schema = schema;
+        File = file;
+        Rows = rows;
+        Lines = lines;
+    }
+
+    public TableSchema Schema { get; }
+    public string File { get; }
+    public IReadOnlyList<string[]> Rows { get; }
+    /// <summary>The file's line number of each row (the header is line 1).</summary>
+    public IReadOnlyList<int> Lines { get; }
+}
+
+/// <summary>
+/// Reads and checks the game's tables. A table is a UTF-8 CSV file named after the table: the first
+/// line names the columns, exactly those of the table's schema and in its order; every further
+/// non-blank line is one record. Cells are separated by ","; a cell holding a comma or a quote is
+/// written in double quotes, with a quote inside doubled. Int cells hold a decimal integer; every
+/// table's first column is "id", an int that no two rows share.
+/// This class depends on nothing but the standard library, so the content builder can use it as is.
+/// </summary>
+public static class TableReader
+{
+    public const string Extension = ".csv";
+
+    /// <summary>Every table of the game, in the order the game loads them.</summary>
+    public static readonly IReadOnlyList<TableSchema> Schemas = new[]
+    {
+        new TableSchema("Background", ("id", ColumnType.Int), ("Part", ColumnType.Int), ("Level", ColumnType.Int), ("Method", ColumnType.Int), ("Number", ColumnType.Int)),
+        new TableSchema("Case", ("id", ColumnType.Int), ("NPC", ColumnType.Int), ("Time", ColumnType.Int), ("Amount", ColumnType.Int), ("Type", ColumnType.String), ("MaxLayer", ColumnType.Int), ("LayerOrder", ColumnType.String), ("offset_constant_x", ColumnType.String), ("offset_constant_y", ColumnType.String), ("Ratio", ColumnType.Int)),
+        new TableSchema("Constant", ("id", ColumnType.Int), ("StringID", ColumnType.String), ("Param1", ColumnType.String)),
+        new TableSchema("Style", ("id", ColumnType.Int), ("Position", ColumnType.String), ("Number", ColumnType.Int)),
+        new TableSchema("DressUp", ("id", ColumnType.Int), ("SuitID", ColumnType.Int), ("BigEquipTypeID", ColumnType.Int), ("UnlockType", ColumnType.Int), ("Cost", ColumnType.Int), ("Score", ColumnType.Int), ("FrameMove", ColumnType.String), ("BigPixel", ColumnType.String), ("SmallPixel", ColumnType.String), ("DressPosX", ColumnType.Int), ("DressPosY", ColumnType.Int), ("PutPosY", ColumnType.Int), ("Scale", ColumnType.Int), ("PickScale", ColumnType.Int), ("RealScale", ColumnType.Int), ("IsDown", ColumnType.Int), ("LinkDressUp", ColumnType.Int)),
+        new TableSchema("Character", ("id", ColumnType.Int), ("Name", ColumnType.Int), ("InitialDressUp", ColumnType.String)),
+        new TableSchema("Level", ("id", ColumnType.Int), ("NPC", ColumnType.String), ("PageNum", ColumnType.Int), ("PageSeq", ColumnType.String), ("PageTitleID", ColumnType.String)),
+        new TableSchema("PageTemp", ("id", ColumnType.Int), ("DesID", ColumnType.Int), ("PageItem", ColumnType.String)),
+        new TableSchema("Story", ("id", ColumnType.Int), ("StepID", ColumnType.String), ("NPC", ColumnType.String), ("ItemID", ColumnType.String), ("Background", ColumnType.String), ("Reward", ColumnType.Int), ("Time", ColumnType.Int), ("OriginalPos", ColumnType.String)),
+        new TableSchema("StoryStep", ("id", ColumnType.Int), ("TypeID", ColumnType.Int), ("Parms", ColumnType.String), ("Sec", ColumnType.Int)),
+        new TableSchema("Dialogue", ("id", ColumnType.Int), ("NPC", ColumnType.String), ("CharacterPos", ColumnType.Int), ("DialogueSeq", ColumnType.String)),
+        new TableSchema("Notebook", ("id", ColumnType.Int), ("Language", ColumnType.Int), ("DefaultPic", ColumnType.String), ("Signature", ColumnType.String)),
+        new TableSchema("Costume", ("id", ColumnType.Int), ("Param", ColumnType.String)),
+        new TableSchema("default_language", ("id", ColumnType.Int), ("country", ColumnType.String), ("jsonName", ColumnType.String), ("showName", ColumnType.String)),
+    };
+
+    /// <summary>The schema of the table named <paramref name="name"/>, or null.</summary>
+    public static TableSchema? FindSchema(string name)
+    {
+        foreach (var schema in Schemas)
+        {
+            if (schema.Name == name)
+                return schema;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Checks every table file in <paramref name="dir"/>: each schema's file must exist and fit, and
+    /// no other ".csv" file may stand there. Throws one <see cref="TableFormatException"/> listing
+    /// every problem found, one per line.
+    /// </summary>
+    public static void ValidateFolder(string dir)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dir);
+        var problems = new List<string>();
+        if (!Directory.Exists(dir))
+            throw new TableFormatException($"{dir}: the tables folder does not exist");
+        foreach (var schema in Schemas)
+        {
+            string path = Path.Combine(dir, schema.FileName);
+            if (!File.Exists(path))
+            {
+                problems.Add($"{path}: missing table file");
+                continue;
+            }
+            try
+            {
+                Read(path, File.ReadAllText(path, Encoding.UTF8), schema);
+            }
+            catch (TableFormatException e)
+            {
+                problems.Add(e.Message);
+            }
+        }
+        foreach (string path in Directory.GetFiles(dir, "*" + Extension).OrderBy(p => p, StringComparer.Ordinal))
+        {
+            if (FindSchema(Path.GetFileNameWithoutExtension(path)) == null)
+                problems.Add($"{path}: not a table of the game");
+        }
+        if (problems.Count > 0)
+            throw new TableFormatException(string.Join(Environment.NewLine, problems));
+    }
+
+    /// <summary>
+    /// Parses and checks one table. <paramref name="file"/> names it in error messages.
+    /// Throws <see cref="TableFormatException"/> at the first problem, naming file, row and column.
+    /// </summary>
+    public static TableRows Read(string file, string text, TableSchema schema)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(schema);
+        var rows = new List<string[]>();
+        var lines = new List<int>();
+        var ids = new Dictionary<int, int>();
+        var cells = new List<string>();
+        bool headerSeen = false;
+        int lineNumber = 0;
+        foreach (string raw in SplitLines(text))
+        {
+            lineNumber++;
+            string line = lineNumber == 1 ? raw.TrimStart('\uFEFF') : raw;
+            if (line.Trim().Length == 0)
+            {
+                if (!headerSeen)
+                    throw new TableFormatException($"{file}: row {lineNumber}: the first line must name the columns");
+                continue;
+            }
+            SplitCells(file, lineNumber, line, cells);
+            if (!headerSeen)
+            {
+                CheckHeader(file, cells, schema);
+                headerSeen = true;
+                continue;
+            }
+            if (cells.Count < schema.Columns.Count)
+                throw new TableFormatException($"{file}: row {lineNumber}, column {schema.Columns[cells.Count].Name}: missing; the row has {cells.Count} of {schema.Columns.Count} cells ({JoinNames(schema)})");
+            if (cells.Count > schema.Columns.Count)
+                throw new TableFormatException($"{file}: row {lineNumber}, column {schema.Columns.Count + 1}: one cell too many; the row has {cells.Count} cells, the table {schema.Columns.Count} columns ({JoinNames(schema)})");
+            for (int c = 0; c < cells.Count; c++)
+            {
+                var (name, type) = schema.Columns[c];
+                if (type == ColumnType.Int && !TryParseInt(cells[c], out _))
+                    throw new TableFormatException($"{file}: row {lineNumber}, column {name}: \"{cells[c]}\" is not an int");
+            }
+            int id = int.Parse(cells[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+            if (ids.TryGetValue(id, out int firstLine))
+                throw new TableFormatException($"{file}: row {lineNumber}, column id: id {id} is already used in row {firstLine}");
+            ids[id] = lineNumber;
+            rows.Add(cells.ToArray());
+            lines.Add(lineNumber);
+        }
+        if (!headerSeen)
+            throw new TableFormatException($"{file}: row 1: the file is empty; the first line must name the columns ({JoinNames(schema)})");
+        return new TableRows(schema, file, rows, lines);
+    }
+
+    /// <summary>Parses an int cell the way <see cref="Read"/> checks it.</summary>
+    public static bool TryParseInt(string cell, out int value)
+        => int.TryParse(cell, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+    private static void CheckHeader(string file, List<string> cells, TableSchema schema)
+    {
+        for (int c = 0; c < Math.Max(cells.Count, schema.Columns.Count); c++)
+        {
+            string? found = c < cells.Count ? cells[c].Trim() : null;
+            string? wanted = c < schema.Columns.Count ? schema.Columns[c].Name : null;
+            if (found == wanted)
+                continue;
+            if (wanted == null)
+                throw new TableFormatException($"{file}: row 1, column {found}: not a column of {schema.Name} ({JoinNames(schema)})");
+            if (found == null)
+                throw new TableFormatException($"{file}: row 1, column {wanted}: missing (the columns are {JoinNames(schema)})");
+            throw new TableFormatException($"{file}: row 1, column {wanted}: found \"{found}\" in its place (the columns are {JoinNames(schema)})");
+        }
+    }
+
+    private static string JoinNames(TableSchema schema) => string.Join(",", schema.Columns.Select(c => c.Name));
+
+    private static IEnumerable<string> SplitLines(string text)
+    {
+        int start = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (text[i] != '\n')
+                continue;
+            int end = i > start && text[i - 1] == '\r' ? i - 1 : i;
+            yield return text.Substring(start, end - start);
+            start = i + 1;
+        }
+        if (start < text.Length)
+            yield return text.Substring(start).TrimEnd('\r');
+    }
+
+    // One line of cells; quoted cells may hold commas and doubled quotes, never a line break.
+    private static void SplitCells(string file, int lineNumber, string line, List<string> cells)
+    {
+        cells.Clear();
+        var cell = new StringBuilder();
+        int i = 0;
+        while (true)
+        {
+            cell.Clear();
+            if (i < line.Length && line[i] == '"')
+            {
+                i++;
+                while (true)
+                {
+                    if (i >= line.Length)
+                        throw new TableFormatException($"{file}: row {lineNumber}, cell {cells.Count + 1}: the quote is not closed on its line");
+                    if (line[i] == '"')
+                    {
+                        if (i + 1 < line.Length && line[i + 1] == '"')
+                        {
+                            cell.Append('"');
+                            i += 2;
+                            continue;
+                        }
+                        i++;
+                        break;
+                    }
+                    cell.Append(line[i++]);
+                }
+                if (i < line.Length && line[i] != ',')
+                    throw new TableFormatException($"{file}: row {lineNumber}, cell {cells.Count + 1}: text after the closing quote");
+            }
+            else
+            {
+                while (i < line.Length && line[i] != ',')
+                {
+                    if (line[i] == '"')
+                        throw new TableFormatException($"{file}: row {lineNumber}, cell {cells.Count + 1}: a quote inside an unquoted cell");
+                    cell.Append(line[i++]);
+                }
+            }
+            cells.Add(cell.ToString());
+            if (i >= line.Length)
+                return;
+            i++; // the comma
+        }
+    }
+}
