@@ -36,6 +36,7 @@ public sealed class Label : Graphic
     }
 
     string _text = "";
+    int _visibleCharacters = AllCharacters;
 
     [NonSerialized] TextLayout _layout = new();
     [NonSerialized] GlyphQuad[] _quads = [];
@@ -66,8 +67,12 @@ public sealed class Label : Graphic
     /// </summary>
     public int VisibleCharacters
     {
-        get => _layout.VisibleCount;
-        set => _layout.VisibleCount = value;
+        get => _visibleCharacters;
+        set
+        {
+            _visibleCharacters = Math.Max(0, value);
+            _layout.VisibleCount = _visibleCharacters;
+        }
     }
 
     /// <summary>Visible characters of the current text, tags not counted (lays out if needed).</summary>
@@ -186,6 +191,8 @@ public sealed class Label : Graphic
             LineSpacing,
             RichText);
         _layout.Update(_text, settings, DrawColor);
+        // A copy of the node starts with a fresh layout; the reveal count travels in our own field.
+        _layout.VisibleCount = _visibleCharacters;
     }
 
     public override void Draw(ref DrawContext ctx)
