@@ -27,6 +27,11 @@ public sealed class InputField : Graphic, IPointerDownHandler
     [NonSerialized] double _blinkStart;
     [NonSerialized] string _textAtFocus = "";
     [NonSerialized] readonly StringBuilder _edit = new();
+    [NonSerialized] Key _repeatKey;
+    [NonSerialized] double _repeatAt;
+
+    /// <summary>Seconds a held Backspace, Delete or arrow key waits before it repeats, and between repeats.</summary>
+    public const float RepeatDelay = 0.5f, RepeatInterval = 0.05f;
 
     public readonly UiEvent<string> OnValueChanged = new();
     public readonly UiEvent<string> OnEndEdit = new();
@@ -158,12 +163,34 @@ public sealed class InputField : Graphic, IPointerDownHandler
 
         var chars = input.Characters;
         if (chars.Count > 0) Insert(chars);
-        if (input.KeyPressed(Key.Backspace)) { input.ConsumeKey(Key.Backspace); DeleteBackward(); }
-        if (input.KeyPressed(Key.Delete)) { input.ConsumeKey(Key.Delete); DeleteForward(); }
-        if (input.KeyPressed(Key.Left)) { input.ConsumeKey(Key.Left); MoveCaret(PreviousStop(_text, _caret)); }
-        if (input.KeyPressed(Key.Right)) { input.ConsumeKey(Key.Right); MoveCaret(NextStop(_text, _caret)); }
+        double now = Stage.Time.Now;
+        if (Fire(input, Key.Backspace, now)) DeleteBackward();
+        if (Fire(input, Key.Delete, now)) DeleteForward();
+        if (Fire(input, Key.Left, now)) MoveCaret(PreviousStop(_text, _caret));
+        if (Fire(input, Key.Right, now)) MoveCaret(NextStop(_text, _caret));
         if (input.KeyPressed(Key.Home)) { input.ConsumeKey(Key.Home); MoveCaret(0); }
         if (input.KeyPressed(Key.End)) { input.ConsumeKey(Key.End); MoveCaret(_text.Length); }
+    }
+
+    /// <summary>True on the frame a key goes down, then, while it is held, after the repeat delay once per interval (at most once a frame).</summary>
+    bool Fire(InputState input, Key key, double now)
+    {
+        if (input.KeyPressed(key))
+        {
+            input.ConsumeKey(key);
+            _repeatKey = key;
+            _repeatAt = now + RepeatDelay;
+            return true;
+        }
+        if (_repeatKey != key) return false;
+        if (!input.KeyHeld(key))
+        {
+            _repeatKey = Key.None;
+            return false;
+        }
+        if (now + 1e-9 < _repeatAt) return false;
+        _repeatAt = Math.Max(_repeatAt + RepeatInterval, now);
+        return true;
     }
 
     void Insert(IReadOnlyList<int> codepoints)

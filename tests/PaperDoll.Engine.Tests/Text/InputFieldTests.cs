@@ -206,3 +206,41 @@ public class InputFieldTests
     static Drawing.DrawQuad CaretQuad(Rig rig) =>
         rig.Host.DrawList.Quads.ToArray().Single(q => q.Texture == null && q.Color == rig.Field.CaretColor);
 }
+
+public class InputFieldKeyRepeatTests
+{
+    [Fact]
+    public void A_held_backspace_repeats_after_the_delay_and_stops_on_release()
+    {
+        var stage = new Stage();
+        var node = Node.CreateUi("Field", new Vector2(400, 60));
+        stage.Canvas.AddChild(node);
+        var field = node.AddComponent<InputField>();
+        field.Text = new string('x', 40);
+        var pressed = new List<Key>();
+        var held = new List<Key>();
+        var frame = new InputFrame { KeysPressed = pressed, KeysHeld = held };
+        const float dt = 1f / 60f;
+        stage.Frame(dt, frame);
+        field.ActivateInputField();
+
+        pressed.Add(Key.Backspace);
+        held.Add(Key.Backspace);
+        stage.Frame(dt, frame);
+        pressed.Clear();
+        Assert.Equal(39, field.Text.Length);
+
+        // Held for just under the delay: nothing more.
+        for (int i = 0; i < 28; i++) stage.Frame(dt, frame);
+        Assert.Equal(39, field.Text.Length);
+
+        // Then one every 0.05 s: 0.5 s more of holding removes about ten.
+        for (int i = 0; i < 30; i++) stage.Frame(dt, frame);
+        Assert.InRange(field.Text.Length, 28, 30);
+
+        held.Clear();
+        int left = field.Text.Length;
+        for (int i = 0; i < 60; i++) stage.Frame(dt, frame);
+        Assert.Equal(left, field.Text.Length);
+    }
+}
