@@ -200,12 +200,12 @@ public sealed class InputField : Graphic, IPointerDownHandler
         _edit.Clear();
         _edit.Append(_text, 0, _caret);
         int added = 0;
+        Span<char> buf = stackalloc char[2];
         for (int i = 0; i < codepoints.Count && added < room; i++)
         {
             int cp = codepoints[i];
             if (!IsInsertable(cp)) continue;
             var rune = new Rune(cp);
-            Span<char> buf = stackalloc char[2];
             int n = rune.EncodeToUtf16(buf);
             _edit.Append(buf[..n]);
             added++;
