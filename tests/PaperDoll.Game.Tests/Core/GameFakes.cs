@@ -6,7 +6,7 @@ namespace PaperDoll.Game.Tests.Core;
 internal sealed class FakeLinks : ILocalization, ISoundSwitches, ICoreAnalytics, ICorePanels, ICoreServices
 {
     public readonly List<string> Calls = new();
-    public List<string> Languages = new() { "en", "zh-CN" };
+    public List<string> Languages = new() { "English", "Simplified Chinese" };
     public (string Head, string Value, int Type, Action? Ad, Action? Next, Action? Ok)? LastTip;
 
     public FakeLinks Install()

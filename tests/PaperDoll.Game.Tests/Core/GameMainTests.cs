@@ -52,7 +52,7 @@ public sealed class GameMainTests : CoreTestBase
         Assert.Equal(new[]
         {
             "debug console World/Game", "service host World/Game/SDKManager",
-            "language en en", "switches music=True effects=True",
+            "language English English", "switches music=True effects=True",
             "background", "loading",
         }, links.Calls);
         Assert.Same(main, GameMain._instance);

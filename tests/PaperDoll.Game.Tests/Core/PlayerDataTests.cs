@@ -95,7 +95,7 @@ public sealed class PlayerDataTests : CoreTestBase
         Assert.Equal(new[] { 1, 3, 1, 1, 1 }, PlayerData.RoomLevel);
         Assert.Equal((2, 1, 2), (PlayerData.Level, PlayerData.AddLevel, PlayerData.PageLevel));
         Assert.Equal(1, PlayerData.LanguageIndex);
-        Assert.Contains("language zh-CN zh-CN", links.Calls);
+        Assert.Contains("language Simplified Chinese Simplified Chinese", links.Calls);
         Assert.Contains("switches music=False effects=True", links.Calls);
         Assert.Equal(FreeAndBundleClothing.Append(137000501), PlayerData.havedress);
         Assert.Equal(PlayerData.ParseDress(GlobalExcelData.characterExcel!.GetInitialDressUp(137000102)!, 0), PlayerData.PoePleDic[0]);
@@ -377,12 +377,12 @@ public sealed class PlayerDataTests : CoreTestBase
     }
 
     [Theory]
-    [InlineData(SystemLanguage.English, "en,zh-CN", 0)]
-    [InlineData(SystemLanguage.ChineseSimplified, "en,zh-CN", 1)]
-    [InlineData(SystemLanguage.ChineseTraditional, "zh-CN,en", 0)]
-    [InlineData(SystemLanguage.French, "zh-CN,en", 1)]
-    [InlineData(SystemLanguage.ChineseSimplified, "en,fr,de", 1)] // not in the list: 1, not 0
-    [InlineData(SystemLanguage.Unknown, "de,en", 1)]
+    [InlineData(SystemLanguage.English, "English,Simplified Chinese", 0)]
+    [InlineData(SystemLanguage.ChineseSimplified, "English,Simplified Chinese", 1)]
+    [InlineData(SystemLanguage.ChineseTraditional, "Simplified Chinese,English", 0)]
+    [InlineData(SystemLanguage.French, "Simplified Chinese,English", 1)]
+    [InlineData(SystemLanguage.ChineseSimplified, "English,French,German", 1)] // not in the list: 1, not 0
+    [InlineData(SystemLanguage.Unknown, "German,English", 1)]
     public void A_first_launch_takes_the_language_from_the_system(SystemLanguage system, string enabled, int expected)
     {
         DeviceLanguage.Current = () => system;

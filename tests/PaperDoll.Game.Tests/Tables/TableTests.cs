@@ -115,8 +115,8 @@ public sealed class GlobalExcelDataTests : CoreTestBase
         // Every system language has a row; English and Simplified Chinese name their languages.
         foreach (SystemLanguage lang in Enum.GetValues<SystemLanguage>())
             Assert.NotNull(GlobalExcelData.DeflanData!.Getdefault_languageExcelItem((int)lang + 1));
-        Assert.Equal("en", GlobalExcelData.DeflanData!.GetjsonName((int)SystemLanguage.English + 1));
-        Assert.Equal("zh-CN", GlobalExcelData.DeflanData.GetjsonName((int)SystemLanguage.ChineseSimplified + 1));
+        Assert.Equal("English", GlobalExcelData.DeflanData!.GetjsonName((int)SystemLanguage.English + 1));
+        Assert.Equal("Simplified Chinese", GlobalExcelData.DeflanData.GetjsonName((int)SystemLanguage.ChineseSimplified + 1));
 
         // Every room part from level 2 to the top level, costs rising.
         for (int part = 0; part < 5; part++)
