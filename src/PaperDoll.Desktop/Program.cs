@@ -72,7 +72,8 @@ public static class Program
             Log = log.Write,
         });
         host.Stage.Log.MinimumLevel = o.Debug ? LogLevel.Debug : LogLevel.Info;
-        StartScene(host.Stage, log);
+        StartScene(host.Stage, log, o, dataDir);
+        if (LanguageOverride(o, log) is { } lang) host.AfterFrame += lang;
         host.AfterFrame += () =>
         {
             if (host.FramesDrawn == 1) log.Write(LogLevel.Debug, $"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started ({started.Elapsed.TotalMilliseconds:0} ms after Main)");
@@ -88,7 +89,8 @@ public static class Program
         host.Stage.Log.Sink = log.Write;
         host.Stage.Log.MinimumLevel = o.Debug ? LogLevel.Debug : LogLevel.Info;
         if (o.Screenshot != null) log.Write(LogLevel.Warning, "--screenshot needs a window; nothing is drawn with --headless");
-        StartScene(host.Stage, log);
+        StartScene(host.Stage, log, o, dataDir);
+        if (LanguageOverride(o, log) is { } lang) host.AfterFrame += lang;
         if (o.RunFor is { } limit) host.RunFor((float)limit);
         else
         {
@@ -101,8 +103,32 @@ public static class Program
         return 0;
     }
 
-    static void StartScene(Stage stage, FileLog log)
+    /// <summary>Starts the game on the stage; the start-up scene shows until the game's panels exist.</summary>
+    static void StartScene(Stage stage, FileLog log, CommandLine o, string dataDir)
     {
-        Demo.DemoScene.Build(stage, AppContext.BaseDirectory);
+        GameLog.Sink = (level, message) => log.Write(level switch
+        {
+            PaperDoll.Game.LogLevel.Error => LogLevel.Error,
+            PaperDoll.Game.LogLevel.Warning => LogLevel.Warning,
+            _ => LogLevel.Info,
+        }, message);
+        GameLaunch.Start(stage, new GameLaunchOptions { DataDir = dataDir, Debug = o.Debug, LogToFile = false });
+        var font = GameFonts.Create(stage.Platform.Graphics, LocalizationManager.Table,
+            extraCodepoints: Demo.DemoScene.Characters(AppContext.BaseDirectory));
+        Demo.DemoScene.Build(stage, AppContext.BaseDirectory, font);
+    }
+
+    /// <summary>--lang wins over the saved language, which the game applies on its first frame.</summary>
+    static Action? LanguageOverride(CommandLine o, FileLog log)
+    {
+        if (o.Language is not { } code) return null;
+        bool done = false;
+        return () =>
+        {
+            if (done) return;
+            done = true;
+            if (!LocalizationManager.SetLanguageCode(code))
+                log.Write(LogLevel.Warning, $"--lang: \"{code}\" is not one of {string.Join(", ", LocalizationManager.GetAllLanguagesCode())}");
+        };
     }
 }

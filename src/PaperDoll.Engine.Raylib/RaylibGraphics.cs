@@ -75,7 +75,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice
         Raylib_cs.Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         var atlas = new EngineTexture(name + " atlas", font.Texture.Width, font.Texture.Height, new GpuTexture(font.Texture));
-        return new RaylibFontFace(name, font, atlas);
+        var metrics = FontMetrics.Read(fontFile);
+        return new RaylibFontFace(name, font, atlas, metrics);
     }
 
     public byte[]? ReadScreenPixels(out int width, out int height)
@@ -103,12 +104,26 @@ internal sealed unsafe class RaylibFontFace : FontFace
     readonly Dictionary<int, Glyph> _glyphs = new();
     readonly Font _font;
 
-    public RaylibFontFace(string name, Font font, EngineTexture atlas)
+    public RaylibFontFace(string name, Font font, EngineTexture atlas, FontMetrics? metrics)
     {
         Name = name;
         _font = font;
         Atlas = atlas;
-        BaseSize = font.BaseSize;
+        // Raylib fits ascent-to-descent into its pixel size; we speak in em sizes so that faces with
+        // different vertical metrics (Latin and CJK) come out at the same visual size.
+        if (metrics is { } m && m.UnitsPerEm > 0 && m.Ascender - m.Descender > 0)
+        {
+            float pxPerUnit = font.BaseSize / (float)(m.Ascender - m.Descender);
+            BaseSize = m.UnitsPerEm * pxPerUnit;
+            Ascent = m.Ascender * pxPerUnit;
+            LineHeight = (m.Ascender - m.Descender + Math.Max(0, m.LineGap)) * pxPerUnit;
+        }
+        else
+        {
+            BaseSize = font.BaseSize;
+            Ascent = font.BaseSize * 0.8f;
+            LineHeight = font.BaseSize * 1.25f;
+        }
         for (int i = 0; i < font.GlyphCount; i++)
         {
             var g = font.Glyphs[i];
@@ -121,7 +136,33 @@ internal sealed unsafe class RaylibFontFace : FontFace
 
     public override string Name { get; }
     public override float BaseSize { get; }
-    public override float LineHeight => BaseSize * 1.25f;
+    public override float LineHeight { get; }
+    public override float Ascent { get; }
     public override EngineTexture? Atlas { get; }
     public override bool TryGetGlyph(int codepoint, out Glyph glyph) => _glyphs.TryGetValue(codepoint, out glyph);
+}
+
+/// <summary>The vertical metrics of a TrueType/OpenType file (head and hhea tables).</summary>
+internal readonly record struct FontMetrics(int UnitsPerEm, int Ascender, int Descender, int LineGap)
+{
+    public static FontMetrics? Read(ReadOnlySpan<byte> f)
+    {
+        if (f.Length < 12) return null;
+        int tables = ReadU16(f, 4);
+        int head = -1, hhea = -1;
+        for (int i = 0; i < tables; i++)
+        {
+            int rec = 12 + i * 16;
+            if (rec + 16 > f.Length) return null;
+            var tag = f.Slice(rec, 4);
+            int offset = (int)ReadU32(f, rec + 8);
+            if (tag.SequenceEqual("head"u8)) head = offset;
+            else if (tag.SequenceEqual("hhea"u8)) hhea = offset;
+        }
+        if (head < 0 || hhea < 0 || head + 20 > f.Length || hhea + 10 > f.Length) return null;
+        return new FontMetrics(ReadU16(f, head + 18), (short)ReadU16(f, hhea + 4), (short)ReadU16(f, hhea + 6), (short)ReadU16(f, hhea + 8));
+    }
+
+    static int ReadU16(ReadOnlySpan<byte> f, int at) => (f[at] << 8) | f[at + 1];
+    static uint ReadU32(ReadOnlySpan<byte> f, int at) => (uint)((f[at] << 24) | (f[at + 1] << 16) | (f[at + 2] << 8) | f[at + 3]);
 }

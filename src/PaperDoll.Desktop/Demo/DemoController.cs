@@ -17,6 +17,17 @@ public sealed class DemoController : Component
     public Node? StarTemplate;
     public Node? StarLayer;
     public Image? Bar;
+    public Label? Counter;
+    public Label? Hello;
+
+    /// <summary>Every text this scene writes at run time (the font is made for them).</summary>
+    public static readonly string[] Greetings =
+    {
+        "Welcome to the diary! 欢迎来到日记本！",
+        "Dress up, match tiles, fill the notebook. 换装、消除、写日记。",
+    };
+
+    public const string TapsFormat = "Taps: <color=#AB47BC>{0}</color>   点击次数：<color=#AB47BC>{0}</color>";
 
     public int Taps { get; private set; }
     public int StarsLaunched { get; private set; }
@@ -42,11 +53,30 @@ public sealed class DemoController : Component
             Stage!.Tweens.To(bar, () => bar.FillAmount, f => bar.FillAmount = f, 1f, 2.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         }
         StartRoutine(LaunchStars());
+        StartRoutine(Greet());
+        ShowTaps();
+    }
+
+    void ShowTaps()
+    {
+        if (Counter != null) Counter.Text = string.Format(TapsFormat, Taps);
+    }
+
+    // types out one greeting after another, in both languages
+    IEnumerator Greet()
+    {
+        var lines = Greetings;
+        for (int i = 0; Hello != null; i = (i + 1) % lines.Length)
+        {
+            Hello.DOText(lines[i], 1.6f).SetEase(Ease.Linear);
+            yield return new WaitSeconds(3.5f);
+        }
     }
 
     void OnTap()
     {
         Taps++;
+        ShowTaps();
         if (TapButton == null) return;
         var n = TapButton.Node;
         var tweens = Stage!.Tweens;

@@ -33,6 +33,8 @@ public static class GameLaunch
         if (options.LogToFile)
             GameLog.Sink = FileAndConsoleSink(Path.Combine(data, "logs"));
         StoredSettings.Current = new StoredSettings(data);
+        if (CoreLinks.Localization is not LocalizationLink)
+            CoreLinks.Localization = new LocalizationLink();
 
         var settings = GameSettings.Load(options.SettingsPath ?? GameSettings.DefaultPath);
         if (options.Debug)
