@@ -16,6 +16,7 @@ public sealed class BuildOptions
     public string? CacheDir { get; init; }
     public Action<string>? Log { get; init; }
     public Action<string>? Warn { get; init; }
+    public Action<string>? Note { get; init; }
 }
 
 /// <summary>One asset going into the archives.</summary>
@@ -52,6 +53,15 @@ public sealed class BuildContext(BuildOptions options)
     }
 
     public void Log(string message) => Options.Log?.Invoke(message);
+
+    /// <summary>Something worth knowing that is not a fault (shown even in quiet builds).</summary>
+    public void Note(string message)
+    {
+        lock (Notes) Notes.Add(message);
+        (Options.Note ?? Options.Log)?.Invoke(message);
+    }
+
+    public List<string> Notes { get; } = new();
 
     /// <summary>A path relative to the content folder, with forward slashes.</summary>
     public string Relative(string file) => Path.GetRelativePath(ContentDir, file).Replace('\\', '/');

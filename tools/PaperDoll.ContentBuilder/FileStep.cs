@@ -87,7 +87,7 @@ public sealed class NamedAssetCheck : IBuildStep
     {
         var missing = NamedAssets().Where(p => !ctx.Assets.ContainsKey(p)).ToList();
         if (missing.Count > 0)
-            ctx.Warn($"{missing.Count} asset(s) named by the game are not in content/ yet: {string.Join(", ", missing)}");
+            ctx.Note($"{missing.Count} asset(s) named by the game are not in content/ yet: {string.Join(", ", missing)}");
     }
 
     /// <summary>Every file (not folder) path in <see cref="AssetsPath"/>.</summary>

@@ -43,6 +43,7 @@ public static class Program
                 CacheDir = cache == null ? null : Path.GetFullPath(cache),
                 Log = quiet ? null : m => Console.WriteLine("content: " + m),
                 // "warning" lines are picked up by MSBuild's Exec as build warnings
+                Note = m => Console.WriteLine("content: note: " + m),
                 Warn = m => Console.WriteLine("content builder : warning PDC001: " + m),
             });
             var r = build.Run();

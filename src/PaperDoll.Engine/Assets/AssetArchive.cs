@@ -113,6 +113,8 @@ public sealed class AssetArchive
                 using var s = entry.Open();
                 var bytes = new byte[entry.Length];
                 s.ReadExactly(bytes);
+                if (Crc32.Compute(bytes) != entry.Crc32)
+                    throw new InvalidDataException("its checksum does not match");
                 return bytes;
             }
             catch (Exception e) when (e is InvalidDataException or IOException)
