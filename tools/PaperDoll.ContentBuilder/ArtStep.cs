@@ -92,18 +92,31 @@ public sealed class ArtStep : IBuildStep
         {
             var hash = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(CacheVersion + "\n" + svgText)));
             cacheFile = Path.Combine(cacheDir, "art", hash[..2], hash + ".png");
-            if (File.Exists(cacheFile)) return File.ReadAllBytes(cacheFile);
+            if (File.Exists(cacheFile))
+            {
+                // a cached picture still reports what was wrong with it, build after build
+                var notes = cacheFile + ".warnings";
+                if (File.Exists(notes))
+                    foreach (var w in File.ReadAllLines(notes)) ctx.Warn(w.Replace("{file}", file));
+                return File.ReadAllBytes(cacheFile);
+            }
         }
         var png = RasteriseSvg(file, svgText, out var warnings);
         foreach (var w in warnings) ctx.Warn(w);
         if (cacheFile != null)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(cacheFile)!);
-            var tmp = cacheFile + "." + Guid.NewGuid().ToString("N") + ".tmp";
-            File.WriteAllBytes(tmp, png);
-            File.Move(tmp, cacheFile, overwrite: true);
+            if (warnings.Count > 0) AtomicWrite(cacheFile + ".warnings", System.Text.Encoding.UTF8.GetBytes(string.Join("\n", warnings.Select(w => w.Replace(file, "{file}")))));
+            AtomicWrite(cacheFile, png);
         }
         return png;
+    }
+
+    static void AtomicWrite(string path, byte[] bytes)
+    {
+        var tmp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        File.WriteAllBytes(tmp, bytes);
+        File.Move(tmp, path, overwrite: true);
     }
 
     /// <summary>Rasterises, crops and encodes one SVG; fails naming <paramref name="file"/> when it does not parse.</summary>
@@ -121,6 +134,8 @@ public sealed class ArtStep : IBuildStep
         }
         if (root.Name.LocalName != "svg") throw new BuildException($"{file}: the SVG does not parse: the root element is <{root.Name.LocalName}>, not <svg>");
         var (width, height) = CanvasSize(file, root);
+        var foreign = Palette.Outside(svgText).ToList();
+        if (foreign.Count > 0) warnings.Add($"{file}: colours outside the palette: {string.Join(", ", foreign)}");
         var anchor = Anchor(file, root, width, height);
         bool crop = !string.Equals((string?)root.Attribute("data-crop"), "false", StringComparison.OrdinalIgnoreCase);
 

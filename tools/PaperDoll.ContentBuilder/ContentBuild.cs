@@ -14,6 +14,8 @@ public sealed class BuildOptions
     public required string OutputDir { get; init; }
     /// <summary>Where rasterised pictures are kept between builds (keyed by their source's hash); null: no cache.</summary>
     public string? CacheDir { get; init; }
+    /// <summary>Where to write the contact sheet of the doll pieces; null: none.</summary>
+    public string? ContactSheet { get; init; }
     public Action<string>? Log { get; init; }
     public Action<string>? Warn { get; init; }
     public Action<string>? Note { get; init; }
@@ -99,6 +101,7 @@ public sealed class ContentBuild
         new ArtStep(),
         new FileStep(),
         new NamedAssetCheck(),
+        new ContactSheetStep(),
     ];
 
     public BuildResult Run()

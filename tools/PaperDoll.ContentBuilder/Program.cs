@@ -1,7 +1,7 @@
 namespace PaperDoll.ContentBuilder;
 
 /// <summary>
-/// PaperDoll.ContentBuilder --content DIR --out PROGRAM_DIR [--cache DIR] [--stamp FILE] [--quiet]
+/// PaperDoll.ContentBuilder --content DIR --out PROGRAM_DIR [--cache DIR] [--stamp FILE] [--sheet FILE] [--quiet]
 /// Builds content/ into PROGRAM_DIR/StreamingAssets/AssetBundle/Android/. Exit code 1 and a
 /// message naming the file on a content error.
 /// </summary>
@@ -9,7 +9,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        string? content = null, output = null, cache = null, stamp = null;
+        string? content = null, output = null, cache = null, stamp = null, sheet = null;
         bool quiet = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -20,9 +20,10 @@ public static class Program
                 case "--out": output = Next(); break;
                 case "--cache": cache = Next(); break;
                 case "--stamp": stamp = Next(); break;
+                case "--sheet": sheet = Next(); break;
                 case "--quiet": quiet = true; break;
                 case "--help" or "-h":
-                    Console.WriteLine("PaperDoll.ContentBuilder --content DIR --out PROGRAM_DIR [--cache DIR] [--stamp FILE] [--quiet]");
+                    Console.WriteLine("PaperDoll.ContentBuilder --content DIR --out PROGRAM_DIR [--cache DIR] [--stamp FILE] [--sheet FILE] [--quiet]");
                     return 0;
                 default:
                     Console.Error.WriteLine($"content builder: unknown argument {args[i]}");
@@ -41,6 +42,8 @@ public static class Program
                 ContentDir = Path.GetFullPath(content),
                 OutputDir = Path.GetFullPath(output),
                 CacheDir = cache == null ? null : Path.GetFullPath(cache),
+                // next to the cache unless given
+                ContactSheet = sheet != null ? Path.GetFullPath(sheet) : cache != null ? Path.Combine(Path.GetFullPath(cache), "contact-sheet.png") : null,
                 Log = quiet ? null : m => Console.WriteLine("content: " + m),
                 // "warning" lines are picked up by MSBuild's Exec as build warnings
                 Note = m => Console.WriteLine("content: note: " + m),
