@@ -42,6 +42,23 @@ public sealed class BuildContext(BuildOptions options)
     public IReadOnlyDictionary<string, BuiltAsset> Assets => _assets;
     public List<string> Warnings { get; } = new();
 
+    /// <summary>
+    /// The program's built-in resources (tables, texts, built-in templates), loaded by name rather
+    /// than from bundles: "Resources/" in the program folder.
+    /// </summary>
+    public string BuiltinFolder => Path.Combine(Options.OutputDir, "Resources");
+
+    /// <summary>Writes one built-in resource (only when its bytes changed, so a rebuild touches nothing).</summary>
+    public void WriteBuiltin(string name, byte[] bytes)
+    {
+        var path = Path.Combine(BuiltinFolder, name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes)) return;
+        var tmp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        File.WriteAllBytes(tmp, bytes);
+        File.Move(tmp, path, overwrite: true);
+    }
+
     public void Add(BuiltAsset asset)
     {
         if (!_assets.TryAdd(asset.AssetPath, asset))

@@ -100,3 +100,31 @@ public sealed class LoaderTests : IDisposable
         Assert.Equal(-10f, p.Z, 4);
     }
 }
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class BuiltContentTests : IDisposable
+{
+    public BuiltContentTests()
+    {
+        ContentTree.ResetFramework();
+        Loader.StartupProbe = () => false;
+    }
+
+    public void Dispose() => ContentTree.ResetFramework();
+
+    [Fact]
+    public void The_build_puts_the_game_content_beside_the_program_and_the_loader_finds_it()
+    {
+        // no folder set: StreamingAssets beside the program, filled by the build's content step
+        var folder = Path.Combine(AppContext.BaseDirectory, "StreamingAssets", "AssetBundle", "Android");
+        Assert.True(File.Exists(Path.Combine(folder, "Android")), "the build did not write " + folder);
+        var star = EaseUse.LoadSprite("Assets/Quenlid/StaticAssets/Ui/common/icon_star");
+        Assert.NotNull(star);
+        var dress = Loader.LoadAsset<Sprite>(AssetsPath.ItemDressUI + "137070101.png");
+        Assert.NotNull(dress);
+        // a doll piece keeps the ground point (512, 1400) of its canvas as its pivot
+        Assert.True(dress.Pivot.X > 0 && dress.Pivot.Y > dress.Height / 2);
+        Assert.NotNull(Loader.LoadAsset<Material>(AssetsPath.Uiimg));
+        Assert.Equal("paper", Loader.LoadAsset<Material>(AssetsPath.matpash)!.Shader);
+    }
+}
