@@ -136,6 +136,9 @@ public sealed class AssetArchive
         var key = (name, type == typeof(object) ? AssetDecoder.DefaultType(name) : type);
         if (_loaded.TryGetValue(key, out var cached) && !AssetDecoder.IsUnloaded(cached)) return cached;
         var bytes = ReadBytes(name)!;
+        // a picture already decoded as a texture becomes a sprite over that same texture: no second decode
+        if (key.Item2 == typeof(Sprite) && _loaded.TryGetValue((name, typeof(Texture)), out var t) && t is Texture { IsDisposed: false } texture)
+            return Store(key, Decoder.SpriteOver(name, bytes, texture));
         return Store(key, Decode(name, bytes, key.Item2));
     }
 

@@ -1,6 +1,4 @@
 using PaperDoll.Engine.Assets;
-using PaperDoll.Engine.Audio;
-using PaperDoll.Engine.Hosting;
 
 namespace ResourceFramework;
 
@@ -32,7 +30,7 @@ public sealed class BundleManager
     /// <summary>What turns archive entries into assets (graphics device, template components, resolver).</summary>
     public AssetDecoder decoder
     {
-        get => m_Decoder ??= new AssetDecoder(new Platform(new HeadlessGraphics(), new SilentAudioBackend()));
+        get => m_Decoder ??= PaperDoll.Game.GameApp.CreateDecoder();
         set => m_Decoder = value;
     }
 

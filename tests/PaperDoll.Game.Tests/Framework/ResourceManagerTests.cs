@@ -147,14 +147,33 @@ public sealed class ResourceManagerTests : IDisposable
     [Fact]
     public void A_sprite_request_reloads_a_picture_once_and_keeps_the_sprite()
     {
+        var graphics = new CountingGraphics();
+        BundleManager.instance.decoder = GameApp.CreateDecoder(new Platform(graphics, new PaperDoll.Engine.Audio.SilentAudioBackend()));
         var r = _rm.Load(Fixtures.Star, false);
         var texture = Assert.IsType<Texture>(r.GetAsset());
         var sprite = r.GetAsset<Sprite>();
         Assert.NotNull(sprite);
-        Assert.True(texture.IsDisposed);
         Assert.Same(sprite, r.GetAsset<Sprite>());
         Assert.Same(sprite, r.GetAsset());
+        Assert.Equal(new System.Numerics.Vector2(32, 40), sprite.Pivot);
+        // the sprite is made over the texture already decoded: one decode in all
+        Assert.Same(texture, sprite.Texture);
+        Assert.Equal(1, graphics.Decodes);
         Assert.Null(r.GetAsset<NodeTemplate>());
+
+        _rm.Unload(r);
+        _rm.LateUpdate();
+        Assert.True(texture.IsDisposed);
+    }
+
+    sealed class CountingGraphics : IGraphicsDevice
+    {
+        readonly HeadlessGraphics _inner = new();
+        public int Decodes;
+        public Texture CreateTexture(string name, ReadOnlySpan<byte> encodedImage) { Decodes++; return _inner.CreateTexture(name, encodedImage); }
+        public Texture CreateTexture(string name, int width, int height, ReadOnlySpan<byte> rgba) => _inner.CreateTexture(name, width, height, rgba);
+        public PaperDoll.Engine.Text.FontFace CreateFontFace(string name, byte[] fontFile, int baseSize, IReadOnlyCollection<int> codepoints) => _inner.CreateFontFace(name, fontFile, baseSize, codepoints);
+        public byte[]? ReadScreenPixels(out int width, out int height) => _inner.ReadScreenPixels(out width, out height);
     }
 
     [Fact]
