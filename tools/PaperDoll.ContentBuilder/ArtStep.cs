@@ -163,12 +163,8 @@ public sealed class ArtStep : IBuildStep
                     warnings.Add($"{file}: the piece reaches the canvas edge (visible box {visible.Left},{visible.Top} to {visible.Right},{visible.Bottom} on {width} x {height}); keep it {EdgeMargin} units inside so its shadow is not clipped");
                 box = SnapBox(visible, width, height);
             }
-            using var cropped = new SKBitmap(new SKImageInfo(box.Width, box.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
-            using (var c = new SKCanvas(cropped))
-            {
-                c.Clear(SKColors.Transparent);
-                c.DrawBitmap(bmp, new SKRect(box.Left, box.Top, box.Right, box.Bottom), new SKRect(0, 0, box.Width, box.Height));
-            }
+            using var cropped = new SKBitmap();
+            if (!bmp.ExtractSubset(cropped, box)) throw new BuildException($"{file}: cannot crop to {box}");
             using var image = SKImage.FromBitmap(cropped);
             using var data = image.Encode(SKEncodedImageFormat.Png, 100);
             var meta = new SpriteMetadata(anchor - new Vector2(box.Left, box.Top), 100f, default, new Vector2(box.Left, box.Top), new Vector2(width, height));

@@ -48,12 +48,13 @@ public sealed class ContactSheetStep : IBuildStep
         int cw = (int)(ArtStep.DollCanvasWidth * scale), ch = (int)(ArtStep.DollCanvasHeight * scale);
         int cols = Math.Min(Columns, others.Count), lines = (others.Count + cols - 1) / cols;
 
-        var decoded = new Dictionary<string, SKBitmap>();
-        SKBitmap Bitmap(Piece p)
+        var decoded = new Dictionary<string, SKImage>();
+        SKImage Picture(Piece p)
         {
-            if (!decoded.TryGetValue(p.AssetPath, out var b)) decoded[p.AssetPath] = b = SKBitmap.Decode(p.Png);
+            if (!decoded.TryGetValue(p.AssetPath, out var b)) decoded[p.AssetPath] = b = SKImage.FromEncodedData(p.Png);
             return b;
         }
+        var sampling = new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear);
         try
         {
             var sheets = bodies.Count == 0 ? [(sheetFile, (Piece?)null)] :
@@ -73,8 +74,7 @@ public sealed class ContactSheetStep : IBuildStep
                         foreach (var l in layers.OrderBy(l => Array.IndexOf(DrawOrder, l.Slot) is var k && k < 0 ? 99 : k))
                         {
                             // the game draws a layer at (ground point − pivot): the same place it had on the canvas
-                            using var paint = new SKPaint { IsAntialias = true };
-                            canvas.DrawBitmap(Bitmap(l), ArtStep.DollAnchor.X - l.Meta.Pivot.X, ArtStep.DollAnchor.Y - l.Meta.Pivot.Y, paint);
+                            canvas.DrawImage(Picture(l), ArtStep.DollAnchor.X - l.Meta.Pivot.X, ArtStep.DollAnchor.Y - l.Meta.Pivot.Y, sampling);
                         }
                         canvas.Restore();
                     }

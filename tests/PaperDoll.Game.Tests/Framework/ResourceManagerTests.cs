@@ -263,6 +263,42 @@ public sealed class ResourceManagerTests : IDisposable
         Assert.Null(_rm.Find(Fixtures.Coin));
     }
 
+    sealed class Waiter : Component
+    {
+        public readonly List<string> Steps = new();
+
+        public System.Collections.IEnumerator WaitFor(IResource resource)
+        {
+            Steps.Add("start");
+            yield return resource;
+            Steps.Add(((AResource)resource).done ? "done" : "woke early");
+        }
+    }
+
+    [Fact]
+    public void A_routine_waits_on_a_resource_until_it_is_done_and_await_resumes_after_it()
+    {
+        var host = new HeadlessHost();
+        GameApp.Attach(host.Stage);
+        var waiter = new Node("Waiter").AddComponent<Waiter>();
+        host.Stage.World.AddChild(waiter.Node);
+        var r = _rm.Load(Fixtures.Panel, true);
+        waiter.StartRoutine(waiter.WaitFor(r));
+
+        string? awaited = null;
+        async void AwaitIt() => awaited = (await _rm.LoadWithAwaiter(Fixtures.Coin))?.url;
+        AwaitIt();
+        Assert.Null(awaited);
+
+        for (int i = 0; i < 500 && (waiter.Steps.Count < 2 || awaited == null); i++)
+        {
+            host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.Equal(["start", "done"], waiter.Steps);
+        Assert.Equal(Fixtures.Coin, awaited);
+    }
+
     [Fact]
     public void Editor_mode_needs_no_bundles_and_gives_no_assets()
     {
