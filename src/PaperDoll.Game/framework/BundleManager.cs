@@ -31,7 +31,12 @@ public sealed class BundleManager
     public AssetDecoder decoder
     {
         get => m_Decoder ??= PaperDoll.Game.GameApp.CreateDecoder();
-        set => m_Decoder = value;
+        set
+        {
+            // a new decoder keeps finding template references among the resources
+            if (value.Resolver == null && m_Decoder?.Resolver != null) value.Resolver = m_Decoder.Resolver;
+            m_Decoder = value;
+        }
     }
 
     public ArchiveManifest? ArchiveCatalog => m_ArchiveCatalog;

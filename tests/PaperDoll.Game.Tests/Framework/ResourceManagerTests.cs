@@ -296,6 +296,9 @@ public sealed class ResourceManagerTests : IDisposable
             Thread.Sleep(1);
         }
         Assert.Equal(["start", "done"], waiter.Steps);
+        // attached after the manager was set up: templates still find their pictures
+        var copy = r.Instantiate()!;
+        Assert.NotNull(copy.Find("Img0")!.GetComponent<Image>()!.Sprite);
         Assert.Equal(Fixtures.Coin, awaited);
     }
 
