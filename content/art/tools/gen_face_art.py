@@ -1,12 +1,14 @@
 #!/usr/bin/env python3
 """Writes the body, face layers, cards, frames, stickers and tools SVGs into
-content/art/DressupItem/. Run from anywhere: python3 content/art/tools/gen_face_art.py"""
+content/art/DressupItem/. Run: python3 content/art/tools/gen_face_art.py
+The SVGs are the shipped source; this script is how they were drawn, so edit
+the shapes here and re-run rather than editing the SVG text by hand."""
 import os, sys
 HERE = os.path.dirname(os.path.abspath(__file__))
 sys.path.insert(0, HERE)
 OUT = os.path.normpath(os.path.join(HERE, "..", "DressupItem"))
 
-import body
+import body, face
 
 
 def write(name, text):
@@ -17,6 +19,17 @@ def write(name, text):
 def main():
     os.makedirs(OUT, exist_ok=True)
     write("1_body_base.svg", body.body_svg())
+    for k in ("smile", "grin", "wink", "surprised"):
+        write("16_face_%s.svg" % k, face.expression(k))
+    for k in ("round", "hearts", "freckles", "wide"):
+        write("14_blush_%s.svg" % k, face.blush(k))
+    for k in ("pink", "lilac", "liner", "glitter"):
+        write("15_eyes_%s.svg" % k, face.eye_makeup(k))
+    write("face_dirt.svg", face.face_dirt())
+    write("face_cleanser.svg", face.face_cleanser())
+    for i in range(6):
+        write("acne_spot%d.svg" % i, face.acne_spot(i))
+        write("acne_mite%d.svg" % i, face.acne_mite(i))
 
 
 if __name__ == "__main__":
