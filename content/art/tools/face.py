@@ -89,6 +89,10 @@ def face_svg(slot, inner):
 
 
 def expression(kind):
+    return face_svg(16, expression_inner(kind))
+
+
+def expression_inner(kind):
     if kind == "smile":
         eyes = brow() + open_eye("eL")
         inner = eyes + mirror_group(brow() + open_eye("eR"))
@@ -130,12 +134,16 @@ def expression(kind):
         inner += open_mouth("m", O_MOUTH)
     else:
         raise ValueError(kind)
-    return face_svg(16, inner)
+    return inner
 
 
 # ---- blush (slot 14): cheeks centred at (410, 582) and (614, 582) --------
 
 def blush(kind):
+    return face_svg(14, blush_inner(kind))
+
+
+def blush_inner(kind):
     if kind == "round":
         one = ('<ellipse fill="%s" opacity="0.45" cx="410" cy="584" rx="34" ry="19"/>'
                '<ellipse fill="%s" opacity="0.5" cx="396" cy="576" rx="8" ry="4.5"/>' % (BLUSH, WHITE))
@@ -155,7 +163,7 @@ def blush(kind):
                     'C%d,598 %d,598 %d,596 Z"/>' % (WHITE, x, x + 8, x + 9, x + 12, x + 13, x + 5, x + 4, x + 1, x))
     else:
         raise ValueError(kind)
-    return face_svg(14, one + mirror_group(one))
+    return one + mirror_group(one)
 
 
 # ---- eye make-up (slot 15) -------------------------------------------------

@@ -8,7 +8,7 @@ HERE = os.path.dirname(os.path.abspath(__file__))
 sys.path.insert(0, HERE)
 OUT = os.path.normpath(os.path.join(HERE, "..", "DressupItem"))
 
-import body, face
+import body, face, boards
 
 
 def write(name, text):
@@ -19,6 +19,9 @@ def write(name, text):
 def main():
     os.makedirs(OUT, exist_ok=True)
     write("1_body_base.svg", body.body_svg())
+    for name in boards.FRAMES:
+        write("0_frame_%s.svg" % name, boards.frame_svg(name))
+    write("0_card_base.svg", boards.card_svg())
     for k in ("smile", "grin", "wink", "surprised"):
         write("16_face_%s.svg" % k, face.expression(k))
     for k in ("round", "hearts", "freckles", "wide"):
