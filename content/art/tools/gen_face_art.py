@@ -8,7 +8,7 @@ HERE = os.path.dirname(os.path.abspath(__file__))
 sys.path.insert(0, HERE)
 OUT = os.path.normpath(os.path.join(HERE, "..", "DressupItem"))
 
-import body, face, boards
+import body, face, boards, props
 
 
 def write(name, text):
@@ -28,6 +28,10 @@ def main():
         write("14_blush_%s.svg" % k, face.blush(k))
     for k in ("pink", "lilac", "liner", "glitter"):
         write("15_eyes_%s.svg" % k, face.eye_makeup(k))
+    for i in range(6):
+        write("plause%d.svg" % i, props.sticker(i))
+    for tid, (fname, _, _) in props.TOOLS.items():
+        write(fname, props.tool(tid))
     write("face_dirt.svg", face.face_dirt())
     write("face_cleanser.svg", face.face_cleanser())
     for i in range(6):
