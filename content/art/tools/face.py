@@ -98,12 +98,15 @@ def expression_inner(kind):
         inner = eyes + mirror_group(brow() + open_eye("eR"))
         inner += open_mouth("m", SMILE_MOUTH)
     elif kind == "grin":
-        eye = brow(4) + '<path fill="%s" d="%s"/><path fill="%s" d="%s"/>' % (LINE, HAPPY_EYE, LINE, HAPPY_FLICK)
+        # the closed arcs sit near the open eye's lid line, so eye make-up fits both
+        eye = brow(4) + '<g transform="translate(0 -12)"><path fill="%s" d="%s"/><path fill="%s" d="%s"/></g>' % (
+            LINE, HAPPY_EYE, LINE, HAPPY_FLICK)
         inner = eye + mirror_group(eye)
         inner += open_mouth("m", GRIN_MOUTH, teeth=True)
     elif kind == "wink":
         inner = brow() + open_eye("eL")
-        closed = brow(-2) + '<path fill="%s" d="%s"/><path fill="%s" d="%s"/>' % (LINE, CLOSED_EYE, LINE, CLOSED_LASHES)
+        closed = brow(-2) + '<g transform="translate(0 -6)"><path fill="%s" d="%s"/><path fill="%s" d="%s"/></g>' % (
+            LINE, CLOSED_EYE, LINE, CLOSED_LASHES)
         inner += mirror_group(closed)
         # a playful smile with the tongue peeking out at one side
         inner += ('<path fill="none" stroke="%s" stroke-width="5" stroke-linecap="round" '
@@ -185,8 +188,8 @@ def eye_makeup(kind):
         one = ('<path fill="%s" d="M392,496 C382,494 372,488 364,478 C378,483 390,484 400,484 Z"/>' % LINE
                + '<path fill="%s" d="M398,485 C392,478 388,470 388,462 C394,469 400,474 406,479 Z"/>' % LINE
                + '<path fill="%s" d="M412,478 C408,470 407,463 408,455 C413,462 417,468 420,475 Z"/>' % LINE
-               + '<path fill="%s" d="M427,475 C425,467 426,460 428,452 C431,460 433,467 434,474 Z"/>' % LINE
-               + '<path fill="%s" d="M414,553 C410,558 406,561 402,563 C408,563 414,561 419,556 Z"/>' % LINE)
+
+)
     elif kind == "glitter":
         one = ('<path fill="#FFEAA8" opacity="0.55" d="%s"/>' % LID
                + sparkle(392, 470, 11, fill="#FFD66B")
