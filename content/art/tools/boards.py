@@ -26,16 +26,13 @@ def rrect(x0, y0, x1, y1, r):
 
 
 def dots(x0, y0, x1, y1, step, r, opacity, rid):
-    """A staggered dot pattern made of two <use>d rows."""
-    row_a = "".join('<circle cx="%s" cy="0" r="%s"/>' % (fmt(x), fmt(r))
-                    for x in frange(x0, x1, step))
-    row_b = "".join('<circle cx="%s" cy="0" r="%s"/>' % (fmt(x + step / 2), fmt(r))
-                    for x in frange(x0, x1 - step / 2, step))
-    defs = '<g id="%sa">%s</g><g id="%sb">%s</g>' % (rid, row_a, rid, row_b)
-    uses = []
+    """A staggered dot pattern, written out as plain circles (no <use>, so any
+    renderer draws it the same). Returns (defs, art); rid is unused."""
+    out = []
     for i, y in enumerate(frange(y0, y1, step / 2)):
-        uses.append('<use href="#%s%s" transform="translate(0 %s)"/>' % (rid, "ab"[i % 2], fmt(y)))
-    return defs, '<g fill="%s" opacity="%s">%s</g>' % (WHITE, fmt(opacity), "".join(uses))
+        xs = frange(x0, x1, step) if i % 2 == 0 else frange(x0 + step / 2, x1 - step / 2, step)
+        out.extend('<circle cx="%s" cy="%s" r="%s"/>' % (fmt(x), fmt(y), fmt(r)) for x in xs)
+    return "", '<g fill="%s" opacity="%s">%s</g>' % (WHITE, fmt(opacity), "".join(out))
 
 
 def frange(a, b, step):
