@@ -163,8 +163,16 @@ FRONT_HAIR = half_path(
     ],
 )
 
-HAIR_SHINE = ("M404,318 C440,284 584,284 620,318 C616,322 612,322 608,320 C576,300 448,300 416,320 "
-              "C412,322 407,322 404,318 Z M452,276 C470,266 490,262 506,262 C492,266 474,272 458,282 Z")
+HAIR_SHINE = ("M414,318 C436,290 468,274 500,270 C502,276 500,280 496,281 C470,286 446,300 428,320 "
+              "C424,324 414,324 414,318 Z M536,271 C566,272 594,284 614,304 C616,310 610,312 606,308 "
+              "C588,294 566,286 540,283 C534,281 532,273 536,271 Z")
+
+# a few tapered strands in the bangs and side locks
+HAIR_STRANDS = ("M446,352 C440,380 436,404 436,430 C442,404 448,380 452,354 Z "
+                "M512,346 C508,372 506,396 508,420 C512,396 516,372 518,348 Z "
+                "M578,352 C584,380 588,404 588,430 C582,404 576,380 572,354 Z "
+                "M340,470 C336,540 342,610 352,670 C348,610 346,540 348,470 Z "
+                "M684,470 C688,540 682,610 672,670 C676,610 678,540 676,470 Z")
 
 
 def card_svg():
@@ -202,8 +210,8 @@ def card_svg():
     doll.append(face.expression_inner("smile"))
     doll.append(face.blush_inner("round"))
     doll.append('<path class="hair-sh" d="%s"/><g clip-path="url(#hairfr)"><path class="hair" d="%s" '
-                'transform="translate(0 -9)"/><path fill="%s" opacity="0.4" d="%s"/></g>'
-                % (FRONT_HAIR, FRONT_HAIR, WHITE, HAIR_SHINE))
+                'transform="translate(0 -9)"/><path class="hair-sh" d="%s"/><path fill="%s" opacity="0.4" d="%s"/></g>'
+                % (FRONT_HAIR, FRONT_HAIR, HAIR_STRANDS, WHITE, HAIR_SHINE))
     art.append('<g transform="translate(%s %s) scale(%s)">%s</g>' % (fmt(tx), fmt(ty), fmt(s), "".join(doll)))
     # a ribbon banner across the bottom, with a heart
     rib = half_path((256, 652), [((200, 652), (120, 650), (70, 646)), ((62, 664), (62, 690), (70, 706)),
