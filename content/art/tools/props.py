@@ -228,20 +228,26 @@ def tool(tid):
         a.add(sparkle(206, 62, 16, fill="#FFD66B"))
         return _svg_with_groups(a, [], sil + ['<path d="%s"/>' % _sparkle_d(206, 62, 16)], 13)
     if tid == 13713002:  # tweezers
-        arm_l = path((118, 40), [((138, 40),), ((136, 120), (120, 180), (102, 226)), ((94, 226),),
-                                 ((102, 170), (110, 110), (118, 40))])
-        arm_r = path((118, 40), [((138, 40),), ((150, 110), (160, 170), (166, 226)), ((158, 226),),
-                                 ((146, 180), (128, 120), (118, 40))])
-        hinge = rrect(110, 30, 146, 58, 10)
-        g = '<g transform="rotate(-24 128 128)">'
+        arm_l = path((112, 40), [((128, 40),), ((126, 110), (116, 170), (106, 222)),
+                                 ((100, 230), (90, 228), (90, 220)), ((98, 160), (106, 100), (112, 40))])
+        arm_r = path((128, 40), [((144, 40),), ((150, 100), (158, 160), (166, 220)),
+                                 ((166, 228), (156, 230), (150, 222)), ((140, 170), (130, 110), (128, 40))])
+        hinge = rrect(104, 24, 152, 60, 14)
+        grip_l = path((106, 108), [((118, 110),), ((114, 140),), ((101, 138),)])
+        grip_r = path((138, 110), [((150, 108),), ((155, 138),), ((142, 140),)])
+        g = '<g transform="rotate(-18 128 128)">'
         a.add(g)
-        a.shaded("upink", arm_l, 4, -4)
-        a.shaded("upink", arm_r, -4, -4)
-        a.shaded("berry", hinge, 0, -6)
-        a.fill(WHITE, rrect(118, 70, 124, 150, 3), 0.5)
-        a.shaded("pink", heart(128, 44, 8), 0, -2)
+        a.shaded("upink", arm_l, 5, -4)
+        a.shaded("upink", arm_r, -5, -4)
+        a.shaded("berry", grip_l, 0, -3)
+        a.shaded("berry", grip_r, 0, -3)
+        a.shaded("berry", hinge, 0, -7)
+        a.fill(WHITE, heart(128, 42, 8), 0.8)
+        a.fill(WHITE, path((116, 70), [((120, 70),), ((116, 100),), ((112, 100),)]), 0.55)
         a.add("</g>")
-        sil = ['<g transform="rotate(-24 128 128)"><path d="%s"/><path d="%s"/><path d="%s"/></g>' % (arm_l, arm_r, hinge)]
+        a.add(sparkle(196, 76, 16, fill="#FFD66B"))
+        sil = ['<g transform="rotate(-18 128 128)"><path d="%s"/><path d="%s"/><path d="%s"/></g>' % (arm_l, arm_r, hinge),
+               '<path d="%s"/>' % _sparkle_d(196, 76, 16)]
         return _svg_with_groups(a, [], sil, 13)
     if tid == 13712002:  # folded towel stack
         t1 = rrect(40, 150, 216, 214, 26)
