@@ -1,6 +1,8 @@
 """Small helpers shared by the art generators: mirrored paths, the outline +
 shadow wrapper, and the SVG root. Python 3 stdlib only."""
 
+import re
+
 AXIS = 512.0  # the doll's centre line
 
 SHADE_INK = "#6B4A5E"
@@ -76,7 +78,19 @@ def style_block(rules):
     return "<style>" + "".join(".%s{fill:%s}" % (c, v) for c, v in rules) + "</style>"
 
 
+def hoist_clips(content):
+    """Move every clipPath into one <defs> at the top: clip geometry is in the
+    referencing element's user space anyway, and some renderers only look for
+    clipPaths inside <defs>."""
+    clips = re.findall(r"<clipPath\b.*?</clipPath>", content, flags=re.S)
+    if not clips:
+        return content
+    rest = re.sub(r"<clipPath\b.*?</clipPath>", "", content, flags=re.S).replace("<defs></defs>", "")
+    return "<defs>" + "".join(clips) + "</defs>\n" + rest
+
+
 def svg_root(w, h, slot, content):
+    content = hoist_clips(content)
     return (
         '<svg xmlns="http://www.w3.org/2000/svg" width="%d" height="%d" viewBox="0 0 %d %d" '
         'data-slot="%d">\n%s\n</svg>\n' % (w, h, w, h, slot, content)
