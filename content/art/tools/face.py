@@ -226,25 +226,35 @@ def face_clip():
 
 
 def face_dirt():
+    """Mud and dust: warm brown smudges with a darker core, and pale dusty
+    patches, so the dirt reads on light and on dark skin alike."""
     g = []
-    smudges = [
-        (408, 592, 40, 24, (1.0, 1.2, 0.9, 1.0), "#A8735A", 0.32),
-        (420, 598, 20, 12, (1.0, 1.0, 1.1, 0.9), "#85533F", 0.3),
-        (612, 600, 36, 22, (0.9, 1.0, 1.1, 1.2), "#A8735A", 0.3),
-        (600, 596, 16, 10, (1.1, 1.0, 0.9, 1.0), "#85533F", 0.28),
-        (478, 480, 30, 12, (1.0, 1.3, 0.9, 1.0), "#A8735A", 0.28),
-        (556, 474, 18, 9, (1.0, 1.0, 1.0, 1.2), "#85533F", 0.25),
-        (530, 640, 26, 11, (1.0, 1.1, 0.9, 1.0), "#A8735A", 0.3),
-        (546, 570, 10, 8, (1.0, 1.0, 1.0, 1.0), "#85533F", 0.25),
+    mud = [
+        (408, 594, 40, 24, (1.0, 1.2, 0.9, 1.0)),
+        (614, 600, 36, 22, (0.9, 1.0, 1.1, 1.2)),
+        (532, 640, 26, 11, (1.0, 1.1, 0.9, 1.0)),
+        (476, 480, 28, 11, (1.0, 1.3, 0.9, 1.0)),
     ]
-    for cx, cy, rx, ry, wob, col, op in smudges:
-        g.append('<path fill="%s" opacity="%s" d="%s"/>' % (col, fmt(op), blob(cx, cy, rx, ry, wob)))
+    for cx, cy, rx, ry, wob in mud:
+        g.append('<path fill="#A8735A" opacity="0.42" d="%s"/>' % blob(cx, cy, rx, ry, wob))
+        g.append('<path fill="#5C3F37" opacity="0.3" d="%s"/>'
+                 % blob(cx + rx * 0.15, cy + ry * 0.1, rx * 0.5, ry * 0.5, wob[::-1]))
+    dust = [
+        (566, 474, 24, 10, (1.0, 1.2, 1.0, 0.9)),
+        (388, 622, 22, 12, (1.0, 1.0, 1.2, 1.0)),
+        (552, 568, 16, 11, (1.0, 1.0, 1.0, 1.1)),
+        (640, 560, 14, 18, (1.1, 1.0, 1.0, 1.0)),
+    ]
+    for cx, cy, rx, ry, wob in dust:
+        g.append('<path fill="#EEDCC8" opacity="0.6" d="%s"/>' % blob(cx, cy, rx, ry, wob))
     # a finger streak across the left cheek
-    g.append('<path fill="#85533F" opacity="0.22" d="M380,616 C404,600 436,596 462,604 C440,606 410,612 384,626 Z"/>')
-    # dust specks
-    for x, y, r in ((392, 570, 4), (436, 612, 3.5), (628, 576, 4), (598, 624, 3.5), (500, 470, 3.5),
-                    (586, 486, 3), (468, 646, 3.5), (640, 610, 3)):
-        g.append('<circle fill="#5C3F37" opacity="0.35" cx="%s" cy="%s" r="%s"/>' % (x, y, fmt(r)))
+    g.append('<path fill="#85533F" opacity="0.3" d="M380,618 C404,600 436,596 464,604 C440,608 410,614 384,628 Z"/>')
+    # specks: dark grit and pale dust
+    for x, y, r in ((392, 570, 4), (436, 614, 3.5), (628, 576, 4), (598, 626, 3.5), (500, 470, 3.5),
+                    (586, 488, 3), (468, 646, 3.5), (640, 612, 3), (420, 636, 3)):
+        g.append('<circle fill="#5C3F37" opacity="0.45" cx="%s" cy="%s" r="%s"/>' % (x, y, fmt(r)))
+    for x, y, r in ((580, 462, 3.5), (552, 480, 3), (396, 610, 3.5), (378, 630, 3), (562, 556, 3), (648, 578, 3)):
+        g.append('<circle fill="#FFF8EC" opacity="0.7" cx="%s" cy="%s" r="%s"/>' % (x, y, fmt(r)))
     return face_svg(12, face_clip() + '<g clip-path="url(#face)">' + "".join(g) + "</g>")
 
 
