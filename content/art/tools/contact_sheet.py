@@ -150,7 +150,8 @@ def main():
             problems.append("%s: %s" % (label, e))
             continue
         w, h = canvas_size(text)
-        px = max(64, int(round(w * args.scale)))
+        # small canvases are cheap: check them at full size
+        px = w if w <= 512 else int(round(w * args.scale))
         png = os.path.join(args.out, "p%03d.png" % n)
         render(text, png, px)
         k = px / float(w)

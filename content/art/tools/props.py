@@ -39,9 +39,9 @@ class Art:
         self.parts.append('<path fill="%s" d="%s"/><g clip-path="url(#%s)"><path fill="%s" d="%s" '
                           'transform="translate(%s %s)"/>%s</g>' % (sh, d, cid, base, d, fmt(dx), fmt(dy), extra))
 
-    def svg(self, sil_paths, slot, box=(16, 16, 240, 240)):
+    def svg(self, sil_paths, slot, box=(16, 16, 240, 240), tf=None):
         sil = "".join('<path d="%s"/>' % d for d in sil_paths)
-        return svg_root(256, 256, slot, outlined(sil, "".join(self.parts), box, extra_defs="".join(self.defs)))
+        return _wrap(self, sil, slot, box, tf)
 
 
 def circle_d(cx, cy, r):
@@ -148,7 +148,7 @@ def sticker(i):
         a.shaded("upink", cuff, -6, -6)
         a.fill(WHITE, rrect(44, 126, 54, 222, 5), 0.5)
         a.fill(WHITE, ellipse_d(128, 62, 6, 10), 0.5)
-        return a.svg([fist, cuff], 17)
+        return a.svg([fist, cuff], 17, tf="translate(128 122) scale(0.88) translate(-128 -128)")
     if i == 5:  # flower
         leaf_l = path((128, 170), [((96, 146), (58, 160), (40, 196)), ((76, 206), (110, 196), (128, 170))])
         leaf_r = path((128, 170), [((160, 146), (198, 160), (216, 196)), ((180, 206), (146, 196), (128, 170))])
@@ -167,9 +167,19 @@ def sticker(i):
     raise ValueError(i)
 
 
-def _svg_with_groups(a, sil_paths, sil_groups, slot, box=(16, 16, 240, 240)):
+def _svg_with_groups(a, sil_paths, sil_groups, slot, box=(16, 16, 240, 240), tf=None):
     sil = "".join('<path d="%s"/>' % d for d in sil_paths) + "".join(sil_groups)
-    return svg_root(256, 256, slot, outlined(sil, "".join(a.parts), box, extra_defs="".join(a.defs)))
+    return _wrap(a, sil, slot, box, tf)
+
+
+def _wrap(a, sil, slot, box, tf):
+    """tf fits a drawing into the canvas: the silhouette and the art take the
+    same transform, so the paper edge stays under the art."""
+    art = "".join(a.parts)
+    if tf:
+        sil = '<g transform="%s">%s</g>' % (tf, sil)
+        art = '<g transform="%s">%s</g>' % (tf, art)
+    return svg_root(256, 256, slot, outlined(sil, art, box, extra_defs="".join(a.defs)))
 
 
 # ---- tools and page decorations ---------------------------------------------
@@ -269,7 +279,7 @@ def tool(tid):
                                        ((98, 118), (88, 116), (88, 104))]), 0.6)
         a.fill(WHITE, circle_d(150, 134, 7), 0.5)
         a.shaded("upink", heart(128, 30, 11), 0, -3)
-        return a.svg([handle, rim], 12)
+        return a.svg([handle, rim], 12, tf="translate(128 122) scale(0.86) translate(-128 -128)")
     if tid == 13712004:  # flower pot
         pot = path((72, 150), [((184, 150),), ((172, 226),), ((84, 226),)])
         rim = rrect(60, 136, 196, 164, 10)
