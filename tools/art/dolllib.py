@@ -270,3 +270,51 @@ def poly_smooth(points, closed=True, t=0.5):
 
 def mirror_pts(points):
     return [(CANVAS_W - x, y) for x, y in points]
+
+
+def bow(cx, cy, s, tails=True):
+    """A ribbon bow centred on its knot: list of (path, role) with role 'loop', 'tail' or 'knot'.
+    Drawn for the left half; the right half is the mirror about cx."""
+    def m(points):
+        return [(2 * cx - x, y) for x, y in points]
+    loopL = [(cx, cy), (cx - 0.45 * s, cy - 0.85 * s), (cx - 1.25 * s, cy - 0.95 * s),
+             (cx - 1.25 * s, cy - 0.15 * s), (cx - 1.25 * s, cy + 0.55 * s), (cx - 0.5 * s, cy + 0.6 * s),
+             (cx, cy)]
+    def cpath(P):
+        return "M%s C%s %s %s C%s %s %sZ" % (pts(*P[0]), pts(*P[1]), pts(*P[2]), pts(*P[3]),
+                                           pts(*P[4]), pts(*P[5]), pts(*P[6]))
+    out = [(cpath(loopL), "loop"), (cpath(m(loopL)), "loop")]
+    if tails:
+        tl = [(cx - 0.15 * s, cy + 0.1 * s), (cx - 0.75 * s, cy + 1.15 * s), (cx - 0.42 * s, cy + 1.02 * s),
+              (cx - 0.22 * s, cy + 1.25 * s), (cx + 0.12 * s, cy + 0.15 * s)]
+        d = "M" + " L".join(pts(*p) for p in tl) + "Z"
+        d2 = "M" + " L".join(pts(*p) for p in m(tl)) + "Z"
+        out = [(d, "tail"), (d2, "tail")] + out
+    out.append((ellipse(cx, cy, 0.3 * s, 0.34 * s), "knot"))
+    return out
+
+
+def draw_bow(p, cx, cy, s, cls="trim", sh="trim-sh", tails=True):
+    for d, role in bow(cx, cy, s, tails):
+        if role == "loop":
+            p.part(d, cls, sh, (0, 0.16 * s))
+        elif role == "tail":
+            p.part(d, cls, sh, (0, 0.14 * s))
+        else:
+            p.part(d, cls, sh, (0, 0.1 * s))
+    # a soft crease in each loop
+    p.detail(strand(cx - 0.3 * s, cy - 0.05 * s, cx - 0.75 * s, cy - 0.2 * s, cx - 1.0 * s, cy - 0.45 * s,
+                    0.06 * s + 1), sh)
+    p.detail(strand(cx + 0.3 * s, cy - 0.05 * s, cx + 0.75 * s, cy - 0.2 * s, cx + 1.0 * s, cy - 0.45 * s,
+                    0.06 * s + 1), sh)
+    p.shine(ellipse(cx - 0.08 * s, cy - 0.12 * s, 0.1 * s, 0.07 * s), 0.55)
+
+
+def blob(cx, cy, r, n=9, bump=0.18, rot=0, squash=1.0):
+    """A cloud/curl outline: n round bumps around an ellipse (curly hair, puffs, pompoms)."""
+    P = []
+    for i in range(2 * n):
+        a = math.radians(rot + i * 180 / n)
+        rr = r * (1 + bump if i % 2 == 0 else 1 - bump * 0.35)
+        P.append((cx + rr * math.cos(a), cy + rr * math.sin(a) * squash))
+    return poly_smooth(P, True, 0.9)

@@ -9,7 +9,7 @@ import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
 from dolllib import (Piece, HAIR, CLOTH, strand, ellipse, circle, ring, heart, star, flower,
-                     poly_smooth, mirror_pts, pts, f)
+                     poly_smooth, mirror_pts, pts, f, bow, draw_bow, blob)
 
 OUT = os.path.join(os.path.dirname(__file__), "..", "..", "content", "art", "DressupItem")
 HAIR_CLS = {"hair": HAIR["chestnut"][0], "hair-sh": HAIR["chestnut"][1],
@@ -128,11 +128,342 @@ def style_long_straight():
     return fr, bk
 
 
+def frame(T, tip_x=334, outer=294, inner=370):
+    """Cap over the skull joined to a lock each side that ends in a point at (tip_x, T)."""
+    o2, i2, t2 = 1024 - outer, 1024 - inner, 1024 - tip_x
+    y1, y2 = min(440, T - 120), min(540, T - 80)
+    return ("M%d %d C%d %d %d %d %d %d C%d 300 388 206 512 206 C636 206 %d 300 %d %d "
+            "C%d %d %d %d %d %d C%d %d %d %d %d 470 L650 400 C600 378 424 378 374 400 "
+            "L%d 470 C%d %d %d %d %d %d Z" % (
+                tip_x, T, tip_x - 22, T - 54, outer, y2, outer, y1, outer, o2, o2, y1,
+                o2, y2, t2 + 22, T - 54, t2, T, t2 - 16, T - 30, i2 + 6, T - 70, i2,
+                inner, inner - 4, T - 70, tip_x + 16, T - 30, tip_x, T))
+
+
+def nape(bottom=690, side=288, top=236):
+    """The back of the head, down to the nape, its lower edge following the jaw so that only a
+    little shows beside the neck."""
+    L = [(512, top), (404, top + 10), (side + 16, 320), (side, 450), (side + 10, 560),
+         (side + 50, bottom - 50), (430, bottom - 10), (512, bottom)]
+    R = [(1024 - x, y) for x, y in reversed(L[1:-1])]
+    return poly_smooth(L + R, True, 0.7)
+
+
+def back_shadow(p, clip, top=560, bottom=1000):
+    p.detail("M420 %d C430 640 424 700 404 760 L404 %d L620 %d L620 760 C600 700 594 640 604 %d Z"
+             % (top, bottom, bottom, top), "hair-sh", clip)
+
+
+SWEPT = [(662, 340, 44, 652, 450, 4), (640, 326, 70, 612, 424, -10), (590, 312, 104, 528, 440, -16),
+         (530, 312, 104, 470, 452, -16), (470, 318, 92, 420, 460, -14), (420, 330, 80, 382, 462, -10)]
+BLUNT = [(388 + 41 * i, 322, 60, 388 + 41 * i + (i - 3) * 2, 446 + 6 * (i % 2), (i - 3) * 2)
+         for i in range(7)]
+CURTAIN = [(404, 332, 70, 376, 446, -6), (620, 332, 70, 648, 446, 6),
+           (458, 312, 124, 386, 460, -18), (566, 312, 124, 638, 460, 18)]
+SHORT_BANGS = [(398, 330, 62, 390, 448, -6), (440, 320, 70, 432, 456, -4), (486, 316, 70, 482, 446, -2),
+               (532, 316, 70, 536, 456, 2), (578, 318, 70, 584, 446, 4), (622, 328, 62, 632, 452, 6)]
+
+
+def sheen(p, clip, strands):
+    for s_ in strands:
+        p.detail(strand(*s_), "hair-sh", clip)
+
+
+# 2  twin tails --------------------------------------------------------------------------------
+def style_twin_tails():
+    fr = hair_piece(2, trim=True)
+    fm = frame(612)
+    fr.part_split(fm, "hair", "hair-sh", 9, 10)
+    cid = fr.clip_id(fm)
+    with fr.mirrored():
+        sheen(fr, cid, [(322, 440, 318, 520, 336, 596, 4), (420, 236, 380, 270, 360, 360, 4)])
+    locks(fr, STRAIGHT_BANGS)
+    shine_arc(fr, cid)
+    with fr.mirrored():
+        draw_bow(fr, 306, 300, 46)
+
+    bk = hair_piece(3)
+    bk.part(nape(), "hair", "hair-sh", (0, 10))
+    with bk.mirrored():
+        tail = poly_smooth([(318, 286), (262, 300), (212, 380), (196, 520), (212, 680), (236, 820),
+                            (262, 940), (292, 1028), (300, 940), (322, 820), (334, 680), (338, 520),
+                            (340, 380)], True, 0.8)
+        bk.part(tail, "hair", "hair-sh", (-10, 12))
+        tid = bk.clip_id(tail)
+        sheen(bk, tid, [(250, 360, 214, 560, 252, 860, 4), (292, 380, 268, 600, 290, 940, 4),
+                        (320, 420, 308, 600, 310, 760, 3)])
+        bk.shine(strand(236, 400, 220, 480, 226, 560, 6), 0.45, tid)
+    return fr, bk
+
+
+# 3  high ponytail -------------------------------------------------------------------------------
+def style_high_ponytail():
+    fr = hair_piece(2)
+    fm = frame(566, tip_x=330)
+    fr.part_split(fm, "hair", "hair-sh", 9, 10)
+    cid = fr.clip_id(fm)
+    with fr.mirrored():
+        sheen(fr, cid, [(318, 440, 314, 500, 330, 552, 4)])
+    sheen(fr, cid, [(600, 224, 470, 240, 380, 330, 4), (640, 236, 560, 250, 480, 300, 4),
+                    (660, 270, 700, 320, 710, 420, 4)])
+    locks(fr, SWEPT)
+    shine_arc(fr, cid)
+
+    bk = hair_piece(3, trim=True)
+    tail = poly_smooth([(540, 210), (600, 150), (690, 132), (770, 176), (806, 270), (810, 420),
+                        (796, 560), (800, 700), (780, 820), (752, 910), (736, 800), (728, 680),
+                        (728, 540), (716, 400), (670, 290), (600, 240)], True, 0.8)
+    bk.part(nape(600), "hair", "hair-sh", (0, 10))
+    bk.part(tail, "hair", "hair-sh", (10, 12))
+    tid = bk.clip_id(tail)
+    sheen(bk, tid, [(700, 160, 790, 240, 780, 480, 4), (740, 300, 770, 520, 760, 800, 4),
+                    (640, 180, 720, 220, 748, 340, 3)])
+    bk.shine(strand(700, 150, 750, 158, 786, 210, 6), 0.5, tid)
+    # scrunchie peeking over the crown
+    sc = blob(586, 180, 34, n=7, bump=0.16, squash=0.85, rot=20)
+    bk.part(sc, "trim", "trim-sh", (0, 6))
+    bk.shine(ellipse(576, 168, 11, 5, -20), 0.5)
+    return fr, bk
+
+
+# 4  bob -------------------------------------------------------------------------------------------
+def style_bob():
+    fr = hair_piece(2)
+    fm = ("M372 684 C330 676 288 620 286 520 C284 430 286 300 388 222 C440 206 480 204 512 204 "
+          "C544 204 584 206 636 222 C738 300 740 430 738 520 C736 620 694 676 652 684 "
+          "C664 660 660 600 654 540 L654 470 L650 400 C600 378 424 378 374 400 L370 470 "
+          "L370 540 C364 600 360 660 372 684 Z")
+    fr.part_split(fm, "hair", "hair-sh", 9, 12)
+    cid = fr.clip_id(fm)
+    with fr.mirrored():
+        sheen(fr, cid, [(314, 420, 306, 540, 330, 660, 4), (344, 470, 338, 560, 350, 650, 3),
+                        (420, 232, 378, 270, 352, 380, 4)])
+    locks(fr, BLUNT)
+    shine_arc(fr, cid)
+
+    bk = hair_piece(3)
+    b = ("M512 236 C650 236 742 306 744 450 C746 560 740 650 716 700 C680 716 620 720 512 720 "
+         "C404 720 344 716 308 700 C284 650 278 560 280 450 C282 306 374 236 512 236 Z")
+    bk.part(b, "hair", "hair-sh", (0, 12))
+    bid = bk.clip_id(b)
+    back_shadow(bk, bid, 560, 720)
+    return fr, bk
+
+
+# 5  short pixie -----------------------------------------------------------------------------------
+def style_pixie():
+    fr = hair_piece(2)
+    fm = ("M338 548 C318 520 300 480 298 430 C294 300 388 206 512 206 C636 206 730 300 726 430 "
+          "C724 480 708 520 690 548 C676 520 664 500 656 470 L650 400 C600 378 424 378 374 400 "
+          "L370 470 C362 500 350 520 338 548 Z")
+    fr.part_split(fm, "hair", "hair-sh", 9, 10)
+    cid = fr.clip_id(fm)
+    # a few tufts lifting off the crown
+    fr.part("M500 212 C492 180 500 150 530 140 C552 134 566 146 562 160 C548 152 530 156 526 172 "
+            "C522 186 528 200 536 212 Z", "hair", "hair-sh", (4, 6))
+    with fr.mirrored():
+        sheen(fr, cid, [(316, 420, 316, 480, 334, 532, 4), (420, 236, 380, 270, 360, 360, 4)])
+    locks(fr, [(662, 340, 40, 654, 440, 4), (630, 322, 76, 598, 420, -12),
+               (576, 312, 100, 516, 432, -16), (516, 312, 100, 456, 448, -18),
+               (460, 320, 90, 404, 452, -16), (412, 334, 70, 378, 444, -8)])
+    shine_arc(fr, cid)
+
+    bk = hair_piece(3)
+    b = ("M512 238 C650 238 736 306 738 440 C740 520 724 580 700 620 L676 640 L660 618 L636 650 "
+         "L610 628 L580 656 L548 632 L512 660 L476 632 L444 656 L414 628 L388 650 L364 618 L348 640 "
+         "L324 620 C300 580 284 520 286 440 C288 306 374 238 512 238 Z")
+    bk.part(b, "hair", "hair-sh", (0, 10))
+    return fr, bk
+
+
+# 6  braided pigtails ------------------------------------------------------------------------------
+def style_braids():
+    fr = hair_piece(2)
+    fm = frame(600)
+    fr.part_split(fm, "hair", "hair-sh", 9, 10)
+    cid = fr.clip_id(fm)
+    # centre parting line
+    fr.detail(strand(512, 214, 506, 280, 512, 380, 4), "hair-sh", cid)
+    with fr.mirrored():
+        sheen(fr, cid, [(322, 440, 318, 520, 336, 586, 4), (490, 226, 420, 250, 372, 340, 4)])
+    locks(fr, CURTAIN)
+    shine_arc(fr, cid)
+
+    bk = hair_piece(3, trim=True)
+    bk.part(nape(680), "hair", "hair-sh", (0, 10))
+    with bk.mirrored():
+        n = 7
+        for i in range(n):
+            t = i / (n - 1)
+            x = 350 - 30 * t
+            y = 560 + 300 * t
+            side = -1 if i % 2 else 1
+            lobe = ellipse(x + side * 7, y, 36, 28, side * 28)
+            bk.part(lobe, "hair", "hair-sh", (side * -5, 9))
+        tuft = poly_smooth([(300, 890), (292, 930), (300, 990), (322, 1010), (330, 960), (346, 998),
+                            (356, 940), (346, 890)], True, 0.6)
+        bk.part(tuft, "hair", "hair-sh", (-6, 8))
+        bk.part(ellipse(322, 892, 30, 17, -8), "trim", "trim-sh", (0, 6))
+        bk.shine(ellipse(312, 886, 9, 4, -8), 0.5)
+    return fr, bk
+
+
+# 7  wavy long -------------------------------------------------------------------------------------
+def style_wavy():
+    fr = hair_piece(2)
+    L = [(336, 692), (306, 650), (290, 590), (300, 530), (286, 470), (292, 380), (330, 280),
+         (420, 214), (512, 204)]
+    R = [(1024 - x, y) for x, y in reversed(L[:-1])]
+    inner = [(652, 694), (672, 640), (660, 580), (664, 530), (656, 470), (650, 402), (600, 380),
+             (424, 380), (374, 402), (368, 470), (360, 530), (364, 580), (352, 640)]
+    fm = poly_smooth(L + R + inner, True, 0.6)
+    fr.part_split(fm, "hair", "hair-sh", 9, 10)
+    cid = fr.clip_id(fm)
+    with fr.mirrored():
+        sheen(fr, cid, [(312, 430, 300, 520, 318, 640, 4), (420, 236, 380, 270, 360, 360, 4)])
+    locks(fr, [(662, 340, 44, 652, 452, 6), (620, 318, 90, 590, 430, -14),
+               (560, 310, 110, 500, 446, -18), (496, 314, 100, 440, 458, -16),
+               (440, 322, 90, 398, 462, -12), (400, 336, 60, 376, 450, -6)])
+    shine_arc(fr, cid)
+
+    bk = hair_piece(3)
+    L = [(512, 234), (400, 246), (300, 320), (278, 450), (262, 560), (284, 660), (256, 770),
+         (276, 880), (248, 990), (290, 1040), (330, 1010), (370, 1046), (412, 1004), (460, 1020)]
+    R = [(1024 - x, y) for x, y in reversed(L[1:])]
+    b = poly_smooth(L + [(512, 1010)] + R, True, 0.6)
+    bk.part(b, "hair", "hair-sh", (0, 12))
+    bid = bk.clip_id(b)
+    back_shadow(bk, bid, 560, 1040)
+    with bk.mirrored():
+        sheen(bk, bid, [(300, 560, 270, 760, 292, 980, 4), (330, 600, 306, 780, 330, 1000, 4)])
+    return fr, bk
+
+
+# 8  space buns ------------------------------------------------------------------------------------
+def style_space_buns():
+    fr = hair_piece(2)
+    fm = frame(604)
+    fr.part_split(fm, "hair", "hair-sh", 9, 10)
+    cid = fr.clip_id(fm)
+    fr.detail(strand(512, 214, 506, 280, 512, 370, 4), "hair-sh", cid)
+    with fr.mirrored():
+        sheen(fr, cid, [(322, 440, 318, 520, 336, 590, 4), (490, 226, 420, 250, 372, 340, 4)])
+    locks(fr, SHORT_BANGS)
+    shine_arc(fr, cid)
+
+    bk = hair_piece(3)
+    b = ("M512 236 C650 236 742 306 744 450 C748 560 746 680 740 770 L716 790 L690 772 L660 792 "
+         "L620 770 C580 780 444 780 404 770 L364 792 L334 772 L308 790 L284 770 "
+         "C278 680 276 560 280 450 C282 306 374 236 512 236 Z")
+    bk.part(b, "hair", "hair-sh", (0, 12))
+    bid = bk.clip_id(b)
+    back_shadow(bk, bid, 560, 790)
+    with bk.mirrored():
+        bun = circle(378, 206, 76)
+        bk.part(bun, "hair", "hair-sh", (-8, 10))
+        uid = bk.clip_id(bun)
+        # coiled hair: two curved strands wrapping the bun
+        sheen(bk, uid, [(318, 196, 360, 150, 430, 170, 4), (330, 240, 380, 196, 444, 214, 4)])
+        bk.shine(strand(336, 176, 346, 158, 372, 146, 6), 0.5, uid)
+    return fr, bk
+
+
+# 9  side ponytail -------------------------------------------------------------------------------
+def style_side_ponytail():
+    fr = hair_piece(2, trim=True)
+    fm = frame(590, tip_x=336)
+    fr.part_split(fm, "hair", "hair-sh", 9, 10)
+    cid = fr.clip_id(fm)
+    sheen(fr, cid, [(560, 220, 420, 250, 330, 420, 4), (620, 236, 500, 260, 346, 480, 4),
+                    (702, 440, 706, 520, 690, 580, 4), (660, 250, 700, 300, 712, 400, 4)])
+    locks(fr, [(r[0], r[1], r[2], r[3], r[4], r[5]) for r in SWEPT])
+    shine_arc(fr, cid)
+    sc = blob(312, 572, 30, n=7, bump=0.16, rot=10)
+    fr.part(sc, "trim", "trim-sh", (0, 6))
+    fr.shine(ellipse(304, 562, 9, 5, -20), 0.5)
+
+    bk = hair_piece(3)
+    bk.part(nape(680), "hair", "hair-sh", (0, 10))
+    tail = poly_smooth([(330, 560), (292, 560), (236, 620), (214, 720), (222, 830), (246, 920),
+                        (276, 990), (290, 930), (318, 980), (322, 900), (340, 820), (350, 720),
+                        (350, 620)], True, 0.8)
+    bk.part(tail, "hair", "hair-sh", (-10, 12))
+    tid = bk.clip_id(tail)
+    sheen(bk, tid, [(270, 620, 234, 760, 262, 940, 4), (318, 640, 300, 780, 312, 900, 4)])
+    bk.shine(strand(250, 640, 232, 700, 236, 770, 6), 0.45, tid)
+    return fr, bk
+
+
+# 10  curly afro puffs -----------------------------------------------------------------------------
+def style_afro_puffs():
+    fr = hair_piece(2, trim=True)
+    import math
+    P = []
+    n = 13
+    for i in range(n + 1):
+        a = math.radians(180 + 180 * i / n)
+        r = 216 if i % 2 == 0 else 204
+        P.append((512 + r * math.cos(a), 436 + r * 1.04 * math.sin(a)))
+    # short curly sides, then the hidden hairline under the curls
+    inner = [(712, 470), (716, 520), (690, 560), (664, 520), (654, 466), (646, 436), (512, 432),
+             (378, 436), (370, 466), (360, 520), (334, 560), (308, 520), (312, 470)]
+    fm = poly_smooth(P + inner, True, 0.7)
+    fr.part_split(fm, "hair", "hair-sh", 8, 10)
+    cid = fr.clip_id(fm)
+    # curls on the cap
+    for cx, cy, r in ((420, 290, 26), (512, 262, 28), (604, 290, 26), (360, 370, 22), (664, 370, 22),
+                      (466, 330, 20), (558, 330, 20)):
+        fr.detail("M%s C%s %s %s C%s %s %sZ" % (
+            pts(cx - r, cy), pts(cx - r, cy - r * 1.1), pts(cx + r, cy - r * 1.1), pts(cx + r, cy),
+            pts(cx + r * 0.7, cy - r * 0.6), pts(cx - r * 0.7, cy - r * 0.6), pts(cx - r, cy)),
+            "hair-sh", cid)
+    # curly fringe
+    for i, x in enumerate(range(392, 652, 40)):
+        y = 428 + (6 if i % 2 else 0) - (abs(x - 512) / 130) ** 2 * 8
+        fr.part(circle(x, y, 30), "hair", "hair-sh", (0, 8))
+    shine_arc(fr, cid, cy=250, half=110)
+    with fr.mirrored():
+        band = blob(334, 270, 30, n=7, bump=0.16, rot=-30)
+        fr.part(band, "trim", "trim-sh", (0, 6))
+        fr.shine(ellipse(324, 258, 9, 5, -40), 0.5)
+
+    bk = hair_piece(3)
+    bk.part(nape(640, side=292), "hair", "hair-sh", (0, 10))
+    with bk.mirrored():
+        puff = blob(258, 230, 106, n=9, bump=0.1, rot=8)
+        bk.part(puff, "hair", "hair-sh", (-8, 12))
+        pid = bk.clip_id(puff)
+        for cx, cy, r in ((232, 206, 22), (280, 180, 20), (292, 246, 22), (226, 266, 20)):
+            bk.detail("M%s C%s %s %s C%s %s %sZ" % (
+                pts(cx - r, cy), pts(cx - r, cy - r * 1.1), pts(cx + r, cy - r * 1.1), pts(cx + r, cy),
+                pts(cx + r * 0.7, cy - r * 0.6), pts(cx - r * 0.7, cy - r * 0.6), pts(cx - r, cy)),
+                "hair-sh", pid)
+        bk.shine(strand(206, 176, 224, 150, 262, 140, 7), 0.5, pid)
+    return fr, bk
+
+
 STYLES = [
     # (number, file word, builder, colourways [(hair, trim)], english, chinese)
     (1, "longstraight", style_long_straight,
-     [("chestnut", None), ("blonde", None), ("dark", None)],
-     "Long straight hair", "长直发"),
+     [("chestnut", None), ("blonde", None), ("dark", None)], "Long straight hair", "长直发"),
+    (2, "twintails", style_twin_tails,
+     [("sakura", "cream"), ("blonde", "pink"), ("lavender", "mint")], "Twin tails", "双马尾"),
+    (3, "ponytail", style_high_ponytail,
+     [("blonde", "sky"), ("chestnut", "berry"), ("lavender", "butter")], "High ponytail", "高马尾"),
+    (4, "bob", style_bob,
+     [("dark", None), ("chestnut", None), ("sakura", None)], "Bob", "波波头"),
+    (5, "pixie", style_pixie,
+     [("lavender", None), ("blonde", None), ("dark", None)], "Pixie cut", "精灵短发"),
+    (6, "braids", style_braids,
+     [("blonde", "berry"), ("chestnut", "mint"), ("sakura", "lilac")], "Braided pigtails", "麻花辫"),
+    (7, "wavy", style_wavy,
+     [("lavender", None), ("chestnut", None), ("blonde", None)], "Wavy long hair", "长卷发"),
+    (8, "spacebuns", style_space_buns,
+     [("sakura", None), ("dark", None), ("blonde", None)], "Space buns", "双丸子头"),
+    (9, "sideponytail", style_side_ponytail,
+     [("chestnut", "pink"), ("lavender", "sky"), ("sakura", "butter")], "Side ponytail", "侧马尾"),
+    (10, "afropuffs", style_afro_puffs,
+     [("dark", "berry"), ("chestnut", "butter"), ("sakura", "lilac")], "Curly puffs", "卷发双团子"),
 ]
 
 NAMES_EN = {"chestnut": "Chestnut", "blonde": "Blonde", "lavender": "Lavender", "sakura": "Sakura",
