@@ -511,8 +511,257 @@ def main():
     print("%d rows" % len(rows))
 
 
+# ================================================================================================
+# hats (slot 11) and accessories (slot 10)
+# ================================================================================================
+CLOTH_CLS = {"cloth": CLOTH["pink"][0], "cloth-sh": CLOTH["pink"][1],
+             "trim": CLOTH["cream"][0], "trim-sh": CLOTH["cream"][1]}
+BUTTER = CLOTH["butter"]
+CREAM = CLOTH["cream"]
+
+
+def cloth_piece(slot, trim=True):
+    c = dict(CLOTH_CLS)
+    if not trim:
+        c.pop("trim")
+        c.pop("trim-sh")
+    return Piece(slot, c)
+
+
+def hat_beret():
+    p = cloth_piece(11)
+    top = ellipse(500, 214, 216, 72, -6)
+    p.part(top, "cloth", "cloth-sh", (0, 12))
+    tid = p.clip_id(top)
+    p.detail(strand(360, 200, 470, 150, 610, 160, 4), "cloth-sh", tid)
+    p.shine(strand(380, 176, 430, 152, 500, 148, 7), 0.5, tid)
+    band = "M326 256 C420 282 606 276 702 244 C712 252 714 272 708 282 C608 314 418 316 326 292 C316 284 316 264 326 256 Z"
+    p.part(band, "trim", "trim-sh", (0, 8))
+    p.part("M512 150 C508 130 520 118 534 122 C542 126 540 138 532 150 Z", "cloth", "cloth-sh", (0, 5))
+    # a little heart pin
+    p.part(heart(640, 222, 20), "trim", "trim-sh", (0, 5))
+    return p
+
+
+def hat_sunhat():
+    p = cloth_piece(11)
+    brim = ellipse(512, 266, 292, 60)
+    p.part(brim, "cloth", "cloth-sh", (0, 12))
+    bid = p.clip_id(brim)
+    p.detail(ellipse(512, 252, 150, 30), "cloth-sh", bid)
+    crown = "M378 262 C374 160 432 118 512 118 C592 118 650 160 646 262 C600 276 424 276 378 262 Z"
+    p.part(crown, "cloth", "cloth-sh", (8, 8))
+    cid = p.clip_id(crown)
+    p.shine(strand(410, 200, 420, 150, 470, 132, 7), 0.5, cid)
+    band = "M378 224 C440 236 584 236 646 224 L646 258 C590 272 434 272 378 258 Z"
+    p.part(band, "trim", "trim-sh", (0, 8))
+    draw_bow(p, 626, 246, 34)
+    for x, y in ((300, 286), (352, 300), (672, 300), (724, 286)):
+        p.shine(ellipse(x, y, 14, 4), 0.4, bid)
+    return p
+
+
+def hat_bunny():
+    p = cloth_piece(11)
+    band = ("M312 356 C300 250 398 190 512 190 C626 190 724 250 712 356 C706 368 690 368 690 354 "
+            "C694 270 616 214 512 214 C408 214 330 270 334 354 C334 368 318 368 312 356 Z")
+    with p.mirrored():
+        ear = "M424 214 C384 158 368 96 394 74 C422 54 468 116 478 206 Z"
+        p.part(ear, "cloth", "cloth-sh", (6, 8))
+        eid = p.clip_id(ear)
+        p.part("M432 196 C406 152 394 110 406 96 C420 84 448 134 456 196 Z", "trim", "trim-sh", (4, 6))
+        p.shine(strand(392, 118, 388, 96, 398, 82, 5), 0.5, eid)
+    p.part(band, "cloth", "cloth-sh", (0, 7))
+    draw_bow(p, 596, 206, 26)
+    return p
+
+
+def hat_flower_crown():
+    import math
+    p = cloth_piece(11)
+    cx, cy, rx, ry = 512, 338, 212, 124
+    vine = []
+    for i in range(21):
+        a = math.radians(196 + 148 * i / 20)
+        vine.append((cx + rx * math.cos(a), cy + ry * math.sin(a)))
+    inner = [(cx + (rx - 12) * math.cos(math.radians(196 + 148 * i / 20)),
+              cy + (ry - 12) * math.sin(math.radians(196 + 148 * i / 20))) for i in range(20, -1, -1)]
+    p.part(poly_smooth(vine + inner, True, 0.5), "trim", "trim-sh", (0, 5))
+    angs = [200, 224, 248, 270, 292, 316, 340]
+    # leaves first, tucked between the flowers
+    for a0, a1 in zip(angs, angs[1:]):
+        a = math.radians((a0 + a1) / 2)
+        x, y = cx + rx * math.cos(a), cy + ry * math.sin(a)
+        ox, oy = math.cos(a) * 34, math.sin(a) * 34
+        p.part(strand(x - ox * 0.2, y - oy * 0.2, x + ox * 0.5 - oy * 0.3, y + oy * 0.5 + ox * 0.3,
+                      x + ox, y + oy, 12), "trim", "trim-sh", (0, 4))
+    for i, ad in enumerate(angs):
+        a = math.radians(ad)
+        x, y = cx + rx * math.cos(a), cy + ry * math.sin(a)
+        big = i % 2 == 0
+        r = 36 if big else 28
+        petals = flower(x, y, r, 5, rot=ad * 2)
+        if big:
+            p.part(petals, "cloth", "cloth-sh", (0, 5))
+        else:
+            p.sil_only(petals)
+            p.fill(petals, CREAM[0])
+            cid = p.clip_id(petals)
+            p.fill("M%s L%s L%s L%s Z" % (pts(x - 40, y), pts(x + 40, y), pts(x + 40, y + 40),
+                                          pts(x - 40, y + 40)), CREAM[1], None)
+            # re-lay the upper petals so the shade stays on the lower edge only
+            p.art[-1] = '<g clip-path="url(#%s)">%s</g>' % (cid, p.art[-1])
+            p.art.append('<g clip-path="url(#%s)"><path fill="%s" transform="translate(0 -5)" d="%s"/></g>'
+                         % (cid, CREAM[0], petals))
+        p.fill(circle(x, y, r * 0.3), BUTTER[0])
+        p.shine(circle(x - r * 0.1, y - r * 0.12, r * 0.1), 0.55)
+    return p
+
+
+def hat_witch():
+    p = cloth_piece(11)
+    brim = ellipse(512, 264, 252, 46, -3)
+    p.part(brim, "cloth", "cloth-sh", (0, 10))
+    cone = ("M382 262 C404 196 440 128 486 86 C516 60 560 52 606 70 C630 80 640 100 630 110 "
+            "C610 100 584 100 570 112 C560 122 556 136 560 150 C596 196 628 228 642 262 "
+            "C590 276 434 276 382 262 Z")
+    p.part(cone, "cloth", "cloth-sh", (8, 8))
+    cid = p.clip_id(cone)
+    p.detail(strand(560, 150, 530, 140, 500, 124, 4), "cloth-sh", cid)
+    p.shine(strand(430, 200, 450, 150, 484, 110, 7), 0.5, cid)
+    band = "M396 222 C450 236 576 236 626 222 L640 258 C590 272 434 272 384 258 Z"
+    p.part(band, "trim", "trim-sh", (0, 8))
+    st = star(470, 170, 24, 11, rot=-80)
+    p.part(st, "trim", "trim-sh", (0, 4))
+    p.part(star(560, 196, 14, 6.5, rot=-100), "trim", "trim-sh", (0, 3))
+    return p
+
+
+def hat_beanie():
+    p = cloth_piece(11)
+    dome = "M300 300 C292 190 392 130 512 130 C632 130 732 190 724 300 Z"
+    p.part(dome, "cloth", "cloth-sh", (0, 10))
+    did = p.clip_id(dome)
+    for x in (376, 444, 512, 580, 648):
+        p.detail(strand(x, 300, x + (x - 512) * 0.05, 220, 512 + (x - 512) * 0.55, 136, 4), "cloth-sh", did)
+    p.shine(strand(360, 220, 390, 170, 450, 146, 7), 0.5, did)
+    cuff = "M290 282 C390 258 634 258 734 282 L738 334 C640 308 384 308 286 334 Z"
+    p.part(cuff, "trim", "trim-sh", (0, 8))
+    fid = p.clip_id(cuff)
+    for i in range(13):
+        x = 310 + i * 34
+        p.detail("M%s L%s L%s L%s Z" % (pts(x, 250), pts(x + 6, 250), pts(x + 6, 340), pts(x, 340)),
+                 "trim-sh", fid)
+    pom = blob(512, 114, 44, n=8, bump=0.14)
+    p.part(pom, "trim", "trim-sh", (0, 8))
+    p.shine(ellipse(498, 98, 12, 7, -20), 0.5)
+    return p
+
+
+def acc_bow_clip():
+    p = cloth_piece(10, trim=False)
+    draw_bow(p, 646, 300, 40, "cloth", "cloth-sh", tails=False)
+    return p
+
+
+def acc_heart_necklace():
+    p = cloth_piece(10)
+    chain = ("M476 712 C480 758 498 782 512 784 C526 782 544 758 548 712 L556 714 "
+             "C552 766 530 792 512 794 C494 792 472 766 468 714 Z")
+    p.part(chain, "trim", "trim-sh", (0, 3))
+    p.part(circle(512, 796, 8), "trim", "trim-sh", (0, 3))
+    h = heart(512, 822, 22)
+    p.part(h, "cloth", "cloth-sh", (-4, 5))
+    p.shine(ellipse(503, 814, 6, 4, -30), 0.6)
+    return p
+
+
+def acc_glasses():
+    p = cloth_piece(10, trim=False)
+    with p.mirrored():
+        p.part(ring(432, 512, 58, 50), "cloth", "cloth-sh", (0, 3), rule="evenodd")
+        p.part("M376 500 L330 490 L328 498 L376 510 Z", "cloth", "cloth-sh", (0, 2))
+        p.shine(strand(404, 484, 414, 474, 428, 470, 3), 0.55)
+    p.part("M488 504 C500 494 524 494 536 504 L534 512 C522 504 502 504 490 512 Z", "cloth", "cloth-sh",
+           (0, 2))
+    return p
+
+
+def acc_pearl_earrings():
+    p = cloth_piece(10)
+    with p.mirrored():
+        p.part(circle(320, 566, 7), "cloth", "cloth-sh", (0, 2))
+        p.part("M317 570 L323 570 L323 584 L317 584 Z", "cloth", "cloth-sh", (0, 2))
+        p.part(circle(320, 594, 14), "trim", "trim-sh", (-3, 4))
+        p.shine(circle(315, 589, 4.5), 0.7)
+    return p
+
+
+def acc_tote():
+    p = cloth_piece(10)
+    handle = ("M292 1070 C290 1004 322 968 360 968 C396 968 410 1004 404 1070 L392 1070 "
+              "C396 1010 386 982 360 982 C332 982 304 1010 304 1070 Z")
+    p.part(handle, "trim", "trim-sh", (0, 4))
+    bag = ("M262 1062 L408 1062 C412 1062 414 1064 414 1068 L420 1196 C420 1206 414 1212 404 1212 "
+           "L266 1212 C256 1212 250 1206 250 1196 L256 1068 C256 1064 258 1062 262 1062 Z")
+    p.part(bag, "cloth", "cloth-sh", (-8, 10))
+    bid = p.clip_id(bag)
+    p.detail("M256 1062 L414 1062 L414 1080 L256 1080 Z", "cloth-sh", bid)
+    pocket = "M290 1118 L382 1118 L384 1172 C384 1180 378 1184 370 1184 L302 1184 C294 1184 288 1180 288 1172 Z"
+    p.part(pocket, "trim", "trim-sh", (-4, 6))
+    p.part(heart(336, 1146, 14), "cloth", "cloth-sh", (0, 3))
+    p.shine(strand(270, 1090, 266, 1130, 270, 1180, 5), 0.45, bid)
+    return p
+
+
+def acc_choker():
+    p = cloth_piece(10, trim=False)
+    band = "M478 688 C498 696 526 696 546 688 L548 708 C526 716 498 716 476 708 Z"
+    p.part(band, "cloth", "cloth-sh", (0, 5))
+    draw_bow(p, 512, 704, 18, "cloth", "cloth-sh")
+    return p
+
+
+HATS = [
+    (1, "beret", hat_beret, [("berry", "pink"), ("sky", "cream")], "Beret", "贝雷帽"),
+    (2, "sunhat", hat_sunhat, [("butter", "pink"), ("cream", "sky")], "Ribbon sun hat", "丝带遮阳帽"),
+    (3, "bunnyears", hat_bunny, [("cream", "pink"), ("lilac", "berry")], "Bunny ear headband", "兔耳发箍"),
+    (4, "flowercrown", hat_flower_crown, [("pink", "mint"), ("lilac", "mint")], "Flower crown", "花环"),
+    (5, "witchhat", hat_witch, [("lilac", "butter"), ("mint", "pink")], "Little witch hat", "小魔女帽"),
+    (6, "beanie", hat_beanie, [("pink", "cream"), ("sky", "butter")], "Knit beanie", "毛线帽"),
+]
+ACCS = [
+    (1, "bowclip", acc_bow_clip, [("pink", None), ("sky", None)], "Bow hair clip", "蝴蝶结发夹"),
+    (2, "heartnecklace", acc_heart_necklace, [("berry", "butter"), ("sky", "cream")], "Heart necklace",
+     "爱心项链"),
+    (3, "roundglasses", acc_glasses, [("berry", None), ("lilac", None)], "Round glasses", "圆框眼镜"),
+    (4, "pearlearrings", acc_pearl_earrings, [("butter", "cream"), ("butter", "pink")], "Pearl earrings",
+     "珍珠耳环"),
+    (5, "totebag", acc_tote, [("cream", "pink"), ("mint", "berry")], "Tote bag", "托特包"),
+    (6, "choker", acc_choker, [("berry", None), ("lilac", None)], "Ribbon choker", "丝带颈链"),
+]
+CLOTH_EN = {"mint": "Mint", "pink": "Pink", "berry": "Berry", "lilac": "Lilac", "sky": "Sky",
+            "butter": "Butter", "cream": "Cream"}
+CLOTH_ZH = {"mint": "薄荷", "pink": "粉色", "berry": "莓红", "lilac": "丁香紫", "sky": "天蓝",
+            "butter": "奶油黄", "cream": "米白"}
+
+
 def extra_rows():
-    return []
+    rows = []
+    for slot, table in ((11, HATS), (10, ACCS)):
+        for num, word, build, ways, en, zh in table:
+            piece = build()
+            fn = write(piece, "%d_%s_base.svg" % (slot, word))
+            for k, (cc, tc) in enumerate(ways):
+                col = "cloth=%s;cloth-sh=%s" % CLOTH[cc]
+                if tc:
+                    col += ";trim=%s;trim-sh=%s" % CLOTH[tc]
+                # the earrings differ by pearl colour, everything else by the main colour
+                word_c = tc if word == "pearlearrings" else cc
+                rows.append((137000000 + slot * 10000 + num * 10 + k, slot, fn, col,
+                             "%s %s" % (CLOTH_EN[word_c], en[0].lower() + en[1:]),
+                             "%s%s" % (CLOTH_ZH[word_c], zh)))
+    return rows
 
 
 if __name__ == "__main__":
