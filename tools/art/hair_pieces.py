@@ -63,6 +63,7 @@ def fringe(p, locks, sh_off=(0, 9)):
 # ------------------------------------------------------------------------------------------------
 def lock(cx, yt, w, tx, ty, curl=0):
     """One fringe lock: a soft comma from a hidden top edge (yt) to its tip; curl bends the tip."""
+    ty = min(ty, 460)  # tip plus outline stays above the face zone (y 470)
     h = ty - yt
     return "M%s C%s %s %s C%s %s %s Z" % (
         pts(cx - w / 2, yt), pts(cx - w / 2, yt + h * 0.5), pts(tx - w * 0.22 + curl, ty - h * 0.28),
@@ -85,17 +86,17 @@ def shine_arc(p, clip, cy=262, half=118, n=4, drop=34, w=7):
         p.shine(strand(a, ya, (a + b) / 2, (ya + yb) / 2 - 10, b, yb, w), 0.5, clip)
 
 
-STRAIGHT_BANGS = [(392, 330, 60, 384, 458, -8), (430, 320, 70, 424, 464, -6),
-                  (476, 316, 70, 470, 456, -4), (520, 316, 70, 516, 464, 2),
-                  (562, 316, 70, 566, 456, 4), (604, 320, 70, 608, 462, 6),
-                  (636, 330, 56, 642, 456, 8)]
+STRAIGHT_BANGS = [(390, 332, 58, 378, 446, -8), (430, 318, 76, 418, 460, -8),
+                  (478, 314, 68, 470, 440, -4), (520, 314, 74, 514, 458, 0),
+                  (560, 314, 64, 568, 438, 4), (604, 318, 78, 616, 460, 8),
+                  (640, 332, 54, 648, 444, 8)]
 
 
-def long_frame(tip_y=694):
+def long_frame(tip_y=684):
     """Cap over the skull joined to two long locks that frame the cheeks."""
     return ("M334 %d C312 640 294 540 294 440 C294 300 388 206 512 206 C636 206 730 300 730 440 "
-            "C730 540 712 640 690 %d C672 660 660 560 654 470 L650 400 C600 378 424 378 374 400 "
-            "L370 470 C364 560 352 660 334 %d Z" % (tip_y, tip_y, tip_y))
+            "C730 540 712 640 690 %d C676 660 668 560 662 470 L650 400 C600 378 424 378 374 400 "
+            "L362 470 C356 560 348 660 334 %d Z" % (tip_y, tip_y, tip_y))
 
 
 def style_long_straight():
@@ -128,12 +129,12 @@ def style_long_straight():
     return fr, bk
 
 
-def frame(T, tip_x=334, outer=294, inner=370):
+def frame(T, tip_x=334, outer=294, inner=362):
     """Cap over the skull joined to a lock each side that ends in a point at (tip_x, T)."""
     o2, i2, t2 = 1024 - outer, 1024 - inner, 1024 - tip_x
     y1, y2 = min(440, T - 120), min(540, T - 80)
     return ("M%d %d C%d %d %d %d %d %d C%d 300 388 206 512 206 C636 206 %d 300 %d %d "
-            "C%d %d %d %d %d %d C%d %d %d %d %d 470 L650 400 C600 378 424 378 374 400 "
+            "C%d %d %d %d %d %d C%d %d %d %d %d 470 L652 400 C600 378 424 378 372 400 "
             "L%d 470 C%d %d %d %d %d %d Z" % (
                 tip_x, T, tip_x - 22, T - 54, outer, y2, outer, y1, outer, o2, o2, y1,
                 o2, y2, t2 + 22, T - 54, t2, T, t2 - 16, T - 30, i2 + 6, T - 70, i2,
@@ -231,8 +232,8 @@ def style_bob():
     fr = hair_piece(2)
     fm = ("M372 684 C330 676 288 620 286 520 C284 430 286 300 388 222 C440 206 480 204 512 204 "
           "C544 204 584 206 636 222 C738 300 740 430 738 520 C736 620 694 676 652 684 "
-          "C664 660 660 600 654 540 L654 470 L650 400 C600 378 424 378 374 400 L370 470 "
-          "L370 540 C364 600 360 660 372 684 Z")
+          "C664 660 666 600 662 540 L662 470 L652 400 C600 378 424 378 372 400 L362 470 "
+          "L362 540 C358 600 352 650 372 684 Z")
     fr.part_split(fm, "hair", "hair-sh", 9, 12)
     cid = fr.clip_id(fm)
     with fr.mirrored():
@@ -254,8 +255,8 @@ def style_bob():
 def style_pixie():
     fr = hair_piece(2)
     fm = ("M338 548 C318 520 300 480 298 430 C294 300 388 206 512 206 C636 206 730 300 726 430 "
-          "C724 480 708 520 690 548 C676 520 664 500 656 470 L650 400 C600 378 424 378 374 400 "
-          "L370 470 C362 500 350 520 338 548 Z")
+          "C724 480 708 520 690 548 C678 520 668 500 662 470 L652 400 C600 378 424 378 372 400 "
+          "L362 470 C356 500 348 520 338 548 Z")
     fr.part_split(fm, "hair", "hair-sh", 9, 10)
     cid = fr.clip_id(fm)
     # a few tufts lifting off the crown
@@ -292,14 +293,17 @@ def style_braids():
     bk = hair_piece(3, trim=True)
     bk.part(nape(680), "hair", "hair-sh", (0, 10))
     with bk.mirrored():
-        n = 7
+        n = 9
         for i in range(n):
             t = i / (n - 1)
-            x = 350 - 30 * t
-            y = 560 + 300 * t
+            x = 348 - 28 * t
+            y = 566 + 300 * t
             side = -1 if i % 2 else 1
-            lobe = ellipse(x + side * 7, y, 36, 28, side * 28)
-            bk.part(lobe, "hair", "hair-sh", (side * -5, 9))
+            lobe = ellipse(x + side * 12, y, 34, 22, -side * 36)
+            bk.part(lobe, "hair", "hair-sh", (side * 6, 8))
+            lid = bk.clip_id(lobe)
+            bk.detail(strand(x + side * 30, y - 16, x + side * 10, y - 2, x - side * 10, y + 14, 3),
+                      "hair-sh", lid)
         tuft = poly_smooth([(300, 890), (292, 930), (300, 990), (322, 1010), (330, 960), (346, 998),
                             (356, 940), (346, 890)], True, 0.6)
         bk.part(tuft, "hair", "hair-sh", (-6, 8))
@@ -311,11 +315,11 @@ def style_braids():
 # 7  wavy long -------------------------------------------------------------------------------------
 def style_wavy():
     fr = hair_piece(2)
-    L = [(336, 692), (306, 650), (290, 590), (300, 530), (286, 470), (292, 380), (330, 280),
+    L = [(336, 684), (306, 646), (290, 590), (300, 530), (286, 470), (292, 380), (330, 280),
          (420, 214), (512, 204)]
     R = [(1024 - x, y) for x, y in reversed(L[:-1])]
-    inner = [(652, 694), (672, 640), (660, 580), (664, 530), (656, 470), (650, 402), (600, 380),
-             (424, 380), (374, 402), (368, 470), (360, 530), (364, 580), (352, 640)]
+    inner = [(688, 684), (676, 636), (668, 580), (672, 530), (664, 470), (652, 402), (600, 380),
+             (424, 380), (372, 402), (360, 470), (352, 530), (356, 580), (348, 636)]
     fm = poly_smooth(L + R + inner, True, 0.6)
     fr.part_split(fm, "hair", "hair-sh", 9, 10)
     cid = fr.clip_id(fm)
@@ -405,8 +409,8 @@ def style_afro_puffs():
         r = 216 if i % 2 == 0 else 204
         P.append((512 + r * math.cos(a), 436 + r * 1.04 * math.sin(a)))
     # short curly sides, then the hidden hairline under the curls
-    inner = [(712, 470), (716, 520), (690, 560), (664, 520), (654, 466), (646, 436), (512, 432),
-             (378, 436), (370, 466), (360, 520), (334, 560), (308, 520), (312, 470)]
+    inner = [(712, 470), (716, 520), (690, 560), (668, 520), (662, 466), (646, 436), (512, 432),
+             (378, 436), (362, 466), (356, 520), (334, 560), (308, 520), (312, 470)]
     fm = poly_smooth(P + inner, True, 0.7)
     fr.part_split(fm, "hair", "hair-sh", 8, 10)
     cid = fr.clip_id(fm)
@@ -419,7 +423,7 @@ def style_afro_puffs():
             "hair-sh", cid)
     # curly fringe
     for i, x in enumerate(range(392, 652, 40)):
-        y = 428 + (6 if i % 2 else 0) - (abs(x - 512) / 130) ** 2 * 8
+        y = 420 + (6 if i % 2 else 0) - (abs(x - 512) / 130) ** 2 * 8
         fr.part(circle(x, y, 30), "hair", "hair-sh", (0, 8))
     shine_arc(fr, cid, cy=250, half=110)
     with fr.mirrored():
