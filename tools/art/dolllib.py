@@ -189,6 +189,7 @@ class _Mirror:
 # -- geometry helpers ---------------------------------------------------------------------------
 def strand(x0, y0, cx, cy, x1, y1, w):
     """A tapered lens-shaped lock line along a quadratic curve, about w wide in the middle."""
+    w = max(w, 4)  # detail lines are never thinner than 4 units
     ex, ey = x1 - x0, y1 - y0
     L = math.hypot(ex, ey) or 1
     nx, ny = -ey / L * w, ex / L * w

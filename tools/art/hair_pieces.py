@@ -539,7 +539,7 @@ def hat_beret():
     tid = p.clip_id(top)
     p.detail(strand(360, 200, 470, 150, 610, 160, 4), "cloth-sh", tid)
     p.shine(strand(380, 176, 430, 152, 500, 148, 7), 0.5, tid)
-    band = "M326 256 C420 282 606 276 702 244 C712 252 714 272 708 282 C608 314 418 316 326 292 C316 284 316 264 326 256 Z"
+    band = "M336 250 C420 276 600 272 690 240 C700 246 702 268 694 276 C604 306 420 310 334 282 C326 276 326 256 336 250 Z"
     p.part(band, "trim", "trim-sh", (0, 8))
     p.part("M512 150 C508 130 520 118 534 122 C542 126 540 138 532 150 Z", "cloth", "cloth-sh", (0, 5))
     # a little heart pin
@@ -664,7 +664,7 @@ def hat_beanie():
 
 def acc_bow_clip():
     p = cloth_piece(10, trim=False)
-    draw_bow(p, 646, 300, 40, "cloth", "cloth-sh", tails=False)
+    draw_bow(p, 648, 298, 46, "cloth", "cloth-sh", tails=False)
     return p
 
 
