@@ -147,8 +147,8 @@ class Piece:
                'viewBox="0 0 1024 1536" data-slot="%d">' % self.slot,
                "<style>%s</style>" % style,
                "<defs>",
-               '<filter id="shadow" filterUnits="userSpaceOnUse" x="%d" y="%d" width="%d" height="%d">'
-               '<feOffset in="SourceAlpha" dx="3" dy="7" result="off"/>'
+               '<filter id="shadow" filterUnits="userSpaceOnUse" x="%d" y="%d" width="%d" height="%d" '
+               'color-interpolation-filters="sRGB"><feOffset in="SourceAlpha" dx="3" dy="7" result="off"/>'
                '<feGaussianBlur in="off" stdDeviation="6" result="blur"/>'
                '<feFlood flood-color="#6B4A5E" flood-opacity="0.22"/>'
                '<feComposite in2="blur" operator="in"/></filter>' % (fx, fy, fw, fh)]

@@ -683,9 +683,9 @@ def acc_heart_necklace():
 def acc_glasses():
     p = cloth_piece(10, trim=False)
     with p.mirrored():
-        p.part(ring(432, 512, 58, 50), "cloth", "cloth-sh", (0, 3), rule="evenodd")
-        p.part("M376 500 L330 490 L328 498 L376 510 Z", "cloth", "cloth-sh", (0, 2))
-        p.shine(strand(404, 484, 414, 474, 428, 470, 3), 0.55)
+        p.part(ring(432, 512, 60, 52), "cloth", "cloth-sh", (0, 3), rule="evenodd")
+        p.part("M376 498 L330 488 L328 496 L376 508 Z", "cloth", "cloth-sh", (0, 2))
+        p.shine(strand(400, 482, 410, 472, 426, 466, 4), 0.55)
     p.part("M488 504 C500 494 524 494 536 504 L534 512 C522 504 502 504 490 512 Z", "cloth", "cloth-sh",
            (0, 2))
     return p
