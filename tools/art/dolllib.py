@@ -253,18 +253,20 @@ def flower(cx, cy, r, n=5, rot=-90, petal=0.62):
 
 
 def poly_smooth(points, closed=True, t=0.5):
-    """Catmull-Rom through points as cubic Béziers (absolute), for soft organic outlines."""
-    P = points
+    """Catmull-Rom through points as cubic Béziers (absolute), for soft organic outlines.
+    A point may carry its own tension as a third value (0 gives a sharp tip)."""
+    P = [(p[0], p[1]) for p in points]
+    T = [p[2] if len(p) > 2 else t for p in points]
     n = len(P)
     s = "M%s " % pts(*P[0])
     rng = range(n) if closed else range(n - 1)
     for i in rng:
+        j, k = (i + 1) % n, (i + 2) % n
         p0 = P[(i - 1) % n] if closed or i > 0 else P[i]
-        p1 = P[i]
-        p2 = P[(i + 1) % n]
-        p3 = P[(i + 2) % n] if closed or i + 2 < n else p2
-        c1 = (p1[0] + (p2[0] - p0[0]) * t / 3, p1[1] + (p2[1] - p0[1]) * t / 3)
-        c2 = (p2[0] - (p3[0] - p1[0]) * t / 3, p2[1] - (p3[1] - p1[1]) * t / 3)
+        p1, p2 = P[i], P[j]
+        p3 = P[k] if closed or i + 2 < n else p2
+        c1 = (p1[0] + (p2[0] - p0[0]) * T[i] / 3, p1[1] + (p2[1] - p0[1]) * T[i] / 3)
+        c2 = (p2[0] - (p3[0] - p1[0]) * T[j] / 3, p2[1] - (p3[1] - p1[1]) * T[j] / 3)
         s += "C%s %s %s " % (pts(*c1), pts(*c2), pts(*p2))
     return s + ("Z" if closed else "")
 
