@@ -491,6 +491,10 @@ def main():
     rows = []
     for num, word, build, ways, en, zh in STYLES:
         fr, bk = build()
+        # front and back of a style share one colour list, so both declare the same classes
+        for k_, v_ in list(fr.classes.items()) + list(bk.classes.items()):
+            fr.classes.setdefault(k_, v_)
+            bk.classes.setdefault(k_, v_)
         ff = write(fr, "2_hair%02d%s_base.svg" % (num, word))
         bf = write(bk, "3_hair%02d%s_base.svg" % (num, word))
         for k, (hc, tc) in enumerate(ways):
@@ -499,8 +503,7 @@ def main():
             trim_col = col
             if tc:
                 trim_col += ";trim=%s;trim-sh=%s" % CLOTH[tc]
-            fcol = trim_col if "trim" in fr.classes else col
-            bcol = trim_col if "trim" in bk.classes else col
+            fcol = bcol = trim_col if "trim" in fr.classes else col
             rows.append((fid, 2, ff, fcol, "%s %s (front)" % (NAMES_EN[hc], en.lower()),
                          "%s%s（前发）" % (NAMES_ZH[hc], zh)))
             rows.append((fid + 100, 3, bf, bcol, "%s %s (back)" % (NAMES_EN[hc], en.lower()),
