@@ -511,11 +511,28 @@ def main():
     rows += extra_rows()
     ids = [r[0] for r in rows]
     assert len(ids) == len(set(ids)), "duplicate ids"
-    with open(os.path.join(OUT, "pieces.csv"), "w", encoding="utf-8", newline="") as fh:
-        fh.write("id,slot,file,colours,name_en,name_zh\n")
+    # pieces.csv is shared with the other pieces of the doll: keep every row this script did not
+    # write and replace only ours
+    path = os.path.join(OUT, "pieces.csv")
+    header = "id,slot,file,colours,name_en,name_zh"
+    mine = {r[2] for r in rows}
+    others = []
+    if os.path.exists(path):
+        with open(path, encoding="utf-8") as fh:
+            lines = fh.read().splitlines()
+        if lines and lines[0] != header:
+            raise SystemExit("pieces.csv has an unexpected header: %r" % lines[0])
+        others = [ln for ln in lines[1:] if ln.strip() and ln.split(",")[2] not in mine]
+    clash = {ln.split(",")[0] for ln in others} & {str(r[0]) for r in rows}
+    if clash:
+        raise SystemExit("ids already used by other pieces: %s" % sorted(clash))
+    with open(path, "w", encoding="utf-8", newline="") as fh:
+        fh.write(header + "\n")
+        for ln in others:
+            fh.write(ln + "\n")
         for r in rows:
             fh.write(",".join(str(v) for v in r) + "\n")
-    print("%d rows" % len(rows))
+    print("%d rows written, %d other rows kept" % (len(rows), len(others)))
 
 
 # ================================================================================================
