@@ -189,7 +189,7 @@ def style_twin_tails():
         tail = poly_smooth([(318, 286), (262, 300), (212, 380), (196, 520), (212, 680), (236, 820),
                             (262, 940), (292, 1028), (300, 940), (322, 820), (334, 680), (338, 520),
                             (340, 380)], True, 0.8)
-        bk.part(tail, "hair", "hair-sh", (-10, 12))
+        bk.part(tail, "hair", "hair-sh", (10, 12))
         tid = bk.clip_id(tail)
         sheen(bk, tid, [(250, 360, 214, 560, 252, 860, 4), (292, 380, 268, 600, 290, 940, 4),
                         (320, 420, 308, 600, 310, 760, 3)])
@@ -215,7 +215,7 @@ def style_high_ponytail():
                         (796, 560), (800, 700), (780, 820), (752, 910), (736, 800), (728, 680),
                         (728, 540), (716, 400), (670, 290), (600, 240)], True, 0.8)
     bk.part(nape(600), "hair", "hair-sh", (0, 10))
-    bk.part(tail, "hair", "hair-sh", (10, 12))
+    bk.part(tail, "hair", "hair-sh", (-10, 12))
     tid = bk.clip_id(tail)
     sheen(bk, tid, [(700, 160, 790, 240, 780, 480, 4), (740, 300, 770, 520, 760, 800, 4),
                     (640, 180, 720, 220, 748, 340, 3)])
@@ -306,7 +306,7 @@ def style_braids():
                       "hair-sh", lid)
         tuft = poly_smooth([(300, 890), (292, 930), (300, 990), (322, 1010), (330, 960), (346, 998),
                             (356, 940), (346, 890)], True, 0.6)
-        bk.part(tuft, "hair", "hair-sh", (-6, 8))
+        bk.part(tuft, "hair", "hair-sh", (6, 8))
         bk.part(ellipse(322, 892, 30, 17, -8), "trim", "trim-sh", (0, 6))
         bk.shine(ellipse(312, 886, 9, 4, -8), 0.5)
     return fr, bk
@@ -364,7 +364,7 @@ def style_space_buns():
     back_shadow(bk, bid, 560, 790)
     with bk.mirrored():
         bun = circle(378, 206, 76)
-        bk.part(bun, "hair", "hair-sh", (-8, 10))
+        bk.part(bun, "hair", "hair-sh", (8, 10))
         uid = bk.clip_id(bun)
         # coiled hair: two curved strands wrapping the bun
         sheen(bk, uid, [(318, 196, 360, 150, 430, 170, 4), (330, 240, 380, 196, 444, 214, 4)])
@@ -391,7 +391,7 @@ def style_side_ponytail():
     tail = poly_smooth([(330, 560), (292, 560), (236, 620), (214, 720), (222, 830), (246, 920),
                         (276, 990), (290, 930), (318, 980), (322, 900), (340, 820), (350, 720),
                         (350, 620)], True, 0.8)
-    bk.part(tail, "hair", "hair-sh", (-10, 12))
+    bk.part(tail, "hair", "hair-sh", (10, 12))
     tid = bk.clip_id(tail)
     sheen(bk, tid, [(270, 620, 234, 760, 262, 940, 4), (318, 640, 300, 780, 312, 900, 4)])
     bk.shine(strand(250, 640, 232, 700, 236, 770, 6), 0.45, tid)
@@ -435,7 +435,7 @@ def style_afro_puffs():
     bk.part(nape(640, side=292), "hair", "hair-sh", (0, 10))
     with bk.mirrored():
         puff = blob(258, 230, 106, n=9, bump=0.1, rot=8)
-        bk.part(puff, "hair", "hair-sh", (-8, 12))
+        bk.part(puff, "hair", "hair-sh", (8, 12))
         pid = bk.clip_id(puff)
         for cx, cy, r in ((232, 206, 22), (280, 180, 20), (292, 246, 22), (226, 266, 20)):
             bk.detail("M%s C%s %s %s C%s %s %sZ" % (
@@ -716,7 +716,7 @@ def acc_pearl_earrings():
     with p.mirrored():
         p.part(circle(320, 566, 7), "cloth", "cloth-sh", (0, 2))
         p.part("M317 570 L323 570 L323 584 L317 584 Z", "cloth", "cloth-sh", (0, 2))
-        p.part(circle(320, 594, 14), "trim", "trim-sh", (-3, 4))
+        p.part(circle(320, 594, 14), "trim", "trim-sh", (3, 4))
         p.shine(circle(315, 589, 4.5), 0.7)
     return p
 
@@ -728,11 +728,11 @@ def acc_tote():
     p.part(handle, "trim", "trim-sh", (0, 4))
     bag = ("M262 1062 L408 1062 C412 1062 414 1064 414 1068 L420 1196 C420 1206 414 1212 404 1212 "
            "L266 1212 C256 1212 250 1206 250 1196 L256 1068 C256 1064 258 1062 262 1062 Z")
-    p.part(bag, "cloth", "cloth-sh", (-8, 10))
+    p.part(bag, "cloth", "cloth-sh", (8, 10))
     bid = p.clip_id(bag)
     p.detail("M256 1062 L414 1062 L414 1080 L256 1080 Z", "cloth-sh", bid)
     pocket = "M290 1118 L382 1118 L384 1172 C384 1180 378 1184 370 1184 L302 1184 C294 1184 288 1180 288 1172 Z"
-    p.part(pocket, "trim", "trim-sh", (-4, 6))
+    p.part(pocket, "trim", "trim-sh", (4, 6))
     p.part(heart(336, 1146, 14), "cloth", "cloth-sh", (0, 3))
     p.shine(strand(270, 1090, 266, 1130, 270, 1180, 5), 0.45, bid)
     return p
