@@ -11,7 +11,7 @@ sys.path.insert(0, os.path.dirname(__file__))
 from dolllib import (Piece, HAIR, CLOTH, strand, ellipse, circle, ring, heart, star, flower,
                      poly_smooth, mirror_pts, pts, f, bow, draw_bow, blob)
 
-OUT = os.path.join(os.path.dirname(__file__), "..", "..", "content", "art", "DressupItem")
+OUT = os.path.join(os.path.dirname(__file__), "..", "..", "content", "art", "StaticAssets", "Ui", "DressupItem")
 HAIR_CLS = {"hair": HAIR["chestnut"][0], "hair-sh": HAIR["chestnut"][1],
             "trim": CLOTH["pink"][0], "trim-sh": CLOTH["pink"][1]}
 

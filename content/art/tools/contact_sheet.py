@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Contact sheet and sanity checks for content/art/DressupItem.
+"""Contact sheet and sanity checks for content/art/StaticAssets/Ui/DressupItem.
 
 For every row of pieces.csv: inject the row's colours, rasterise with
 rsvg-convert, check that the picture is not empty, that it keeps clear of the
@@ -21,7 +21,7 @@ import sys
 import zlib
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-ART = os.path.normpath(os.path.join(HERE, "..", "DressupItem"))
+ART = os.path.normpath(os.path.join(HERE, "..", "StaticAssets", "Ui", "DressupItem"))
 
 PALETTE = {
     # skin

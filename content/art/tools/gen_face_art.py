@@ -1,12 +1,12 @@
 #!/usr/bin/env python3
 """Writes the body, face layers, cards, frames, stickers and tools SVGs into
-content/art/DressupItem/. Run: python3 content/art/tools/gen_face_art.py
+content/art/StaticAssets/Ui/DressupItem/. Run: python3 content/art/tools/gen_face_art.py
 The SVGs are the shipped source; this script is how they were drawn, so edit
 the shapes here and re-run rather than editing the SVG text by hand."""
 import os, sys
 HERE = os.path.dirname(os.path.abspath(__file__))
 sys.path.insert(0, HERE)
-OUT = os.path.normpath(os.path.join(HERE, "..", "DressupItem"))
+OUT = os.path.normpath(os.path.join(HERE, "..", "StaticAssets", "Ui", "DressupItem"))
 
 import body, face, boards, props
 
