@@ -47,22 +47,22 @@ def top_body(hem=898, neck=742, side_flare=0, hem_curve=6):
            hem + hem_curve, hem + hem_curve))
 
 
-def long_sleeve(cuff=940, width_add=0):
-    """Long sleeve over the arm, shoulder to wrist (left)."""
+def long_sleeve(cuff=960, width_add=0):
+    """Long sleeve over the arm, shoulder to wrist (left); the arm runs 406,770 -> 362,980."""
     w = width_add
-    return ("M466,719 C440,722 420,734 412,754 C402,790 %s,840 %s,880 "
-            "C%s,905 %s,925 %s,%d L%s,%d C%s,930 %s,900 %s,870 "
-            "C%s,840 438,812 446,792 Z"
-            % (f(400 - w), f(394 - w), f(388 - w), f(380 - w), f(374 - w), cuff,
-               f(402 + w * 0.5), cuff + 6, f(408 + w * 0.5), f(416 + w * 0.5), f(424 + w * 0.5),
-               f(432 + w * 0.5)))
+    return ("M468,716 C440,716 418,726 408,748 C%s,772 %s,806 %s,846 C%s,884 %s,918 %s,%d "
+            "L%s,%d C%s,940 %s,910 %s,884 C%s,856 %s,826 450,798 Z"
+            % (f(400 - w), f(396 - w), f(391 - w), f(384 - w), f(374 - w), f(360 - w), cuff - 6,
+               f(400 + w * 0.6), cuff + 4, f(406 + w * 0.6), f(414 + w * 0.6), f(420 + w * 0.6),
+               f(428 + w * 0.6), f(440 + w * 0.4)))
 
 
-def cuff_band(cuff=940, h=22, width_add=0):
+def cuff_band(cuff=960, h=24, width_add=0):
+    """Cuff at the wrist end of long_sleeve (left)."""
     w = width_add
     return ("M%s,%d C%s,%d %s,%d %s,%d L%s,%d C%s,%d %s,%d %s,%d Z"
-            % (f(378 - w), cuff - h, f(390), cuff - h + 6, f(402), cuff - h + 10, f(410 + w * 0.5), cuff - h + 8,
-               f(404 + w * 0.5), cuff + 8, f(392), cuff + 6, f(380), cuff + 2, f(372 - w), cuff - 2))
+            % (f(367 - w), cuff - h - 6, f(380), cuff - h - 1, f(394), cuff - h + 3, f(406 + w * 0.6), cuff - h + 4,
+               f(402 + w * 0.6), cuff + 6, f(388), cuff + 5, f(372), cuff + 1, f(358 - w), cuff - 4))
 
 
 # ================================================================= slot 4: tops
@@ -173,10 +173,10 @@ def sweater(p):
                "C418,756 420,774 428,790 C436,808 440,832 440,856 C440,874 436,890 432,904 "
                "Q472,912 512,912")
     p.left()
-    sl = long_sleeve(928, 4)
+    sl = long_sleeve(960, 4)
     p.shape(sl, "cloth", (-8, -8))
-    p.line([(410, 800), (424, 812)], 5, 4)
-    p.line([(398, 866), (414, 874)], 5, 4)
+    p.line([(404, 806), (420, 816)], 5, 4)
+    p.line([(392, 880), (410, 886)], 5, 4)
     p.centre()
     p.shape(body, "cloth", (0, -10))
     # cable knit: two braids and a centre rib
@@ -198,11 +198,11 @@ def sweater(p):
     for x in (486, 498, 512, 526, 538):
         p.line([(x, 740 if x != 512 else 742), (x, 750)], 4, 4)
     p.left()
-    cuff = cuff_band(938, 24, 4)
+    cuff = cuff_band(960, 24, 4)
     p.shape(cuff, "cloth", (-4, -4))
     for t in (0.25, 0.5, 0.75):
-        x = 376 + t * 34
-        p.line([(x - 2, 918 + t * 10), (x - 4, 938 + t * 6)], 4, 4)
+        x = 366 + t * 36
+        p.line([(x + 2, 934 + t * 8), (x - 2, 958 + t * 6)], 4, 4)
 
 
 @design(4, 5, "cropcami", [cw("pink", "berry", "Pink bow cami", "粉色蝴蝶结吊带"),
@@ -243,10 +243,10 @@ def hoodie(p):
                "C416,756 418,776 426,792 C434,810 438,834 438,856 C438,876 434,894 430,910 "
                "Q472,918 512,918")
     p.left()
-    sl = long_sleeve(926, 7)
+    sl = long_sleeve(960, 7)
     p.shape(sl, "cloth", (-8, -8))
-    p.line([(406, 806), (422, 816)], 5, 4)
-    p.line([(394, 870), (412, 878)], 5, 4)
+    p.line([(402, 808), (420, 818)], 5, 4)
+    p.line([(390, 880), (410, 888)], 5, 4)
     p.centre()
     p.shape(body, "cloth", (0, -10))
     # kangaroo pocket
@@ -264,7 +264,7 @@ def hoodie(p):
     p.shape(hood, "cloth", (-7, -7))
     lining = "M486,710 C474,712 462,720 458,734 C470,742 484,746 496,752 C490,740 486,726 486,710 Z"
     p.shape(lining, "trim", (-3, -4), sil=False)
-    cuff = cuff_band(938, 22, 7)
+    cuff = cuff_band(960, 24, 7)
     p.shape(cuff, "cloth", (-4, -4))
     p.centre()
     # drawstrings
@@ -272,6 +272,158 @@ def hoodie(p):
     p.line([(530, 764), (534, 800), (530, 826)], 6, 6, "trim")
     p.shape(ellipse_d(494, 830, 6, 9), "trim", (0, -3), sil=False)
     p.shape(ellipse_d(530, 830, 6, 9), "trim", (0, -3), sil=False)
+
+
+# ================================================================= slot 6: bottoms
+# The body: hip 430 at y 952, bloomers 437,908 -> 426,990 -> 430,1042; hands x 343-389, y 974-1038;
+# legs outer 432,950 -> 452,1182 -> 465,1352, inner 512,1000 -> 500,1182 -> 495,1352.
+
+def waistband(top=868, h=26, half=70):
+    return sym("M512,%d L%d,%d C%d,%d %d,%d %d,%d L%d,%d Q%d,%d 512,%d"
+               % (top, 512 - half, top - 2, 512 - half - 2, top + 8, 512 - half - 3, top + h - 8, 512 - half - 4, top + h,
+                  512 - half - 4, top + h, 480, top + h + 3, top + h + 3))
+
+
+@design(6, 1, "pleatskirt", [cw("pink", "berry", "Pink pleated skirt", "粉色百褶裙"),
+                             cw("lilac", "cream", "Lilac pleated skirt", "淡紫百褶裙"),
+                             cw("mint", "butter", "Mint pleated skirt", "薄荷百褶裙")])
+def pleatskirt(p):
+    # pleated body with a stepped hem
+    hem = ""
+    xs = [512, 488, 464, 440, 416, 396]
+    ys = [1092, 1096, 1092, 1096, 1090, 1084]
+    skirt = "M512,880 L444,880 C436,920 424,960 412,1000 C406,1024 400,1050 394,1080"
+    for i in range(len(xs) - 1, 0, -1):
+        skirt += " L%d,%d L%d,%d" % (xs[i], ys[i], xs[i], ys[i] + 0) if False else ""
+    skirt += " L396,1084 Q404,1092 416,1090 L428,1096 Q434,1090 440,1096 L452,1094 Q458,1100 464,1094 L476,1098 Q482,1092 488,1098 L500,1096 Q506,1100 512,1098"
+    sk = sym(skirt)
+    p.shape(sk, "cloth", (0, -10))
+    # pleat folds: shade strips fanning from the waist
+    for x0, x1 in ((488, 476), (464, 440), (440, 412)):
+        p.line([(x0, 896), (x0 - (x0 - x1) * 0.5, 1000), (x1 + 2, 1090)], 4, 9, clip=sk)
+        p.line([(1024 - x0, 896), (1024 - x0 + (x0 - x1) * 0.5, 1000), (1024 - x1 - 2, 1090)], 4, 9, clip=sk)
+    p.wline([(500, 900), (498, 1000), (496, 1080)], 4, 6, 0.4)
+    p.wline([(524, 900), (526, 1000), (528, 1080)], 4, 6, 0.4)
+    # hem trim line
+    p.line([(404, 1070), (458, 1080), (512, 1083), (566, 1080), (620, 1070)], 6, 6, "trim", clip=sk)
+    wb = waistband(866, 26, 70)
+    p.shape(wb, "trim", (0, -6))
+    p.button(476, 880, 7, "cloth")
+
+
+@design(6, 2, "jeans", [cw("sky", "butter", "Sky denim jeans", "天蓝牛仔裤"),
+                        cw("lilac", "cream", "Lilac denim jeans", "淡紫牛仔裤")])
+def jeans(p):
+    p.left()
+    leg = ("M512,878 L446,878 C440,906 428,930 424,966 C422,1040 434,1110 442,1182 "
+           "C446,1240 450,1290 452,1322 L500,1322 C500,1280 500,1230 500,1182 "
+           "C500,1120 506,1060 512,1014 Z")
+    p.shape(leg, "cloth", (-8, -8))
+    # knee fold and seam
+    p.line([(452, 1176), (470, 1184), (490, 1180)], 4, 5)
+    p.line([(452, 1212), (472, 1218)], 4, 4)
+    p.line([(430, 980), (436, 1100), (446, 1200), (454, 1316)], 4, 4, "trim")
+    # rolled cuff
+    cuff = "M450,1298 C466,1302 486,1302 502,1298 L502,1330 C486,1334 466,1334 448,1330 Z"
+    p.shape(cuff, "cloth", (-5, -5))
+    p.line([(452, 1306), (500, 1306)], 4, 4, "trim")
+    # front pocket and stitching
+    p.line([(452, 904), (474, 912), (486, 940)], 5, 5, "cloth-sh")
+    p.line([(460, 914), (476, 922), (480, 938)], 4, 4, "trim")
+    p.centre()
+    wb = waistband(866, 26, 68)
+    p.shape(wb, "cloth", (0, -6))
+    p.line([(448, 872), (576, 872)], 4, 4, "trim")
+    p.line([(448, 886), (576, 886)], 4, 4, "trim")
+    for x in (462, 562):
+        p.shape("M%d,864 L%d,864 L%d,898 L%d,898 Z" % (x - 6, x + 6, x + 6, x - 6), "cloth", (0, -3))
+    # fly
+    p.line([(512, 896), (512, 1000)], 4, 4, "cloth-sh")
+    p.line([(524, 896), (524, 980), (512, 996)], 4, 4, "trim")
+    p.button(512, 880, 8, "trim")
+
+
+@design(6, 3, "shorts", [cw("butter", "cream", "Butter cuffed shorts", "奶黄卷边短裤"),
+                         cw("mint", "cream", "Mint cuffed shorts", "薄荷卷边短裤"),
+                         cw("berry", "pink", "Berry cuffed shorts", "莓红卷边短裤")])
+def shorts(p):
+    p.left()
+    leg = ("M512,878 L446,878 C440,906 428,930 424,966 C420,1000 418,1030 418,1058 "
+           "C440,1066 470,1068 504,1062 C506,1044 508,1028 512,1016 Z")
+    p.shape(leg, "cloth", (-8, -8))
+    cuff = "M418,1042 C440,1052 472,1054 504,1048 L504,1074 C472,1080 440,1078 416,1068 Z"
+    p.shape(cuff, "trim", (-4, -5))
+    p.line([(452, 904), (474, 912), (486, 944)], 5, 5, "cloth-sh")
+    p.line([(470, 1000), (476, 1040)], 4, 5)
+    p.centre()
+    wb = waistband(866, 24, 68)
+    p.shape(wb, "cloth", (0, -6))
+    # tie belt
+    p.line([(512, 892), (512, 1000)], 4, 4, "cloth-sh")
+    p.centre()
+    bowL = "M510,872 C496,862 480,864 480,876 C480,890 496,892 510,884 Z"
+    p.shape(bowL, "trim", (-4, -4))
+    p.shape(mirror_d(bowL), "trim", (4, -4))
+    p.shape("M494,882 C490,896 486,906 482,914 L494,918 C498,908 502,896 506,886 Z", "trim", (-3, -4))
+    p.shape(mirror_d("M494,882 C490,896 486,906 482,914 L494,918 C498,908 502,896 506,886 Z"), "trim", (3, -4))
+    p.shape(circle_d(512, 878, 9), "trim", (0, -3))
+
+
+@design(6, 4, "overalls", [cw("sky", "butter", "Sky overall shorts", "天蓝背带短裤"),
+                           cw("pink", "cream", "Pink overall shorts", "粉色背带短裤")])
+def overalls(p):
+    p.left()
+    strap = "M458,716 L478,720 L484,792 L464,792 Z"
+    p.shape(strap, "cloth", (-4, -4))
+    p.line([(462, 724), (470, 788)], 4, 4, "trim")
+    leg = ("M512,878 L446,878 C440,906 428,930 424,966 C420,1000 418,1030 418,1058 "
+           "C440,1066 470,1068 504,1062 C506,1044 508,1028 512,1016 Z")
+    p.shape(leg, "cloth", (-8, -8))
+    cuff = "M418,1040 C440,1050 472,1052 504,1046 L504,1070 C472,1076 440,1074 416,1064 Z"
+    p.shape(cuff, "cloth", (-4, -5))
+    p.line([(420, 1046), (504, 1052)], 4, 4, "trim")
+    p.line([(430, 980), (424, 1040)], 4, 4, "trim")
+    p.line([(452, 904), (474, 912), (486, 944)], 5, 5, "cloth-sh")
+    p.centre()
+    bib = sym("M512,780 L456,780 C454,820 452,850 450,870 L446,896 Q480,900 512,900")
+    p.shape(bib, "cloth", (0, -8))
+    pocket = sym("M512,806 L484,806 L486,840 Q498,848 512,848")
+    p.shape(pocket, "cloth", (0, -5))
+    p.line([(488, 812), (536, 812)], 4, 4, "trim")
+    wb = waistband(870, 22, 68)
+    p.shape(wb, "cloth", (0, -5))
+    p.line([(448, 876), (576, 876)], 4, 4, "trim")
+    for x in (468, 556):
+        p.shape(circle_d(x, 790, 10), "trim", (0, -3), sil=False)
+        p.white(circle_d(x - 3, 787, 3), 0.6)
+
+
+@design(6, 5, "tulleskirt", [cw("pink", "cream", "Pink tulle skirt", "粉色纱裙"),
+                             cw("lilac", "sky", "Lilac tulle skirt", "淡紫纱裙"),
+                             cw("mint", "pink", "Mint tulle skirt", "薄荷纱裙")])
+def tulleskirt(p):
+    under = sym("M512,884 L446,884 C436,930 420,980 408,1010 C402,1030 396,1052 390,1070"
+                + " Q396,1086 410,1082 Q418,1094 432,1088 Q440,1100 456,1092 Q466,1102 480,1094 Q490,1104 500,1096 Q506,1102 512,1098")
+    p.shape(under, "cloth", (0, -10))
+    over = sym("M512,884 L448,884 C440,920 428,960 416,990 C410,1006 406,1020 404,1034"
+               + " Q410,1050 424,1044 Q432,1058 448,1050 Q458,1062 474,1054 Q486,1064 498,1056 Q506,1062 512,1060")
+    p.shape(over, "cloth", (0, -9))
+    for x0, x1 in ((480, 458), (446, 418)):
+        p.line([(x0 + 6, 900), (x1, 1040)], 4, 7, clip=over)
+        p.line([(1024 - x0 - 6, 900), (1024 - x1, 1040)], 4, 7, clip=over)
+    for (x, y, r) in ((456, 930, 4), (488, 980, 3.5), (430, 1000, 3.5), (470, 1030, 4), (420, 1064, 3.5),
+                      (472, 1076, 3.5), (500, 1012, 3), (446, 960, 3)):
+        p.white(circle_d(x, y, r), 0.6)
+        p.white(circle_d(1024 - x + 8, y + 14, r), 0.6)
+    wb = waistband(866, 26, 70)
+    p.shape(wb, "trim", (0, -6))
+    bowL = "M508,878 C492,864 470,866 470,880 C470,896 492,898 508,888 Z"
+    tail = "M500,888 C494,906 488,920 482,932 L496,936 C502,922 506,906 508,892 Z"
+    p.shape(tail, "trim", (-3, -4))
+    p.shape(mirror_d(tail), "trim", (3, -4))
+    p.shape(bowL, "trim", (-4, -4))
+    p.shape(mirror_d(bowL), "trim", (4, -4))
+    p.shape(circle_d(512, 882, 10), "trim", (0, -3))
 
 
 def write_all():
