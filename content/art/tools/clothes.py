@@ -426,6 +426,279 @@ def tulleskirt(p):
     p.shape(circle_d(512, 882, 10), "trim", (0, -3))
 
 
+# ================================================================= slot 7: dresses
+
+BODICE = ("M512,%d C498,%d 486,%d 481,716 L466,719 C446,724 432,732 424,744 "
+          "C418,756 420,774 428,790 C436,808 442,832 443,856 ")
+
+
+def bodice(neck=742):
+    return BODICE % (neck, neck, neck - 8)
+
+
+def hem_scallops(x_out, y_out, y_mid, n, depth=5):
+    """Scalloped hem from the outer corner (x_out, y_out) to the centre line (left half)."""
+    s = ""
+    w = (512 - x_out) / n
+    for i in range(n):
+        ex = x_out + w * (i + 1)
+        ey = y_out + (y_mid - y_out) * (i + 1) / n
+        cx = x_out + w * (i + 0.5)
+        cy = y_out + (y_mid - y_out) * (i + 0.5) / n + depth * 2
+        s += " Q%s,%s %s,%s" % (f(cx), f(cy), f(ex), f(ey))
+    return s
+
+
+def puff_sleeve(p, cls="cloth", band_cls="trim"):
+    sleeve = ("M470,716 C446,710 420,716 404,736 C392,752 390,776 396,800 "
+              "C406,808 418,812 432,810 C440,800 446,790 450,780 C458,760 466,740 470,716 Z")
+    p.shape(sleeve, cls, (-8, -8))
+    p.line([(452, 724), (444, 744)], 5, 4)
+    p.line([(432, 722), (428, 740)], 5, 4)
+    p.wline([(410, 744), (418, 730), (432, 724)], 8, 5, 0.5)
+    band = "M394,794 C408,804 422,806 436,800 L440,814 C424,822 408,820 392,810 Z"
+    p.shape(band, band_cls, (-3, -4))
+
+
+@design(7, 1, "partydress", [cw("lilac", "sky", "Lilac party dress", "淡紫派对裙"),
+                             cw("pink", "cream", "Pink party dress", "粉色派对裙"),
+                             cw("butter", "berry", "Butter party dress", "奶黄派对裙")])
+def partydress(p):
+    skirt = sym("M512,866 L444,866 C436,904 422,956 412,1000 C406,1026 398,1056 392,1086"
+                + hem_scallops(392, 1086, 1100, 7, 4))
+    frill = sym("M512,1070 L398,1062 C396,1074 392,1090 388,1104" + hem_scallops(388, 1104, 1118, 8, 4))
+    p.shape(frill, "trim", (0, -6))
+    p.shape(skirt, "cloth", (0, -10))
+    for x0, x1 in ((488, 474), (460, 438), (434, 406)):
+        p.line([(x0, 890), (x1, 1090)], 4, 9, clip=skirt)
+        p.line([(1024 - x0, 890), (1024 - x1, 1090)], 4, 9, clip=skirt)
+    p.wline([(500, 900), (496, 1080)], 4, 7, 0.4)
+    body = sym(bodice(742) + "C443,866 443,872 444,876 L512,876")
+    p.shape(body, "cloth", (0, -8))
+    p.line([(482, 760), (478, 856)], 4, 4)
+    p.line([(542, 760), (546, 856)], 4, 4)
+    p.left()
+    puff_sleeve(p)
+    p.centre()
+    collar = ("M512,744 C508,764 494,774 478,772 C462,770 458,756 462,742 C466,732 472,722 481,716 C488,732 500,742 512,744 Z")
+    p.shape(collar, "trim", (-5, -5))
+    p.shape(mirror_d(collar), "trim", (5, -5))
+    sash = sym("M512,852 L444,850 C444,862 444,872 444,884 Q480,888 512,888")
+    p.shape(sash, "trim", (0, -6))
+    # bow
+    tail = "M498,878 C492,900 484,918 476,934 L490,940 C498,922 504,904 508,882 Z"
+    p.shape(tail, "trim", (-3, -4))
+    p.shape(mirror_d(tail), "trim", (3, -4))
+    bowL = "M506,870 C488,850 462,852 462,870 C462,890 488,892 506,880 Z"
+    p.shape(bowL, "trim", (-5, -5))
+    p.shape(mirror_d(bowL), "trim", (5, -5))
+    p.line([(476, 864), (494, 872)], 4, 4, "trim-sh")
+    p.line([(548, 864), (530, 872)], 4, 4, "trim-sh")
+    p.shape(circle_d(512, 874, 11), "trim", (0, -3))
+
+
+@design(7, 2, "sundress", [cw("butter", "cream", "Butter sundress", "奶黄吊带裙"),
+                           cw("mint", "cream", "Mint sundress", "薄荷吊带裙"),
+                           cw("sky", "pink", "Sky sundress", "天蓝吊带裙")])
+def sundress(p):
+    p.left()
+    strap = "M456,706 L470,708 L474,752 L460,752 Z"
+    p.shape(strap, "trim", (-3, -4))
+    p.centre()
+    body = sym("M512,748 C492,742 470,738 446,740 C434,742 430,754 432,770 C436,800 442,830 443,856 "
+               "C436,900 422,956 412,1000 C406,1026 398,1062 390,1096" + hem_scallops(390, 1096, 1110, 8, 3))
+    p.shape(body, "cloth", (0, -10))
+    # tier seam and shirring
+    tier = sym("M512,988 L414,984 L410,1002 L512,1006")
+    p.shade_in(body, tier, "cloth-sh")
+    p.line([(412, 992), (512, 996), (612, 992)], 4, 4, "trim", clip=body)
+    for x in (456, 474, 492, 532, 550, 568):
+        p.line([(x, 764), (x, 784)], 4, 4)
+    p.line([(440, 756), (512, 760), (584, 756)], 5, 5, "trim", clip=body)
+    p.line([(446, 854), (512, 858), (578, 854)], 5, 5, "trim", clip=body)
+    # little flowers
+    for (x, y) in ((470, 900), (440, 950), (496, 940), (462, 1040), (430, 1070), (500, 1080), (488, 812), (456, 830)):
+        for (x2, y2) in ((x, y), (1024 - x + 10, y + 16)):
+            for a in range(5):
+                import math as _m
+                ang = a * 2 * _m.pi / 5 - _m.pi / 2
+                p.white(circle_d(x2 + 6 * _m.cos(ang), y2 + 6 * _m.sin(ang), 3.6), 0.6)
+            p.el('<path class="trim" d="%s"/>' % circle_d(x2, y2, 3))
+    p.left()
+    bow = "M468,748 C456,736 444,738 444,748 C444,758 456,760 468,752 Z"
+    p.shape(bow, "trim", (-3, -3))
+    p.shape(mirror_d(bow).replace("", "") if False else translate_d(mirror_d(bow), -1024 + 2 * 468 + 0, 0), "trim", (3, -3))
+    p.shape(circle_d(468, 750, 6), "trim", (-2, -2))
+
+
+@design(7, 3, "sailordress", [cw("sky", "cream", "Sky sailor dress", "天蓝水手裙"),
+                              cw("cream", "berry", "Cream sailor dress", "奶白水手裙"),
+                              cw("pink", "sky", "Pink sailor dress", "粉色水手裙")])
+def sailordress(p):
+    skirt = sym("M512,862 L444,862 C436,904 422,956 412,1000 C406,1026 398,1056 394,1088 "
+                "L416,1094 L432,1088 L452,1096 L470,1090 L490,1098 L512,1092")
+    p.shape(skirt, "cloth", (0, -10))
+    for x0, x1 in ((490, 490), (470, 452), (446, 416)):
+        p.line([(x0, 880), (x1, 1092)], 4, 8, clip=skirt)
+        p.line([(1024 - x0, 880), (1024 - x1, 1092)], 4, 8, clip=skirt)
+    p.line([(400, 1068), (456, 1076), (512, 1074), (568, 1076), (624, 1068)], 6, 6, "trim", clip=skirt)
+    body = sym(bodice(740) + "C443,866 443,872 444,876 L512,876")
+    p.shape(body, "cloth", (0, -8))
+    p.left()
+    sl = ("M468,718 C444,716 424,726 414,744 C404,764 398,794 394,820 "
+          "C408,828 424,830 440,824 C442,806 444,790 448,776 C456,752 462,734 468,718 Z")
+    p.shape(sl, "cloth", (-8, -8))
+    band = "M394,808 C408,818 424,820 440,814 L440,832 C424,838 408,836 393,828 Z"
+    p.shape(band, "trim", (-3, -4))
+    collar = ("M481,714 C466,718 448,722 432,732 C428,752 430,770 438,786 "
+              "C456,784 470,784 484,786 L512,824 L512,806 C500,780 490,752 481,714 Z")
+    p.shape(collar, "trim", (-6, -7))
+    p.flat(ribbon([(438, 768), (454, 770), (478, 772), (502, 808)], 5, 5), "cloth")
+    p.centre()
+    belt = sym("M512,856 L444,854 L444,880 L512,882")
+    p.shape(belt, "trim", (0, -5))
+    knot = "M500,806 L524,806 L528,830 L496,830 Z"
+    bowL = "M500,812 C484,800 466,800 464,814 C462,830 482,834 500,826 Z"
+    tailL = "M500,826 C494,846 486,862 478,876 L492,880 C500,866 506,850 508,830 Z"
+    p.shape(tailL, "trim", (-4, -5))
+    p.shape(mirror_d(tailL), "trim", (4, -5))
+    p.shape(bowL, "trim", (-5, -5))
+    p.shape(mirror_d(bowL), "trim", (5, -5))
+    p.shape(knot, "trim", (0, -5))
+    for y in (900, 932):
+        p.button(496, y, 7, "trim")
+        p.button(528, y, 7, "trim")
+
+
+@design(7, 4, "ballgown", [cw("pink", "cream", "Pink princess gown", "粉色公主礼服"),
+                           cw("sky", "cream", "Sky princess gown", "天蓝公主礼服"),
+                           cw("lilac", "butter", "Lilac princess gown", "淡紫公主礼服")])
+def ballgown(p):
+    # the bell stays inside the hands (x 400..624) until y 1046, then opens wide below them
+    gown = sym("M512,870 L446,870 C436,920 420,970 410,1010 C406,1030 402,1044 398,1054 "
+               "C380,1110 340,1200 318,1260 C306,1290 300,1306 298,1316"
+               + hem_scallops(298, 1316, 1334, 9, 5))
+    frill = sym("M512,1284 L306,1280 C302,1296 298,1310 294,1322" + hem_scallops(294, 1322, 1340, 10, 5))
+    p.shape(frill, "trim", (0, -7))
+    p.shape(gown, "cloth", (0, -10))
+    for x0, x1 in ((470, 430), (420, 350)):
+        p.line([(x0, 1190), (x1, 1312)], 4, 9, clip=gown)
+        p.line([(1024 - x0, 1190), (1024 - x1, 1312)], 4, 9, clip=gown)
+    # draped overskirt gathered up in swags
+    over = sym("M512,870 L446,870 C436,920 420,970 410,1010 C406,1030 402,1044 398,1054 "
+               "C386,1092 364,1142 344,1190 Q362,1236 398,1214 Q424,1254 456,1226 Q484,1262 512,1236")
+    p.shape(over, "cloth", (0, -10))
+    for x0, x1 in ((492, 484), (466, 440), (440, 396)):
+        p.line([(x0, 890), (x0 - (x0 - x1) * 0.4, 1080), (x1, 1216)], 4, 10, clip=over)
+        p.line([(1024 - x0, 890), (1024 - x0 + (x0 - x1) * 0.4, 1080), (1024 - x1, 1216)], 4, 10, clip=over)
+    p.wline([(500, 900), (498, 1060), (494, 1220)], 4, 9, 0.4)
+    swag_edge = ("M344,1182 Q362,1228 398,1206 Q424,1246 456,1218 Q484,1254 512,1228 "
+                 "L512,1240 Q484,1266 456,1230 Q424,1258 398,1218 Q362,1240 344,1196 Z")
+    p.shade_in(over, swag_edge, "trim")
+    p.shade_in(over, mirror_d(swag_edge), "trim")
+    p.left()
+    for (x, y, r) in ((344, 1186, 14), (398, 1212, 12), (456, 1224, 12)):
+        rose = ellipse_d(x, y, r, r * 0.9)
+        p.shape(rose, "trim", (-3, -4))
+        p.line([(x - r * 0.45, y - r * 0.1), (x, y + r * 0.3), (x + r * 0.45, y - r * 0.1)], 4, 4, "trim-sh")
+    p.centre()
+    p.shape(ellipse_d(512, 1236, 14, 12.6), "trim", (0, -4))
+    p.line([(505, 1234), (512, 1240), (519, 1234)], 4, 4, "trim-sh")
+    # sparkles
+    for (x, y) in ((450, 960), (420, 1110), (470, 1140), (330, 1290), (420, 1296), (490, 1040), (470, 1280), (380, 1250)):
+        p.white(circle_d(x, y, 4.5), 0.6)
+        p.white(circle_d(1024 - x + 14, y + 20, 4), 0.6)
+    # bodice with a pointed waist
+    body = sym("M512,750 C490,744 470,740 448,742 C436,744 430,756 432,772 C436,802 442,830 443,856 "
+               "C444,866 446,872 448,878 L512,898")
+    p.shape(body, "cloth", (0, -8))
+    p.line([(470, 770), (480, 880)], 4, 4)
+    p.line([(554, 770), (544, 880)], 4, 4)
+    top = sym("M512,750 C490,744 470,740 448,742 C436,744 430,756 432,772 C458,768 486,770 512,774")
+    p.shape(top, "trim", (0, -4))
+    p.left()
+    # off-shoulder puffs
+    puff = "M434,742 C420,736 404,740 398,756 C392,774 400,792 416,796 C428,798 436,790 440,776 Z"
+    p.shape(puff, "cloth", (-6, -6))
+    p.line([(412, 756), (420, 780)], 4, 4)
+    p.wline([(404, 764), (410, 750)], 5, 4, 0.5)
+    p.centre()
+    p.shape("M512,770 C506,762 496,762 496,771 C496,780 506,785 512,792 C518,785 528,780 528,771 C528,762 518,762 512,770 Z",
+            "trim", (0, -3))
+
+
+@design(7, 5, "pinafore", [cw("berry", "cream", "Berry pinafore", "莓红背心裙"),
+                           cw("sky", "cream", "Sky pinafore", "天蓝背心裙"),
+                           cw("butter", "mint", "Butter pinafore", "奶黄背心裙")])
+def pinafore(p):
+    skirt = sym("M512,864 L446,864 C438,904 424,956 414,1000 C408,1026 402,1056 398,1084"
+                + hem_scallops(398, 1084, 1094, 7, 3))
+    p.shape(skirt, "cloth", (0, -10))
+    for x0, x1 in ((462, 446), (434, 410)):
+        p.line([(x0, 884), (x1, 1086)], 4, 8, clip=skirt)
+        p.line([(1024 - x0, 884), (1024 - x1, 1086)], 4, 8, clip=skirt)
+    # apron front with pocket
+    apron = sym("M512,880 L466,880 C462,940 458,1000 456,1062 Q484,1070 512,1070")
+    p.shape(apron, "trim", (0, -7))
+    pocket = sym("M512,966 L480,966 L482,1006 Q496,1014 512,1014")
+    p.shape(pocket, "trim", (0, -5))
+    p.line([(484, 974), (540, 974)], 4, 4, "trim-sh")
+    p.shape("M512,988 C506,980 496,982 498,990 C500,998 510,1002 512,1006 C514,1002 524,998 526,990 C528,982 518,980 512,988 Z",
+            "cloth", (0, -3), sil=False)
+    body = sym("M512,748 L448,748 C438,756 436,770 438,784 C442,812 444,836 444,856 "
+               "C444,866 444,874 446,880 L512,882")
+    p.shape(body, "cloth", (0, -8))
+    bib = sym("M512,770 L474,770 L476,872 L512,872")
+    p.shape(bib, "trim", (0, -5))
+    p.line([(478, 782), (546, 782)], 4, 4, "trim-sh")
+    p.left()
+    strap = "M446,716 L470,712 C472,726 474,740 476,756 L448,756 C446,744 446,730 446,716 Z"
+    p.shape(strap, "cloth", (-4, -5))
+    p.button(462, 762, 8, "trim")
+    p.centre()
+    p.line([(446, 868), (512, 872), (578, 868)], 6, 6, "cloth-sh", clip=body)
+
+
+@design(7, 6, "qipao", [cw("berry", "butter", "Berry qipao dress", "莓红旗袍裙"),
+                        cw("mint", "pink", "Mint qipao dress", "薄荷旗袍裙"),
+                        cw("sky", "cream", "Sky qipao dress", "天蓝旗袍裙")])
+def qipao(p):
+    body = sym("M512,728 L486,728 C480,728 470,722 466,719 C446,724 432,732 424,744 "
+               "C418,756 420,774 428,790 C436,808 442,832 443,856 "
+               "C440,890 428,920 426,952 C424,1000 428,1060 434,1130 Q472,1136 512,1136")
+    p.shape(body, "cloth", (0, -10))
+    # side slits (viewer's left) and hem piping
+    slit = "M434,1060 L446,1058 L452,1134 L430,1132 Z"
+    p.shade_in(body, slit, "cloth-sh")
+    p.line([(446, 1060), (452, 1130)], 4, 4, "trim", clip=body)
+    p.line([(434, 1124), (472, 1130), (512, 1131), (552, 1130), (590, 1124)], 5, 5, "trim", clip=body)
+    p.left()
+    cap = ("M468,718 C444,716 424,726 414,744 C406,760 402,776 402,790 C416,794 430,794 442,790 "
+           "C446,774 452,758 458,744 C462,734 466,726 468,718 Z")
+    p.shape(cap, "cloth", (-7, -7))
+    p.line([(403, 784), (442, 784)], 5, 5, "trim")
+    p.centre()
+    # diagonal front opening from the collar to the right armpit, with piping
+    p.line([(512, 744), (540, 752), (566, 764), (582, 786)], 6, 6, "trim")
+    p.shade_in(body, "M512,748 C540,756 566,768 582,790 L590,800 C570,778 540,764 512,758 Z", "cloth-sh")
+    for (x, y) in ((540, 758), (574, 778)):
+        p.line([(x - 10, y + 2), (x + 10, y - 2)], 5, 5, "trim")
+        p.shape(circle_d(x + 12, y - 2, 5), "trim", (-1, -2), sil=False)
+    # small embroidered blossoms
+    for (x, y, s) in ((470, 820, 1), (556, 980, 1.2), (472, 1050, 0.9), (548, 850, 0.8)):
+        import math as _m
+        for a in range(5):
+            ang = a * 2 * _m.pi / 5 - _m.pi / 2
+            p.white(circle_d(x + 8 * s * _m.cos(ang), y + 8 * s * _m.sin(ang), 5 * s), 0.55)
+        p.el('<path class="trim" d="%s"/>' % circle_d(x, y, 4 * s))
+    p.line([(478, 880), (486, 940)], 4, 4)
+    p.line([(546, 880), (538, 940)], 4, 4)
+    # mandarin collar
+    collar = sym("M512,728 L484,728 C482,716 482,706 484,696 C494,700 504,702 512,702")
+    p.shape(collar, "trim", (0, -5))
+    p.line([(512, 704), (512, 730)], 4, 4, "trim-sh")
+
+
 def write_all():
     os.makedirs(OUT, exist_ok=True)
     rows = ["id,slot,file,colours,name_en,name_zh"]
