@@ -699,6 +699,150 @@ def qipao(p):
     p.line([(512, 704), (512, 730)], 4, 4, "trim-sh")
 
 
+# ================================================================= slot 5: coats
+# Coats are drawn over shirts and dresses: sleeves are a little wider than a top's, the body
+# reaches round the top's shoulders and the fronts hang open over what is underneath.
+
+def coat_sleeve(p, cuff_cls="cloth", w=12):
+    # roomy at the shoulder so a puff sleeve underneath stays hidden
+    sl = ("M472,706 C440,702 412,712 400,736 C390,758 386,784 384,812 C382,846 378,884 370,916 "
+          "C366,932 360,944 %s,956 L%s,966 C408,940 414,910 421,884 C428,856 440,826 452,798 Z"
+          % (f(360 - w * 0.6), f(400 + w * 0.6)))
+    p.shape(sl, "cloth", (-9, -8))
+    p.line([(398, 812), (420, 824)], 5, 4)
+    p.line([(384, 884), (410, 894)], 5, 4)
+    p.wline([(404, 764), (414, 744), (430, 734)], 8, 5, 0.45)
+    cuff = cuff_band(962, 26, w)
+    p.shape(cuff, cuff_cls, (-4, -4))
+
+
+@design(5, 1, "cardigan", [cw("cream", "berry", "Cream cosy cardigan", "奶白开衫"),
+                           cw("mint", "cream", "Mint cosy cardigan", "薄荷开衫"),
+                           cw("lilac", "butter", "Lilac cosy cardigan", "淡紫开衫")])
+def cardigan(p):
+    p.left()
+    panel = ("M484,708 L466,714 C444,716 428,724 418,738 C410,752 410,774 418,792 "
+             "C428,814 434,838 434,860 C434,892 428,926 424,962 Q456,972 498,970 "
+             "L498,848 C496,800 492,752 484,708 Z")
+    coat_sleeve(p)
+    p.shape(panel, "cloth", (-8, -9))
+    # knit ribs
+    for y in range(790, 940, 22):
+        p.line([(444, y), (450, y + 10), (456, y)], 4, 4, clip=panel)
+    band = "M484,708 C492,752 496,800 498,848 L498,970 L482,970 L482,850 C480,804 476,760 470,714 Z"
+    p.shape(band, "cloth", (-4, -4))
+    p.line([(476, 716), (484, 780), (490, 850), (490, 966)], 4, 4)
+    hem = "M424,946 Q456,956 498,954 L498,972 Q456,974 422,966 Z"
+    p.shape(hem, "cloth", (-3, -4))
+    for x in range(432, 498, 10):
+        p.line([(x, 952), (x, 966)], 4, 4)
+    pocket = "M440,894 L476,894 L476,928 Q458,934 440,928 Z"
+    p.shape(pocket, "cloth", (-4, -5))
+    p.line([(440, 902), (476, 902)], 4, 4, "trim")
+    for y in (800, 846, 892, 938):
+        p.button(490, y, 7, "trim")
+
+
+@design(5, 2, "trench", [cw("butter", "cream", "Butter trench coat", "奶黄风衣"),
+                         cw("cream", "berry", "Cream trench coat", "奶白风衣"),
+                         cw("pink", "berry", "Pink trench coat", "粉色风衣")])
+def trench(p):
+    p.left()
+    coat_sleeve(p, "cloth")
+    strap = "M362,934 C378,938 394,942 406,942 L406,956 C392,956 376,952 360,948 Z"
+    p.shape(strap, "trim", (-3, -3))
+    p.centre()
+    body = sym("M512,806 L490,720 L466,714 C444,716 428,724 418,738 C410,752 410,774 418,792 "
+               "C428,814 434,838 436,860 C436,890 428,930 420,964 C414,1000 408,1040 404,1080 "
+               "C402,1106 400,1130 398,1148 Q456,1156 512,1156")
+    p.shape(body, "cloth", (0, -10))
+    # front edge of the double-breasted flap, folds and the back vent
+    p.line([(540, 806), (544, 900), (546, 1150)], 5, 5, "cloth-sh", clip=body)
+    p.line([(440, 900), (426, 1000), (414, 1146)], 4, 8, clip=body)
+    p.line([(584, 900), (598, 1000), (610, 1146)], 4, 8, clip=body)
+    p.line([(470, 920), (466, 1140)], 4, 7, clip=body)
+    p.wline([(500, 900), (498, 1140)], 4, 7, 0.35)
+    for y in (820, 1000, 1060):
+        p.button(490, y, 8, "trim")
+        p.button(562, y, 8, "trim")
+    p.left()
+    pocket = "M432,960 L470,966 L468,980 L430,974 Z"
+    p.shape(pocket, "cloth", (-3, -4))
+    p.line([(436, 974), (432, 1020)], 4, 4)
+    # lapel and collar
+    lapel = "M490,720 C484,740 478,752 470,760 L486,770 L474,784 L512,808 L512,800 C502,772 496,746 490,720 Z"
+    collar = "M490,720 L466,714 C456,724 452,740 452,752 L470,760 C478,752 484,740 490,720 Z"
+    p.shape(collar, "cloth", (-5, -5))
+    p.shape(lapel, "cloth", (-5, -6))
+    p.line([(472, 762), (486, 772)], 4, 4)
+    epaulette = "M470,716 L420,738 L424,752 L474,730 Z"
+    p.shape(epaulette, "cloth", (-3, -4))
+    p.button(462, 726, 6, "trim")
+    p.centre()
+    belt = sym("M512,846 L436,842 C436,852 436,862 436,872 L512,876")
+    p.shape(belt, "trim", (0, -6))
+    buckle = "M532,838 L572,838 L572,880 L532,880 Z M542,848 L542,870 L562,870 L562,848 Z"
+    p.shape(buckle, "cloth", (0, -3))
+    p.line([(548, 859), (560, 859)], 5, 5, "cloth-sh")
+    tail = "M566,866 C570,890 574,910 576,928 L592,926 C588,908 584,888 580,866 Z"
+    p.shape(tail, "trim", (3, -4))
+
+
+@design(5, 3, "denimjacket", [cw("sky", "butter", "Sky denim jacket", "天蓝牛仔夹克"),
+                              cw("lilac", "butter", "Lilac denim jacket", "淡紫牛仔夹克")])
+def denimjacket(p):
+    p.left()
+    coat_sleeve(p, "cloth", 12)
+    p.line([(372, 946), (404, 950)], 4, 4, "trim")
+    p.line([(394, 790), (380, 900)], 4, 4, "trim")
+    panel = ("M484,708 L466,714 C444,716 428,724 418,738 C410,752 410,774 418,792 "
+             "C428,814 434,838 436,860 C436,876 434,890 432,904 Q466,910 498,908 "
+             "L498,800 C494,770 490,740 484,708 Z")
+    p.shape(panel, "cloth", (-8, -9))
+    # yoke and stitching
+    p.line([(420, 776), (458, 784), (496, 782)], 4, 4, "cloth-sh")
+    p.line([(422, 786), (458, 794), (496, 792)], 4, 4, "trim")
+    p.line([(490, 800), (490, 904)], 4, 4, "trim")
+    p.line([(452, 820), (446, 880)], 4, 4)
+    # chest pocket with flap
+    flap = "M446,796 L482,796 L480,814 L464,824 L448,814 Z"
+    p.shape(flap, "cloth", (-3, -4))
+    p.line([(450, 802), (478, 802)], 4, 4, "trim")
+    p.button(464, 812, 5, "trim")
+    band = "M432,882 Q466,888 498,886 L498,908 Q466,910 432,904 Z"
+    p.shape(band, "cloth", (-3, -4))
+    p.line([(436, 896), (494, 898)], 4, 4, "trim")
+    p.button(490, 834, 6, "trim")
+    p.button(490, 864, 6, "trim")
+    # pointed collar
+    collar = "M488,708 L462,716 C450,730 446,746 448,760 L484,772 C486,750 488,728 488,708 Z"
+    p.shape(collar, "cloth", (-5, -6))
+    p.line([(456, 740), (480, 756)], 4, 4, "trim")
+
+
+@design(5, 4, "bolero", [cw("cream", "pink", "Cream fluffy bolero", "奶白毛绒小披肩"),
+                         cw("pink", "cream", "Pink fluffy bolero", "粉色毛绒小披肩"),
+                         cw("lilac", "cream", "Lilac fluffy bolero", "淡紫毛绒小披肩")])
+def bolero(p):
+    p.left()
+    # short fluffy sleeve, then the little body with rounded open fronts
+    sleeve = ("M474,712 C450,704 418,708 400,728 C386,744 382,770 386,798 C382,810 390,822 404,826 "
+              "C418,830 432,828 444,822 C450,800 458,770 474,712 Z")
+    fs = fluffy(sleeve, 18, 1.0)
+    p.shape(fs, "cloth", (-8, -8))
+    panel = ("M488,710 L466,712 C446,714 430,724 422,740 C416,756 418,776 428,796 "
+             "C438,812 452,820 468,822 C484,822 494,810 494,792 C494,770 490,740 488,710 Z")
+    fp = fluffy(panel, 18, 1.05, skip=lambda x, y: y < 716)
+    p.shape(fp, "cloth", (-8, -9))
+    # fur texture: little curls
+    for (x, y) in ((442, 760), (466, 784), (452, 806), (470, 748), (412, 760), (404, 794), (426, 740), (480, 806)):
+        p.line([(x - 6, y + 2), (x, y - 4), (x + 6, y + 2)], 4, 4)
+    p.wline([(404, 752), (416, 730), (436, 720)], 8, 5, 0.5)
+    # a pompom tie
+    p.shape(circle_d(490, 790, 12), "trim", (-3, -4))
+    p.white(circle_d(486, 786, 3.5), 0.6)
+
+
 def write_all():
     os.makedirs(OUT, exist_ok=True)
     rows = ["id,slot,file,colours,name_en,name_zh"]

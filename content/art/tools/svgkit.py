@@ -352,3 +352,64 @@ def _arc_pts(d):
             pts.append((float(toks[i]), float(toks[i + 1])))
             i += 2
     return pts
+
+
+def _seg_points(p0, cmd, pts, n=40):
+    out = []
+    for i in range(1, n + 1):
+        t = i / n
+        if cmd == "L":
+            x = p0[0] + (pts[0][0] - p0[0]) * t
+            y = p0[1] + (pts[0][1] - p0[1]) * t
+        elif cmd == "Q":
+            c, e = pts
+            x = (1 - t) ** 2 * p0[0] + 2 * (1 - t) * t * c[0] + t * t * e[0]
+            y = (1 - t) ** 2 * p0[1] + 2 * (1 - t) * t * c[1] + t * t * e[1]
+        else:
+            c1, c2, e = pts
+            x = (1 - t) ** 3 * p0[0] + 3 * (1 - t) ** 2 * t * c1[0] + 3 * (1 - t) * t * t * c2[0] + t ** 3 * e[0]
+            y = (1 - t) ** 3 * p0[1] + 3 * (1 - t) ** 2 * t * c1[1] + 3 * (1 - t) * t * t * c2[1] + t ** 3 * e[1]
+        out.append((x, y))
+    return out
+
+
+def sample(d, step):
+    """Points every ~step units along an absolute M/L/C/Q path (closed with Z)."""
+    segs = parse(d)
+    dense = []
+    cur = start = None
+    for cmd, pts in segs:
+        if cmd == "M":
+            cur = start = pts[0]
+            dense.append(cur)
+        elif cmd == "Z":
+            if cur != start:
+                dense += _seg_points(cur, "L", [start])
+            cur = start
+        else:
+            dense += _seg_points(cur, cmd, pts)
+            cur = pts[-1]
+    out = [dense[0]]
+    acc = 0
+    for a, b in zip(dense, dense[1:]):
+        acc += math.hypot(b[0] - a[0], b[1] - a[1])
+        if acc >= step:
+            out.append(b)
+            acc = 0
+    return out
+
+
+def fluffy(d, step=20, bulge=1.0, skip=None):
+    """Closed path d redrawn with round bumps every ~step units (clockwise paths bulge outward).
+    skip(x, y) -> True keeps a plain straight edge at that point."""
+    pts = sample(d, step)
+    if math.hypot(pts[-1][0] - pts[0][0], pts[-1][1] - pts[0][1]) < step * 0.5:
+        pts = pts[:-1]
+    s = "M%s,%s" % (f(pts[0][0]), f(pts[0][1]))
+    for a, b in zip(pts, pts[1:] + [pts[0]]):
+        if skip and skip((a[0] + b[0]) / 2, (a[1] + b[1]) / 2):
+            s += " L%s,%s" % (f(b[0]), f(b[1]))
+            continue
+        r = math.hypot(b[0] - a[0], b[1] - a[1]) / 2 * bulge
+        s += " A%s,%s 0 0 1 %s,%s" % (f(r), f(r), f(b[0]), f(b[1]))
+    return s + " Z"
