@@ -278,6 +278,9 @@ def hoodie(p):
 # The body: hip 430 at y 952, bloomers 437,908 -> 426,990 -> 430,1042; hands x 343-389, y 974-1038;
 # legs outer 432,950 -> 452,1182 -> 465,1352, inner 512,1000 -> 500,1182 -> 495,1352.
 
+SEAT = sym("M512,872 L446,872 C440,906 428,930 424,966 C452,990 488,1004 512,1012")
+
+
 def waistband(top=868, h=26, half=70):
     return sym("M512,%d L%d,%d C%d,%d %d,%d %d,%d L%d,%d Q%d,%d 512,%d"
                % (top, 512 - half, top - 2, 512 - half - 2, top + 8, 512 - half - 3, top + h - 8, 512 - half - 4, top + h,
@@ -319,6 +322,10 @@ def jeans(p):
            "C446,1240 450,1290 452,1322 L500,1322 C500,1280 500,1230 500,1182 "
            "C500,1120 506,1060 512,1014 Z")
     p.shape(leg, "cloth", (-8, -8))
+    p.centre()
+    # the seat is one piece: no centre-line shade above the crotch
+    p.flat(SEAT, "cloth")
+    p.left()
     # knee fold and seam
     p.line([(452, 1176), (470, 1184), (490, 1180)], 4, 5)
     p.line([(452, 1212), (472, 1218)], 4, 4)
@@ -351,6 +358,10 @@ def shorts(p):
     leg = ("M512,878 L446,878 C440,906 428,930 424,966 C420,1000 418,1030 418,1058 "
            "C440,1066 470,1068 504,1062 C508,1050 511,1040 512,1030 Z")
     p.shape(leg, "cloth", (-8, -8))
+    p.centre()
+    # the seat is one piece: no centre-line shade above the crotch
+    p.flat(SEAT, "cloth")
+    p.left()
     cuff = "M418,1042 C440,1052 472,1054 504,1048 L504,1074 C472,1080 440,1078 416,1068 Z"
     p.shape(cuff, "trim", (-4, -5))
     p.line([(452, 904), (474, 912), (486, 944)], 5, 5, "cloth-sh")
@@ -379,6 +390,10 @@ def overalls(p):
     leg = ("M512,878 L446,878 C440,906 428,930 424,966 C420,1000 418,1030 418,1058 "
            "C440,1066 470,1068 504,1062 C508,1050 511,1040 512,1030 Z")
     p.shape(leg, "cloth", (-8, -8))
+    p.centre()
+    # the seat is one piece: no centre-line shade above the crotch
+    p.flat(SEAT, "cloth")
+    p.left()
     cuff = "M418,1040 C440,1050 472,1052 504,1046 L504,1070 C472,1076 440,1074 416,1064 Z"
     p.shape(cuff, "cloth", (-4, -5))
     p.line([(420, 1046), (504, 1052)], 4, 4, "trim")
@@ -983,7 +998,8 @@ def stripetights(p):
                  "C454,1240 458,1300 462,1346 L498,1346 C498,1300 502,1240 502,1182 C502,1130 508,1080 512,1040")
     p.shape(tights, "cloth", (0, -8))
     st = lambda cls: ['<path class="%s" d="M380,%d L644,%d L644,%d L380,%d Z"/>' % (cls, y, y, y + 14, y + 14)
-                      for y in range(1060, 1346, 30)]
+                      for y in range(926, 1346, 30)]
+    p.pattern_in(tights, (0, -8), st("trim-sh"), st("trim"))
     # each leg shaded toward the middle
     legL = ("M438,1040 C444,1100 446,1140 450,1182 C454,1240 458,1300 462,1346 L498,1346 "
             "C498,1300 502,1240 502,1182 C502,1130 508,1080 512,1040 Z")
