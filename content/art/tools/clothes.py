@@ -166,7 +166,7 @@ def stripedtee(p):
 
 
 @design(4, 4, "sweater", [cw("lilac", "cream", "Lilac cable sweater", "淡紫麻花毛衣"),
-                          cw("butter", "cream", "Butter cable sweater", "奶黄麻花毛衣"),
+                          cw("butter", "mint", "Butter cable sweater", "奶黄麻花毛衣"),
                           cw("mint", "pink", "Mint cable sweater", "薄荷麻花毛衣")])
 def sweater(p):
     body = sym("M512,742 C498,742 486,734 481,716 L466,719 C446,724 432,732 424,744 "
@@ -189,20 +189,20 @@ def sweater(p):
     p.wline([(452, 750), (468, 740)], 7, 5, 0.45)
     # ribbed hem band
     hem = sym("M512,900 Q472,900 434,892 L430,918 Q470,928 512,928")
-    p.shape(hem, "cloth", (0, -5))
+    p.shape(hem, "trim", (0, -5))
     for x in range(444, 584, 12):
-        p.line([(x, 902), (x, 922)], 4, 4)
+        p.line([(x, 902), (x, 922)], 4, 4, "trim-sh")
     neck = ("M481,713 C488,730 500,738 512,738 C524,738 536,730 543,713 L554,716 "
             "C548,742 532,756 512,756 C492,756 476,742 470,716 Z")
-    p.shape(neck, "cloth", (0, -4))
+    p.shape(neck, "trim", (0, -4))
     for x in (486, 498, 512, 526, 538):
-        p.line([(x, 740 if x != 512 else 742), (x, 750)], 4, 4)
+        p.line([(x, 740 if x != 512 else 742), (x, 750)], 4, 4, "trim-sh")
     p.left()
     cuff = cuff_band(960, 24, 4)
-    p.shape(cuff, "cloth", (-4, -4))
+    p.shape(cuff, "trim", (-4, -4))
     for t in (0.25, 0.5, 0.75):
         x = 366 + t * 36
-        p.line([(x + 2, 934 + t * 8), (x - 2, 958 + t * 6)], 4, 4)
+        p.line([(x + 2, 934 + t * 8), (x - 2, 958 + t * 6)], 4, 4, "trim-sh")
 
 
 @design(4, 5, "cropcami", [cw("pink", "berry", "Pink bow cami", "粉色蝴蝶结吊带"),
@@ -865,7 +865,7 @@ SHOE = ("M468,1338 C458,1346 448,1362 443,1380 C439,1396 446,1408 462,1408 L490,
         "C504,1408 510,1398 507,1384 C504,1364 500,1348 494,1338 Z")
 
 
-@design(8, 1, "maryjanes", [cw("berry", "berry", "Berry mary janes", "莓红玛丽珍鞋"),
+@design(8, 1, "maryjanes", [cw("berry", "pink", "Berry mary janes", "莓红玛丽珍鞋"),
                             cw("cream", "pink", "Cream mary janes", "奶白玛丽珍鞋"),
                             cw("sky", "cream", "Sky mary janes", "天蓝玛丽珍鞋")])
 def maryjanes(p):
@@ -964,10 +964,10 @@ def frillysocks(p):
     p.left()
     sock = "M458,1300 C460,1320 462,1334 464,1346 L498,1346 C498,1330 498,1316 498,1300 Z"
     p.shape(sock, "cloth", (-5, -5))
-    frill = "M446,1288 C466,1294 490,1294 510,1288 L512,1312 C490,1318 466,1318 444,1312 Z"
+    frill = "M444,1288 C462,1294 482,1294 500,1290 L500,1314 C482,1318 462,1318 442,1312 Z"
     ff = fluffy(frill, 12, 1.0, skip=lambda x, y: y < 1296)
     p.shape(ff, "trim", (-3, -4))
-    p.line([(454, 1298), (504, 1298)], 4, 4, "trim-sh")
+    p.line([(452, 1298), (494, 1298)], 4, 4, "trim-sh")
     p.white(circle_d(472, 1330, 3.5), 0.6)
     p.white(circle_d(488, 1324, 3.5), 0.6)
 
@@ -978,11 +978,11 @@ def frillysocks(p):
 def kneesocks(p):
     p.left()
     sock = ("M446,1196 C450,1240 454,1280 458,1310 C460,1326 462,1336 464,1346 L498,1346 "
-            "C498,1320 498,1290 500,1250 C502,1230 504,1212 506,1196 Z")
+            "C500,1320 500,1290 500,1250 C500,1230 500,1212 500,1196 Z")
     p.shape(sock, "cloth", (-6, -6))
-    band = "M444,1192 C464,1196 488,1196 508,1192 L506,1218 C488,1222 464,1222 448,1218 Z"
+    band = "M444,1192 C462,1196 482,1196 500,1194 L500,1220 C482,1222 464,1222 448,1218 Z"
     p.shape(band, "trim", (-3, -4))
-    for x in (454, 466, 478, 490, 500):
+    for x in (454, 464, 474, 484, 494):
         p.line([(x, 1198), (x, 1214)], 4, 4, "trim-sh")
     # little heart on the outside of the calf
     heart = "M466,1258 C460,1250 450,1252 451,1261 C452,1269 462,1274 466,1280 C470,1274 480,1269 481,1261 C482,1252 472,1250 466,1258 Z"
@@ -995,14 +995,14 @@ def kneesocks(p):
 def stripetights(p):
     p.centre()
     tights = sym("M512,900 L438,900 C430,930 426,960 426,990 C426,1060 444,1120 450,1182 "
-                 "C454,1240 458,1300 462,1346 L498,1346 C498,1300 502,1240 502,1182 C502,1130 508,1080 512,1040")
+                 "C454,1240 458,1300 462,1346 L498,1346 C498,1300 500,1240 500,1182 C502,1130 508,1080 512,1040")
     p.shape(tights, "cloth", (0, -8))
     st = lambda cls: ['<path class="%s" d="M380,%d L644,%d L644,%d L380,%d Z"/>' % (cls, y, y, y + 14, y + 14)
                       for y in range(926, 1346, 30)]
     p.pattern_in(tights, (0, -8), st("trim-sh"), st("trim"))
     # each leg shaded toward the middle
     legL = ("M438,1040 C444,1100 446,1140 450,1182 C454,1240 458,1300 462,1346 L498,1346 "
-            "C498,1300 502,1240 502,1182 C502,1130 508,1080 512,1040 Z")
+            "C498,1300 500,1240 500,1182 C502,1130 508,1080 512,1040 Z")
     p.left()
     p.pattern_in(legL, (-7, -6), st("trim-sh"), st("trim"))
     p.centre()

@@ -303,7 +303,7 @@ class Piece:
         o.append('<svg xmlns="http://www.w3.org/2000/svg" width="1024" height="1536" viewBox="0 0 1024 1536" data-slot="%d">' % self.slot)
         o.append("<style>%s</style>" % style)
         o.append("<defs>")
-        o.append('<filter id="shadow" filterUnits="userSpaceOnUse" x="%d" y="%d" width="%d" height="%d">'
+        o.append('<filter id="shadow" filterUnits="userSpaceOnUse" x="%d" y="%d" width="%d" height="%d" color-interpolation-filters="sRGB">'
                  '<feOffset in="SourceAlpha" dx="3" dy="7" result="o"/>'
                  '<feGaussianBlur in="o" stdDeviation="6" result="b"/>'
                  '<feFlood flood-color="#6B4A5E" flood-opacity="0.22"/>'
