@@ -259,10 +259,10 @@ def hoodie(p):
     p.shape(hem, "cloth", (0, -5))
     p.left()
     # hood lying round the neck
-    hood = ("M486,708 C470,702 448,708 436,724 C426,738 430,756 446,764 C462,772 484,770 500,762 "
-            "C492,748 486,730 486,708 Z")
+    hood = ("M488,700 C468,690 440,698 428,718 C418,736 424,758 444,768 C464,778 490,774 506,764 "
+            "C494,748 488,726 488,700 Z")
     p.shape(hood, "cloth", (-7, -7))
-    lining = "M486,710 C474,712 462,720 458,734 C470,742 484,746 496,752 C490,740 486,726 486,710 Z"
+    lining = "M488,704 C472,702 456,710 448,726 C464,738 482,746 500,756 C492,740 488,722 488,704 Z"
     p.shape(lining, "trim", (-3, -4), sil=False)
     cuff = cuff_band(960, 24, 7)
     p.shape(cuff, "cloth", (-4, -4))
@@ -694,8 +694,8 @@ def qipao(p):
     p.line([(403, 784), (442, 784)], 5, 5, "trim")
     p.centre()
     # diagonal front opening from the collar to the right armpit, with piping
-    p.line([(512, 744), (540, 752), (566, 764), (582, 786)], 6, 6, "trim")
     p.shade_in(body, "M512,748 C540,756 566,768 582,790 L590,800 C570,778 540,764 512,758 Z", "cloth-sh")
+    p.line([(512, 744), (540, 752), (566, 764), (582, 786)], 6, 6, "trim")
     for (x, y) in ((540, 758), (574, 778)):
         p.line([(x - 10, y + 2), (x + 10, y - 2)], 5, 5, "trim")
         p.shape(circle_d(x + 12, y - 2, 5), "trim", (-1, -2), sil=False)
@@ -870,15 +870,18 @@ SHOE = ("M468,1338 C458,1346 448,1362 443,1380 C439,1396 446,1408 462,1408 L490,
                             cw("sky", "cream", "Sky mary janes", "天蓝玛丽珍鞋")])
 def maryjanes(p):
     p.left()
+    sole = ("M442,1388 C444,1402 452,1408 464,1408 L490,1408 C502,1408 508,1402 509,1388 "
+            "L509,1400 C506,1410 500,1412 488,1412 L464,1412 C450,1412 442,1408 442,1400 Z")
+    p.shape(sole, "trim", (0, -3))
     p.shape(SHOE, "cloth", (-5, -7))
-    sole = "M442,1392 C446,1404 452,1410 464,1410 L490,1410 C502,1410 508,1404 509,1392 L509,1400 C506,1412 500,1411 488,1411 L464,1411 C450,1411 442,1410 442,1400 Z"
-    p.shape(sole, "cloth", (-2, -3))
-    # opening and strap
-    p.line([(458, 1354), (476, 1362), (500, 1352)], 4, 4, clip=SHOE)
-    strap = "M456,1342 C470,1346 486,1346 502,1340 L504,1354 C488,1360 470,1360 452,1356 Z"
-    p.shape(strap, "trim", (-3, -3))
-    p.button(458, 1350, 6, "cream" if False else "trim")
-    p.wline([(452, 1384), (458, 1370)], 6, 4, 0.55)
+    # the dark inside of the opening, then the strap across the instep
+    p.shade_in(SHOE, "M456,1336 C470,1352 488,1352 504,1336 L504,1330 L456,1330 Z", "cloth-sh")
+    p.line([(446, 1384), (476, 1392), (506, 1384)], 4, 4, clip=SHOE)
+    strap = "M454,1344 C470,1350 486,1350 504,1342 L505,1356 C488,1364 470,1364 451,1358 Z"
+    p.shape(strap, "cloth", (-3, -4))
+    p.button(458, 1352, 6.5, "trim")
+    p.wline([(451, 1380), (456, 1368), (464, 1362)], 6, 4, 0.55)
+    p.white(circle_d(496, 1372, 3), 0.5)
 
 
 @design(8, 2, "sneakers", [cw("pink", "cream", "Pink sneakers", "粉色运动鞋"),
