@@ -5,7 +5,8 @@ Needs rsvg-convert and Pillow (Debian: librsvg2-bin, python3-pil).
 Checks, per piece and colourway colours:
 - tops (4) and dresses (7) cover the camisole where the arms leave it free, bottoms (6) and dresses cover the bloomers
   (coloured art, not just the white outline);
-- bottoms and dresses leave the hands free (not even the outline lands on them);
+- bottoms and dresses stay inside x 390..634 at y 940-1010 and leave the hands free (not even
+  the outline lands on them);
 - socks (9) stop at the shoe opening; every fill is a palette colour or white;
 - no skin colour anywhere in clothing.
 """
@@ -95,6 +96,10 @@ def main():
             miss = count(ImageChops.subtract(bloom, art))
             if miss > 40:
                 notes.append("bloomers show (%d px)" % miss)
+            band = full.crop((0, 940, 1024, 1011))
+            outside = count(band.crop((0, 0, 390, 71))) + count(band.crop((635, 0, 1024, 71)))
+            if outside > 0:
+                notes.append("reaches past x 390..634 at y 940-1010 (%d px)" % outside)
             over = count(ImageChops.multiply(hands, full))
             if over > 20:
                 notes.append("covers the hands (%d px)" % over)
