@@ -1013,10 +1013,109 @@ def stripetights(p):
     p.line([(446, 912), (578, 912)], 5, 5, "cloth-sh", clip=tights)
 
 
+# ================================================================= extra designs
+
+@design(5, 5, "capelet", [cw("berry", "cream", "Berry bow capelet", "莓红蝴蝶结小斗篷"),
+                          cw("mint", "cream", "Mint bow capelet", "薄荷蝴蝶结小斗篷"),
+                          cw("sky", "butter", "Sky bow capelet", "天蓝蝴蝶结小斗篷")])
+def capelet(p):
+    # a short cape over the shoulders and upper arms; it ends above the hands
+    cape = sym("M512,722 C500,722 490,716 486,706 C456,708 428,720 410,742 C394,764 384,800 378,840 "
+               "C374,862 372,880 372,896 Q400,912 440,908 Q476,918 512,916")
+    p.shape(cape, "cloth", (0, -10))
+    p.left()
+    for (x0, y0, x1, y1) in ((440, 760, 410, 900), (470, 770, 458, 910)):
+        p.line([(x0, y0), ((x0 + x1) / 2 - 4, (y0 + y1) / 2), (x1, y1)], 4, 9, clip=cape)
+    p.wline([(404, 780), (416, 752), (440, 732)], 8, 5, 0.45)
+    # scalloped trim along the hem
+    p.line([(376, 884), (404, 896), (440, 894), (476, 904), (512, 902)], 6, 6, "trim", clip=cape)
+    # round collar
+    collar = ("M512,738 C506,764 490,774 470,772 C450,770 444,754 452,738 C458,726 470,716 486,706 "
+              "C490,722 500,734 512,738 Z")
+    p.shape(collar, "trim", (-6, -6))
+    p.wline([(462, 736), (458, 754)], 6, 4, 0.55)
+    p.centre()
+    for y in (800, 850):
+        p.button(512, y, 8, "trim")
+    tail = "M504,752 C498,774 492,792 486,806 L500,810 C506,796 510,778 512,758 Z"
+    p.shape(tail, "trim", (-3, -4))
+    p.shape(mirror_d(tail), "trim", (3, -4))
+    bowL = "M506,744 C490,728 468,730 468,746 C468,762 490,764 506,752 Z"
+    p.shape(bowL, "trim", (-5, -5))
+    p.shape(mirror_d(bowL), "trim", (5, -5))
+    p.shape(circle_d(512, 748, 10), "trim", (0, -3))
+
+
+@design(6, 6, "maxiskirt", [cw("cream", "berry", "Cream tiered maxi skirt", "奶白层层长裙"),
+                            cw("lilac", "cream", "Lilac tiered maxi skirt", "淡紫层层长裙"),
+                            cw("butter", "mint", "Butter tiered maxi skirt", "奶黄层层长裙")])
+def maxiskirt(p):
+    # narrow past the hands, then three tiers opening out to the shins
+    skirt = sym("M512,880 L444,880 C436,920 424,960 412,1000 C407,1020 404,1036 402,1050 "
+                "C392,1110 378,1180 364,1250" + hem_scallops(364, 1250, 1262, 8, 4))
+    p.shape(skirt, "cloth", (0, -10))
+    for y0, y1, x0 in ((1040, 1052, 402), (1140, 1152, 386)):
+        seam = sym("M512,%d L%d,%d L%d,%d L512,%d" % (y0, x0 - 10, y0 - 6, x0 - 14, y0 + 8, y1 + 6))
+        p.shade_in(skirt, seam, "cloth-sh")
+        p.line([(x0 - 12, y0 + 2), (512, y0 + 8), (1036 - x0, y0 + 2)], 5, 5, "trim", clip=skirt)
+    for x0, x1 in ((486, 476), (456, 426), (430, 384)):
+        p.line([(x0, 1060), (x1, 1250)], 4, 8, clip=skirt)
+        p.line([(1024 - x0, 1060), (1024 - x1, 1250)], 4, 8, clip=skirt)
+    p.line([(470, 900), (456, 1030)], 4, 6, clip=skirt)
+    p.line([(554, 900), (568, 1030)], 4, 6, clip=skirt)
+    p.line([(372, 1238), (440, 1248), (512, 1250), (584, 1248), (652, 1238)], 5, 5, "trim", clip=skirt)
+    wb = waistband(866, 26, 70)
+    p.shape(wb, "trim", (0, -6))
+    for x in (480, 544):
+        p.button(x, 879, 6, "cloth")
+
+
+@design(8, 5, "balletflats", [cw("pink", "pink", "Pink ribbon flats", "粉色绑带芭蕾鞋"),
+                              cw("cream", "sky", "Cream ribbon flats", "奶白绑带芭蕾鞋"),
+                              cw("lilac", "lilac", "Lilac ribbon flats", "淡紫绑带芭蕾鞋")])
+def balletflats(p):
+    p.left()
+    # ribbons criss-crossing up the ankle, under the shoe
+    p.shape(ribbon([(462, 1346), (478, 1318), (494, 1294)], 8, 8), "trim", (-2, -3))
+    p.shape(ribbon([(496, 1346), (480, 1318), (464, 1294)], 8, 8), "trim", (-2, -3))
+    p.shape(ribbon([(460, 1292), (498, 1292)], 8, 8), "trim", (-2, -3))
+    flat = ("M466,1346 C456,1352 446,1366 442,1382 C438,1398 446,1408 462,1408 L490,1408 "
+            "C504,1408 510,1398 507,1384 C504,1368 500,1354 494,1346 Z")
+    p.shape(flat, "cloth", (-5, -7))
+    p.shade_in(flat, "M460,1344 C470,1358 488,1358 500,1344 L500,1338 L460,1338 Z", "cloth-sh")
+    # little bow on the toe
+    bowL = "M478,1366 C470,1358 460,1360 460,1368 C460,1376 470,1378 478,1372 Z"
+    p.shape(bowL, "trim", (-2, -3))
+    p.shape(translate_d(mirror_d(bowL), -1024 + 956, 0), "trim", (2, -3))
+    p.shape(circle_d(478, 1369, 5), "trim", (-1, -2))
+    p.wline([(450, 1384), (456, 1372)], 6, 4, 0.55)
+
+
+@design(9, 4, "legwarmers", [cw("pink", "cream", "Pink knit leg warmers", "粉色针织袜套"),
+                             cw("mint", "cream", "Mint knit leg warmers", "薄荷针织袜套"),
+                             cw("lilac", "butter", "Lilac knit leg warmers", "淡紫针织袜套")])
+def legwarmers(p):
+    p.left()
+    # slouchy knit from mid-calf to the shoe opening
+    warmer = ("M448,1226 C452,1260 450,1290 454,1320 C456,1332 458,1340 460,1348 L500,1348 "
+              "C500,1330 498,1300 500,1270 C500,1254 502,1240 502,1226 Z")
+    p.shape(warmer, "cloth", (-6, -6))
+    for y in (1262, 1296):
+        p.line([(450, y), (474, y + 8), (500, y + 2)], 5, 5, clip=warmer)
+    for x in (462, 476, 490):
+        p.line([(x, 1240), (x + 1, 1254)], 4, 4, clip=warmer)
+    band = "M444,1218 C462,1222 482,1222 502,1218 L502,1242 C482,1246 462,1246 446,1242 Z"
+    p.shape(band, "trim", (-3, -4))
+    for x in (454, 464, 474, 484, 494):
+        p.line([(x, 1224), (x, 1238)], 4, 4, "trim-sh")
+    p.shape(circle_d(452, 1254, 9), "trim", (-2, -3))
+    p.white(circle_d(449, 1251, 3), 0.6)
+
+
 def write_all():
     os.makedirs(OUT, exist_ok=True)
     rows = ["id,slot,file,colours,name_en,name_zh"]
-    for slot, num, name, variant, fn, cws in PIECES:
+    for slot, num, name, variant, fn, cws in sorted(PIECES, key=lambda t: (t[0], t[1])):
         cloth, trim = cws[0][0], cws[0][1]
         p = Piece(slot, name, variant, colours_of(cloth, trim))
         fn(p)
