@@ -1,6 +1,6 @@
 """Writes the clothing pieces (slots 4-9) and their rows of pieces.csv.
 
-Run:  python3 content/art/tools/clothes.py   (from the repository root)
+Run:  python3 content/art/tools/clothes/draw_clothes.py   (from the repository root)
 The SVGs under content/art/DressupItem/ are the shipped art; this script is how they were drawn,
 so a change of shape is made here and the files written again.
 All shapes are fitted to the locked body template: neck 488-536, shoulders ~182 wide at y ~745,
@@ -12,7 +12,7 @@ import sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from svgkit import *  # noqa
 
-OUT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "DressupItem")
+OUT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "DressupItem")
 
 PIECES = []   # (slot, design, name, variant, draw, [(colourway, names)])
 
@@ -1113,25 +1113,35 @@ def legwarmers(p):
 
 
 def write_all():
+    """Write every clothing SVG and put their rows into pieces.csv, keeping the other artists' rows."""
     os.makedirs(OUT, exist_ok=True)
-    rows = ["id,slot,file,colours,name_en,name_zh"]
+    header = "id,slot,file,colours,name_en,name_zh"
+    mine, files = [], set()
     for slot, num, name, variant, fn, cws in sorted(PIECES, key=lambda t: (t[0], t[1])):
         cloth, trim = cws[0][0], cws[0][1]
         p = Piece(slot, name, variant, colours_of(cloth, trim))
         fn(p)
         fname = "%d_%s_%s.svg" % (slot, name, variant)
+        files.add(fname)
         with open(os.path.join(OUT, fname), "w", encoding="utf-8") as fh:
             fh.write(p.svg())
         for k, (c, t, en, zh) in enumerate(cws):
             cid = "137%02d%03d%d" % (slot, num, k)
             col = ";".join("%s=%s" % kv for kv in colours_of(c, t).items())
-            rows.append("%s,%d,%s,%s,%s,%s" % (cid, slot, fname, col, en, zh))
-    with open(os.path.join(OUT, "pieces.csv"), "w", encoding="utf-8") as fh:
-        fh.write("\n".join(rows) + "\n")
-    return rows
+            mine.append("%s,%d,%s,%s,%s,%s" % (cid, slot, fname, col, en, zh))
+    path = os.path.join(OUT, "pieces.csv")
+    others = []
+    if os.path.exists(path):
+        with open(path, encoding="utf-8") as fh:
+            for line in fh.read().splitlines()[1:]:
+                if line.strip() and line.split(",")[2] not in files:
+                    others.append(line)
+    rows = sorted(others + mine, key=lambda r: int(r.split(",")[0]))
+    with open(path, "w", encoding="utf-8") as fh:
+        fh.write(header + "\n" + "\n".join(rows) + "\n")
+    return mine
 
 
 if __name__ == "__main__":
-    only = sys.argv[1:]
     rows = write_all()
-    print(len(rows) - 1, "rows")
+    print(len(rows), "clothing rows")
