@@ -699,7 +699,7 @@ def qipao(p):
     p.line([(512, 744), (540, 752), (566, 764), (582, 786)], 6, 6, "trim")
     for (x, y) in ((540, 758), (574, 778)):
         p.line([(x - 10, y + 2), (x + 10, y - 2)], 5, 5, "trim")
-        p.shape(circle_d(x + 12, y - 2, 5), "trim", (-1, -2), sil=False)
+        p.shape(circle_d(x + 12, y - 2, 6), "trim", (-1, -2), sil=False)
     # small embroidered blossoms
     for (x, y, s) in ((470, 820, 1), (556, 980, 1.2), (472, 1050, 0.9), (548, 850, 0.8)):
         import math as _m
@@ -824,7 +824,7 @@ def denimjacket(p):
     flap = "M446,796 L482,796 L480,814 L464,824 L448,814 Z"
     p.shape(flap, "cloth", (-3, -4))
     p.line([(450, 802), (478, 802)], 4, 4, "trim")
-    p.button(464, 812, 5, "trim")
+    p.button(464, 812, 6, "trim")
     band = "M432,882 Q466,888 498,886 L498,908 Q466,910 432,904 Z"
     p.shape(band, "cloth", (-3, -4))
     p.line([(436, 896), (494, 898)], 4, 4, "trim")
@@ -1027,14 +1027,15 @@ def capelet(p):
     for (x0, y0, x1, y1) in ((440, 760, 410, 900), (470, 770, 458, 910)):
         p.line([(x0, y0), ((x0 + x1) / 2 - 4, (y0 + y1) / 2), (x1, y1)], 4, 9, clip=cape)
     p.wline([(404, 780), (416, 752), (440, 732)], 8, 5, 0.45)
-    # scalloped trim along the hem
-    p.line([(376, 884), (404, 896), (440, 894), (476, 904), (512, 902)], 6, 6, "trim", clip=cape)
     # round collar
     collar = ("M512,738 C506,764 490,774 470,772 C450,770 444,754 452,738 C458,726 470,716 486,706 "
               "C490,722 500,734 512,738 Z")
     p.shape(collar, "trim", (-6, -6))
     p.wline([(462, 736), (458, 754)], 6, 4, 0.55)
     p.centre()
+    # trim along the hem
+    p.line([(376, 884), (404, 896), (440, 894), (476, 904), (512, 902), (548, 904), (584, 894), (620, 896), (648, 884)],
+           6, 6, "trim", clip=cape)
     for y in (800, 850):
         p.button(512, y, 8, "trim")
     tail = "M504,752 C498,774 492,792 486,806 L500,810 C506,796 510,778 512,758 Z"
