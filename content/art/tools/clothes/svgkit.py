@@ -184,6 +184,19 @@ def wave_pts(x0, x1, y, n, depth):
     return scallops(x0, x1, y, n, depth)
 
 
+def _min_shift(d, shift, least=6, size=24):
+    """The shade shows at least `least` units on any shape `size` units or more across."""
+    pts = points_of(d) if "A" not in d else _arc_pts(d)
+    w = max(p[0] for p in pts) - min(p[0] for p in pts)
+    h = max(p[1] for p in pts) - min(p[1] for p in pts)
+    dx, dy = shift
+    if dx and abs(dx) < least and w >= size:
+        dx = least if dx > 0 else -least
+    if dy and abs(dy) < least and h >= size:
+        dy = least if dy > 0 else -least
+    return (dx, dy)
+
+
 # ---------------------------------------------------------------- piece
 class Piece:
     def __init__(self, slot, name, variant="base", colours=None):
@@ -227,6 +240,8 @@ class Piece:
         """A filled shape with its own shade: shade colour underneath, base shifted and clipped."""
         if sil:
             (self.silL if self.mirrored else self.sil).append(d)
+        if shift is not None:
+            shift = _min_shift(d, shift)
         if shift is None:
             self.el('<path class="%s" d="%s"/>' % (cls, d))
         else:
