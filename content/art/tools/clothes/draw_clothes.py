@@ -315,7 +315,8 @@ def pleatskirt(p):
 
 
 @design(6, 2, "jeans", [cw("sky", "butter", "Sky denim jeans", "天蓝牛仔裤"),
-                        cw("lilac", "cream", "Lilac denim jeans", "淡紫牛仔裤")])
+                        cw("lilac", "cream", "Lilac denim jeans", "淡紫牛仔裤"),
+                        cw("pink", "cream", "Pink denim jeans", "粉色牛仔裤")])
 def jeans(p):
     p.left()
     leg = ("M512,878 L446,878 C440,906 428,930 424,966 C422,1040 434,1110 442,1182 "
@@ -381,7 +382,8 @@ def shorts(p):
 
 
 @design(6, 4, "overalls", [cw("sky", "butter", "Sky overall shorts", "天蓝背带短裤"),
-                           cw("pink", "cream", "Pink overall shorts", "粉色背带短裤")])
+                           cw("pink", "cream", "Pink overall shorts", "粉色背带短裤"),
+                           cw("lilac", "butter", "Lilac overall shorts", "淡紫背带短裤")])
 def overalls(p):
     p.left()
     strap = "M458,716 L478,720 L484,792 L464,792 Z"
@@ -805,7 +807,8 @@ def trench(p):
 
 
 @design(5, 3, "denimjacket", [cw("sky", "butter", "Sky denim jacket", "天蓝牛仔夹克"),
-                              cw("lilac", "butter", "Lilac denim jacket", "淡紫牛仔夹克")])
+                              cw("lilac", "butter", "Lilac denim jacket", "淡紫牛仔夹克"),
+                              cw("pink", "cream", "Pink denim jacket", "粉色牛仔夹克")])
 def denimjacket(p):
     p.left()
     coat_sleeve(p, "cloth", 12)
