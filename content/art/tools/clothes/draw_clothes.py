@@ -1116,6 +1116,66 @@ def legwarmers(p):
     p.white(circle_d(449, 1251, 3), 0.6)
 
 
+@design(4, 7, "ruffleblouse", [cw("cream", "pink", "Cream ruffle blouse", "奶白荷叶边衬衫"),
+                               cw("butter", "cream", "Butter ruffle blouse", "奶黄荷叶边衬衫"),
+                               cw("lilac", "cream", "Lilac ruffle blouse", "淡紫荷叶边衬衫")])
+def ruffleblouse(p):
+    # wide gathered neckline, ruffled yoke, a gathered hem that blouses over the waist
+    body = sym("M512,748 C494,746 476,742 458,738 C446,738 438,746 436,760 "
+               "C432,778 426,792 426,808 C430,820 438,836 442,856 C442,872 440,886 436,902 "
+               "Q474,910 512,910")
+    p.left()
+    sleeve = ("M466,730 C444,722 418,726 404,744 C392,760 390,786 396,810 C388,824 396,840 410,842 "
+              "C424,844 436,838 444,828 C446,806 450,780 458,760 C460,750 462,740 466,730 Z")
+    p.shape(sleeve, "cloth", (-8, -8))
+    p.line([(446, 744), (440, 770)], 5, 4)
+    p.line([(428, 738), (422, 760)], 5, 4)
+    p.wline([(408, 762), (416, 744), (430, 736)], 8, 5, 0.5)
+    cuff = fluffy("M396,812 C410,822 428,822 444,814 L446,832 C430,842 410,842 394,830 Z", 12, 1.0)
+    p.shape(cuff, "trim", (-3, -4))
+    p.centre()
+    p.shape(body, "cloth", (0, -9))
+    for x in (476, 496, 528, 548):
+        p.line([(x, 800), (x + (x - 512) * 0.15, 880)], 4, 5, clip=body)
+    hem = sym("M512,886 Q474,884 438,878 L436,904 Q474,912 512,912")
+    p.shade_in(body, hem, "cloth-sh")
+    p.line([(438, 888), (476, 893), (512, 894), (548, 893), (586, 888)], 4, 4, "cloth", clip=body)
+    # ruffle yoke round the neckline
+    yoke = sym("M512,748 C494,746 476,742 458,738 C446,738 438,746 436,760" + hem_scallops(436, 762, 784, 5, 4))
+    p.shape(yoke, "trim", (0, -6))
+    for x in (462, 486, 538, 562):
+        p.line([(x, 758), (x, 772)], 4, 4, "trim-sh")
+    p.shape("M512,760 C504,750 492,752 492,762 C492,772 504,774 512,768 C520,774 532,772 532,762 "
+            "C532,752 520,750 512,760 Z", "cloth", (0, -4))
+    p.shape(circle_d(512, 763, 7), "cloth", (0, -3))
+
+
+@design(6, 7, "denimskirt", [cw("sky", "butter", "Sky denim skirt", "天蓝牛仔短裙"),
+                             cw("pink", "cream", "Pink denim skirt", "粉色牛仔短裙"),
+                             cw("mint", "cream", "Mint denim skirt", "薄荷牛仔短裙")])
+def denimskirt(p):
+    skirt = sym("M512,880 L444,880 C436,920 424,960 412,1000 C408,1018 405,1036 403,1056 "
+                "Q458,1068 512,1066")
+    p.shape(skirt, "cloth", (0, -10))
+    # front seam with buttons, pockets, stitched hem
+    p.line([(512, 892), (512, 1062)], 5, 5, "cloth-sh")
+    p.line([(522, 892), (522, 1060)], 4, 4, "trim")
+    for y in (916, 956, 996, 1036):
+        p.button(512, y, 7, "trim")
+    p.left()
+    p.line([(446, 900), (470, 906), (482, 936)], 5, 5, "cloth-sh")
+    p.line([(452, 910), (470, 916), (476, 936)], 4, 4, "trim")
+    p.line([(430, 970), (420, 1040)], 4, 7, clip=skirt)
+    p.centre()
+    p.line([(408, 1046), (460, 1055), (512, 1056), (564, 1055), (616, 1046)], 4, 4, "trim", clip=skirt)
+    wb = waistband(866, 26, 68)
+    p.shape(wb, "cloth", (0, -6))
+    p.line([(448, 872), (576, 872)], 4, 4, "trim")
+    p.line([(448, 886), (576, 886)], 4, 4, "trim")
+    for x in (466, 558):
+        p.shape("M%d,864 L%d,864 L%d,898 L%d,898 Z" % (x - 6, x + 6, x + 6, x - 6), "cloth", (0, -3))
+
+
 def write_all():
     """Write every clothing SVG and put their rows into pieces.csv, keeping the other artists' rows."""
     os.makedirs(OUT, exist_ok=True)
