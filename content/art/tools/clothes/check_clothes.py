@@ -1,6 +1,6 @@
 """Fit checks for the clothing pieces against the body template.
 
-Run: python3 content/art/tools/clothes/check_clothes.py content/art/DressupItem/1_body_base.svg
+Run: python3 content/art/tools/clothes/check_clothes.py content/art/StaticAssets/Ui/DressupItem/1_body_base.svg
 Needs rsvg-convert and Pillow (Debian: librsvg2-bin, python3-pil).
 Checks, per piece and colourway colours:
 - tops (4) and dresses (7) cover the camisole where the arms leave it free, bottoms (6) and dresses cover the bloomers
@@ -20,7 +20,7 @@ import tempfile
 from PIL import Image, ImageChops
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-DIR = os.path.join(HERE, "..", "..", "DressupItem")
+DIR = os.path.join(HERE, "..", "..", "StaticAssets", "Ui", "DressupItem")
 CLOTH = {"#C4EEDD", "#97D6BF", "#FFCAD8", "#F2A2B8", "#F08AA8", "#D46A8C", "#DCCBFF", "#BCA5F0",
          "#C2E0FF", "#98C4F2", "#FFEAA8", "#F4D07A", "#FFF8EC", "#EEDCC8", "#FFFFFF", "#6B4A5E"}
 SKIN = {"#FFE1D2", "#F5BFAA", "#EEBC94", "#D99B74", "#B07655", "#8F5A3F"}

@@ -1,7 +1,7 @@
 """Writes the clothing pieces (slots 4-9) and their rows of pieces.csv.
 
 Run:  python3 content/art/tools/clothes/draw_clothes.py   (from the repository root)
-The SVGs under content/art/DressupItem/ are the shipped art; this script is how they were drawn,
+The SVGs under content/art/StaticAssets/Ui/DressupItem/ are the shipped art; this script is how they were drawn,
 so a change of shape is made here and the files written again.
 All shapes are fitted to the locked body template: neck 488-536, shoulders ~182 wide at y ~745,
 waist 856 (132 wide), hip 960 (168 wide), crotch 1008, knee 1182, ankle 1352, soles 1400.
@@ -12,7 +12,7 @@ import sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from svgkit import *  # noqa
 
-OUT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "DressupItem")
+OUT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", "StaticAssets", "Ui", "DressupItem")
 
 PIECES = []   # (slot, design, name, variant, draw, [(colourway, names)])
 
