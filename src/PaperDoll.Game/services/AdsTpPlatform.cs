@@ -34,20 +34,21 @@ public sealed class AdsTpPlatform : AdsPlatformBase, IRewardAdListener
     /// <summary>"RewardVideo" for the rewarded unit, "Null" for any other.</summary>
     public string FormatLabel(string adUnitId) => adUnitId == rewardId && rewardId.Length > 0 ? "RewardVideo" : "Null";
 
+    // Ad-unit ids are secrets of the build: logs show only their last four characters.
     public void OnAdLoaded(string adUnitId, IReadOnlyDictionary<string, object?> info)
     {
-        DebugLog("视频广告加载成功:" + adUnitId);
+        DebugLog("视频广告加载成功:" + DiagnosticsPanel.Mask(adUnitId));
         // The event hub belongs to the main thread.
         AdsController.RunOnMainThread(() => EventCenter.Broadcast(SDKInitType.InitSuccess, SDKInitSuccessType.RewardInitSuccess));
     }
 
     public void OnAdLoadFailed(string adUnitId, IReadOnlyDictionary<string, object?> error) =>
-        GameLog.LogWarning("视频广告加载失败，adunit:" + adUnitId + "，error: " + ToJson(error));
+        GameLog.LogWarning("视频广告加载失败，adunit:" + DiagnosticsPanel.Mask(adUnitId) + "，error: " + ToJson(error));
 
     public void OnAdImpression(string adUnitId, IReadOnlyDictionary<string, object?> info) => DebugLog("视频广告开始展示");
 
     public void OnAdShowFailed(string adUnitId, IReadOnlyDictionary<string, object?> info, IReadOnlyDictionary<string, object?> error) =>
-        GameLog.LogWarning("视频广告播放失败，adunit:" + adUnitId + "，error: " + ToJson(error));
+        GameLog.LogWarning("视频广告播放失败，adunit:" + DiagnosticsPanel.Mask(adUnitId) + "，error: " + ToJson(error));
 
     public void OnAdClicked(string adUnitId, IReadOnlyDictionary<string, object?> info) => DebugLog("视频广告被点击");
 

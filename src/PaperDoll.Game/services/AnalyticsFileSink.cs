@@ -19,6 +19,7 @@ public sealed class AnalyticsFileSink : IAnalyticsEventSink, IAdImpressionAnalyt
     public const string FolderName = "analytics";
 
     private static readonly Dictionary<string, object> s_noProperties = new();
+    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly object gate = new();
     private readonly Func<DateTime> clock;
@@ -102,7 +103,7 @@ public sealed class AnalyticsFileSink : IAnalyticsEventSink, IAdImpressionAnalyt
             try
             {
                 Directory.CreateDirectory(Folder);
-                File.AppendAllText(file, line + "\n", Encoding.UTF8);
+                File.AppendAllText(file, line + "\n", s_utf8);
                 if (failedFile == file)
                     failedFile = null;
             }
