@@ -100,12 +100,13 @@ internal sealed class AdsRig
 
     public readonly HeadlessHost Host = new() { BuildDrawList = false };
     public readonly MainThreadDispatcher Dispatcher = new();
-    public readonly RecordingSink Sink = new RecordingSink().Install();
+    public readonly RecordingSink Sink = new();
     public readonly LocalAdService Service;
     public int Rewards;
 
     public AdsRig(LocalAdBehaviour behaviour, Action<Action>? callbackThread = null, bool haveAd = true, bool init = true)
     {
+        Sink.Install();
         Timer.UseStage(Host.Stage);
         var config = new Node("GameConfig");
         Host.Stage.World.AddChild(config);
