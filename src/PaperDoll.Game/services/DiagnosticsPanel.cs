@@ -48,6 +48,11 @@ public sealed class DiagnosticsPanel : Component
             stage.Input.ConsumeKey(Key.F12);
             Toggle();
         }
+        else if (IsOpen && stage.Input.KeyPressed(Key.Escape) && stage.Canvas.Find(AdCard.NodeName) == null)
+        {
+            stage.Input.ConsumeKey(Key.Escape);
+            Close();
+        }
         if (!IsOpen)
             return;
         refreshIn -= stage.Time.DeltaTime;
@@ -172,9 +177,9 @@ public sealed class DiagnosticsPanel : Component
             _ => T("12017"),
         }).Append('\n');
 
-    /// <summary>All but the last four characters hidden.</summary>
+    /// <summary>A secret shown as "****" and its last four characters (its length is not given away).</summary>
     public static string Mask(string secret) =>
-        string.IsNullOrEmpty(secret) ? "-" : new string('*', Math.Max(0, secret.Length - 4)) + secret[Math.Max(0, secret.Length - 4)..];
+        string.IsNullOrEmpty(secret) ? "-" : "****" + (secret.Length > 8 ? secret[^4..] : "");
 
     private static string DeviceText(Stage stage)
     {
@@ -187,7 +192,7 @@ public sealed class DiagnosticsPanel : Component
             "CPU: " + Environment.ProcessorCount.ToString(c),
             "Memory: " + memory.ToString(c) + " MB",
             "Screen: " + ((int)size.X).ToString(c) + " x " + ((int)size.Y).ToString(c),
-            "Language: " + LocalizationManager.CurrentLanguageCode + " (system " + CultureInfo.CurrentUICulture.Name + ")",
+            "Language: " + LocalizationManager.CurrentLanguageCode + " (system " + (CultureInfo.CurrentUICulture.Name.Length > 0 ? CultureInfo.CurrentUICulture.Name : "invariant") + ")",
             "Version: " + GameVersion.Name,
             "Data: " + GamePaths.PersistentDataPath);
     }

@@ -110,7 +110,8 @@ public sealed class LocalAdService : IAdMediation
         var info = ImpressionInfo(unit, sceneId ?? "");
         card = AdCard.Show(stage, closeEarly: Behaviour == LocalAdBehaviour.CloseEarly, CountdownSeconds,
             onCountdownEnded: () => Call(l => l.OnAdReward(unit, info)),
-            onClosed: () => Closed(unit, info));
+            onClosed: () => Closed(unit, info),
+            onClicked: () => Call(l => l.OnAdClicked(unit, info)));
         Impressions++;
         Call(l => l.OnAdImpression(unit, info));
         var global = impressionListener;
@@ -169,13 +170,23 @@ public sealed class AdCard : Component
     public bool CountdownEnded => ended;
     public Button CloseButton => closeButton;
 
-    public static AdCard Show(Stage stage, bool closeEarly, float seconds, Action onCountdownEnded, Action onClosed)
+    public static AdCard Show(Stage stage, bool closeEarly, float seconds, Action onCountdownEnded, Action onClosed, Action? onClicked = null)
     {
         var root = ServiceUi.Overlay(stage, NodeName);
         var panel = ServiceUi.Panel(stage, root, "Panel", new Vector2(1100, 760));
         ServiceUi.Text(stage, panel, "Tag", LocalizationManager.GetTranslation("12001"), new Vector2(300, 50), new Vector2(-360, 320), 30f,
             PaperDoll.Engine.Text.HorizontalTextAlignment.Left);
-        ServiceUi.Text(stage, panel, "Title", LocalizationManager.GetTranslation("12005"), new Vector2(1000, 90), new Vector2(0, 170), 60f);
+        var title = ServiceUi.Text(stage, panel, "Title", LocalizationManager.GetTranslation("12005"), new Vector2(1000, 90), new Vector2(0, 170), 60f);
+        // Tapping the advert itself is a click, as on a network's creative; reported once per ad.
+        title.RaycastTarget = true;
+        var click = title.Node.AddComponent<Button>();
+        click.PressedTint = Color.White;
+        click.OnClick.AddListener(() =>
+        {
+            var clicked = onClicked;
+            onClicked = null;
+            clicked?.Invoke();
+        });
         ServiceUi.Text(stage, panel, "Body", LocalizationManager.GetTranslation("12006"), new Vector2(1000, 70), new Vector2(0, 70), 36f);
 
         var ring = ServiceUi.Panel(stage, panel, "Countdown", new Vector2(170, 170), new Vector2(0, -110));

@@ -53,7 +53,12 @@ public sealed class AdsControllerTests : ServiceTestBase
         rig.Request();
         var card = rig.Service.Card!;
 
-        rig.Host.RunFor(4.9f);
+        var title = card.Node.FindDeep("Title")!;
+        rig.Host.Tap(title);
+        rig.Host.Tap(title);
+        Assert.Single(Logs, l => l.Text.Contains("视频广告被点击", StringComparison.Ordinal));
+
+        rig.Host.RunFor(4.8f);
         Assert.False(card.CloseButton.Node.ActiveSelf);
         Assert.False(card.CountdownEnded);
         Assert.Equal("1", card.Node.FindDeep("Seconds")!.GetComponent<Label>()!.Text);

@@ -115,7 +115,7 @@ public sealed class ServiceHostTests : ServiceTestBase
         Assert.Contains(T("12018") + ": " + T("12015"), states);
         Assert.Contains(T("12019") + ": " + T("12015"), states);
         Assert.Contains(T("12020") + ": " + T("12015"), states);
-        Assert.Contains("****************************0A2C", states); // the ad-unit id, masked
+        Assert.Contains("****0A2C", states); // the ad-unit id, masked
         Assert.DoesNotContain("8F1C5E0A", states);
         Assert.Contains("OS: ", panel.DeviceLabel!.Text);
 
@@ -131,6 +131,10 @@ public sealed class ServiceHostTests : ServiceTestBase
         Assert.True(StepUntil(() => panel.StatusLabel!.Text == T("12021")));
         Assert.Equal(1, SDKLocalData.RewardAdShowedCount);
 
+        host.PressKey(Key.Escape);
+        Assert.False(panel.IsOpen);
+        host.PressKey(Key.F12);
+        Assert.True(panel.IsOpen);
         host.PressKey(Key.F12);
         Assert.False(panel.IsOpen);
     }
