@@ -27,6 +27,7 @@ public sealed class ServiceHost : ICoreServices
     public const string FirstInstallVersionKey = "first_install_version";
     public const string LaunchCountKeyPrefix = "launch_count_";
     public const string LastLaunchDayKey = "last_launch_day";
+    public const string TotalPlayTimeKey = "total_play_seconds";
 
     private readonly GameSettings settings;
     private readonly Dictionary<string, (ServiceState State, string Detail)> states = new(StringComparer.Ordinal)
@@ -37,6 +38,8 @@ public sealed class ServiceHost : ICoreServices
         [AdRevenue] = (ServiceState.NotStarted, ""),
     };
     private readonly List<string> startOrder = new();
+    private Stage? stage;
+    private double playReportedAt;
 
     public ServiceHost(GameSettings settings, string? dataFolder = null)
     {
@@ -69,6 +72,7 @@ public sealed class ServiceHost : ICoreServices
         sdkManager.AddComponent(new DispatcherPump { Dispatcher = Dispatcher });
         sdkManager.AddComponent(new ServiceHostNode { Host = this, PreviousContext = previous });
 
+        this.stage = stage;
         Start(Ads, () => StartAds(stage));
         Start(Analytics, StartAnalytics);
         Start(RemoteConfig, () => StartRemoteConfig(sdkManager));
@@ -153,6 +157,9 @@ public sealed class ServiceHost : ICoreServices
         long memory = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);
         AnalyticsController.SetDeviceMemorySizeProperty((int)Math.Clamp(memory, 0, int.MaxValue));
         AnalyticsController.SetDeviceIsPadProperty(false); // a desktop is not a tablet
+        playReportedAt = stage!.Time.Now;
+        stage.FocusChanged += OnFocusChanged;
+        stage.Quitting += OnQuitting;
         return "events to " + Sink.Folder;
     }
 
@@ -193,8 +200,38 @@ public sealed class ServiceHost : ICoreServices
         }
     }
 
+    private void OnFocusChanged(bool focus)
+    {
+        if (focus)
+            return;
+        // The adapter's own background report: was it an ad that took the focus?
+        AnalyticsController.Event("app_background", "reason", AdsController.GetIsPlayingRewardAdOrInsertAd() ? "ad" : "user");
+        ReportTotalPlayTime();
+    }
+
+    private void OnQuitting() => ReportTotalPlayTime();
+
+    /// <summary>Adds the game time since the last report to the stored total and sends it as "_active_duration".</summary>
+    public void ReportTotalPlayTime()
+    {
+        if (stage == null)
+            return;
+        var store = StoredSettings.Current;
+        int seconds = (int)Math.Max(0, stage.Time.Now - playReportedAt);
+        playReportedAt += seconds;
+        long total = (long)store.GetInt(TotalPlayTimeKey, 0) + seconds;
+        int clamped = (int)Math.Min(total, int.MaxValue);
+        store.SetInt(TotalPlayTimeKey, clamped);
+        AnalyticsController.SetTotalGameTimeProperty(clamped);
+    }
+
     internal void Stop(SynchronizationContext? previous)
     {
+        if (stage != null)
+        {
+            stage.FocusChanged -= OnFocusChanged;
+            stage.Quitting -= OnQuitting;
+        }
         AdThread?.Dispose();
         if (SynchronizationContext.Current == Dispatcher && Dispatcher != null && Dispatcher.IsMainThread)
             SynchronizationContext.SetSynchronizationContext(previous);

@@ -94,6 +94,25 @@ public sealed class ServiceHostTests : ServiceTestBase
     }
 
     [Fact]
+    public void Losing_focus_reports_the_reason_and_the_total_play_time()
+    {
+        var services = Launch(debug: false);
+        StoredSettings.Current.SetInt(ServiceHost.TotalPlayTimeKey, 100);
+        var sink = new RecordingSink().Install();
+
+        host.RunFor(12.5f);
+        host.Stage.SetFocus(false);
+        host.Stage.SetFocus(true);
+        host.RunFor(3f);
+        host.Stage.NotifyQuitting();
+
+        Assert.Equal(new object[] { "user" }, sink.Events.Where(e => e.Id == "app_background").Select(e => e.Properties["reason"]));
+        Assert.Equal(new object[] { 112, 115 }, sink.UserProperties.Where(p => p.Key == "_active_duration").Select(p => p.Value));
+        Assert.Equal(115, StoredSettings.Current.GetInt(ServiceHost.TotalPlayTimeKey));
+        Assert.Equal(10, sink.Ids().Count(i => i == "gaming")); // the startup object saves at the focus loss and at the quit
+    }
+
+    [Fact]
     public void The_release_run_has_no_diagnostics_panel()
     {
         var services = Launch(debug: false);
