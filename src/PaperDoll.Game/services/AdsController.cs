@@ -104,7 +104,17 @@ public static class AdsController
         isPlayingRewardAd = true;
         NativeBridge.IsPlayingRewardAdOrInsertAd = true;
         AnalyticsController.UploadRewardAdEvent(3, rewardAdSource);
-        adsInstance.PlayRewardAd(CloseOnMainThread, rewardAdSource);
+        try
+        {
+            adsInstance.PlayRewardAd(CloseOnMainThread, rewardAdSource);
+        }
+        catch (Exception e)
+        {
+            // A service that throws instead of reporting a failure would leave the request in flight for good.
+            GameLog.LogError("rewarded ad could not be shown: " + e.Message);
+            adsInstance.videoCall = null;
+            OnCloseRewardAd(false);
+        }
     }
 
     // The mediation service may report the close on any thread.

@@ -230,4 +230,29 @@ public sealed class AdsControllerTests : ServiceTestBase
         Assert.False(AdsController.IsRewardAdReady());
         Assert.True(AdsController.IsInitialised);
     }
+
+    private sealed class ThrowingMediation : IAdMediation
+    {
+        public string Name => "throws";
+        public void SetRewardListener(IRewardAdListener listener) { }
+        public void SetGlobalImpressionListener(Action<IReadOnlyDictionary<string, object?>?> listener) { }
+        public void LoadRewardAd(string adUnitId, bool simpleListener) { }
+        public bool IsRewardAdReady(string adUnitId) => true;
+        public void ShowRewardAd(string adUnitId, string sceneId) => throw new InvalidOperationException("renderer lost");
+    }
+
+    [Fact]
+    public void A_service_that_throws_on_show_ends_the_request_without_a_reward()
+    {
+        var rig = new AdsRig(LocalAdBehaviour.Ready, init: false);
+        AdsController.Init(new AdsSetup(new AdsTpPlatform(new ThrowingMediation()), AdsRig.UnitId), rig.Dispatcher);
+
+        rig.Request();
+        rig.Host.RunFor(0.6f);
+
+        Assert.Equal(0, rig.Rewards);
+        Assert.Equal(new[] { "video_click", "video_play", "video_fail" }, rig.Sink.Ids());
+        Assert.False(AdsController.GetIsPlayingRewardAdOrInsertAd());
+        Assert.Contains("rewarded ad could not be shown: renderer lost", LogTexts(LogLevel.Error));
+    }
 }
