@@ -71,7 +71,7 @@ public sealed class ServiceHostTests : ServiceTestBase
     }
 
     [Fact]
-    public void A_missing_network_holds_up_no_frame_and_the_fetch_ends_on_the_main_thread()
+    public async Task A_missing_network_holds_up_no_frame_and_the_fetch_ends_on_the_main_thread()
     {
         var services = Launch(debug: false);
         var config = services.RemoteConfiguration!;
@@ -80,7 +80,7 @@ public sealed class ServiceHostTests : ServiceTestBase
         Assert.NotNull(config.Fetching);
         Assert.Equal(new[] { "10", "90" }, config.GetABTestConfig());
         Assert.True(StepUntil(() => config.Fetching!.IsCompleted));
-        Assert.False(config.Fetching!.Result);
+        Assert.False(await config.Fetching!); // already finished: no wait here
         Assert.Contains("获取在线配置失败，使用本地配置！", LogTexts(LogLevel.Error));
     }
 
