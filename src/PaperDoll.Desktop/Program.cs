@@ -115,6 +115,7 @@ public static class Program
         GameLaunch.Start(stage, new GameLaunchOptions { DataDir = dataDir, Debug = o.Debug, LogToFile = false });
         var font = GameFonts.Create(stage.Platform.Graphics, LocalizationManager.Table,
             extraCodepoints: Demo.DemoScene.Characters(AppContext.BaseDirectory));
+        ServiceUi.Font = font; // the ad card and the diagnostics panel share the game's font
         Demo.DemoScene.Build(stage, AppContext.BaseDirectory, font);
     }
 

@@ -69,6 +69,9 @@ public static class CoreLinks
     public static ICorePanels Panels { get; set; } = NotWired.Instance;
     public static ICoreServices Services { get; set; } = NotWired.Instance;
 
+    /// <summary>True while <paramref name="link"/> is the logging stand-in, not a real subsystem.</summary>
+    public static bool IsStandIn(object link) => link is NotWired;
+
     internal static void ResetForTests()
     {
         Localization = NotWired.Instance;

@@ -39,6 +39,9 @@ public static class GameLaunch
         var settings = GameSettings.Load(options.SettingsPath ?? GameSettings.DefaultPath);
         if (options.Debug)
             settings.Set(GameSettings.RunModeKey, nameof(RunMode.Debug));
+        // The service host sets up the analytics link itself when the run configuration starts it.
+        if (CoreLinks.IsStandIn(CoreLinks.Services))
+            CoreLinks.Services = new ServiceHost(settings, data);
         return GameScene.Create(stage, settings);
     }
 

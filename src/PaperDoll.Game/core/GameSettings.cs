@@ -30,6 +30,20 @@ public sealed class GameSettings
     public const string IsLoadMovieKey = "isLoadMovie";
     public const string AdRevenueAppIdKey = "adRevenueAppId";
     public const string AdRevenueAppKeyKey = "adRevenueAppKey";
+    public const string RewardAdUnitIdKey = "rewardAdUnitId";
+    public const string LocalAdsKey = "localAds";
+    public const string AdPlatformNameKey = "adPlatformName";
+    public const string AttributionNameKey = "attributionName";
+    public const string RemoteConfigDebugUrlKey = "remoteConfigDebugUrl";
+    public const string RemoteConfigReleaseUrlKey = "remoteConfigReleaseUrl";
+    public const string ProjectIdKey = "projectId";
+
+    /// <summary>The path every remote configuration address ends in.</summary>
+    public const string RemoteConfigPath = "/api/brevel/game/config/v1/{0}/prefix";
+
+    // Nothing listens here: a fetch with the default addresses is refused at once, so the game
+    // starts on its built-in configuration.
+    private const string DefaultRemoteConfigUrl = "http://127.0.0.1:47701" + RemoteConfigPath;
 
     public enum Kind { Bool, String }
 
@@ -45,7 +59,19 @@ public sealed class GameSettings
         new Definition(IsLoadMovieKey, Kind.Bool, true),
         new Definition(AdRevenueAppIdKey, Kind.String, "000000", v => v.Length == 6 && v.All(char.IsAsciiDigit), Expected: "six decimal digits"),
         new Definition(AdRevenueAppKeyKey, Kind.String, new string('0', 32), v => v.Length == 32 && v.All(char.IsAsciiHexDigit), Secret: true, Expected: "32 hexadecimal digits"),
+        new Definition(RewardAdUnitIdKey, Kind.String, "8F1C5E0A2B7D4E6F9A3C1B5D7E9F0A2C", v => v.Length == 32 && v.All(c => char.IsAsciiDigit(c) || c is >= 'A' and <= 'F'), Secret: true, Expected: "32 upper-case hexadecimal digits"),
+        new Definition(LocalAdsKey, Kind.String, "ready", v => v is "ready" or "notReady" or "showFails" or "closeEarly", Expected: "\"ready\", \"notReady\", \"showFails\" or \"closeEarly\""),
+        new Definition(AdPlatformNameKey, Kind.String, "LocalAds"),
+        new Definition(AttributionNameKey, Kind.String, "LocalAttribution"),
+        new Definition(RemoteConfigDebugUrlKey, Kind.String, DefaultRemoteConfigUrl, IsRemoteConfigUrl, Expected: "an http or https address ending in " + RemoteConfigPath),
+        new Definition(RemoteConfigReleaseUrlKey, Kind.String, DefaultRemoteConfigUrl, IsRemoteConfigUrl, Expected: "an http or https address ending in " + RemoteConfigPath),
+        new Definition(ProjectIdKey, Kind.String, "PaperDollDiary000000000000000000", v => v.Length == 32 && v.All(char.IsAsciiLetterOrDigit), Expected: "32 letters or digits"),
     };
+
+    private static bool IsRemoteConfigUrl(string v) =>
+        v.EndsWith(RemoteConfigPath, StringComparison.Ordinal)
+        && Uri.TryCreate(v.Replace("{0}", "x", StringComparison.Ordinal), UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
 
@@ -65,6 +91,13 @@ public sealed class GameSettings
     public bool IsLoadMovie => GetBool(IsLoadMovieKey);
     public string AdRevenueAppId => GetString(AdRevenueAppIdKey);
     public string AdRevenueAppKey => GetString(AdRevenueAppKeyKey);
+    public string RewardAdUnitId => GetString(RewardAdUnitIdKey);
+    public string LocalAds => GetString(LocalAdsKey);
+    public string AdPlatformName => GetString(AdPlatformNameKey);
+    public string AttributionName => GetString(AttributionNameKey);
+    public string RemoteConfigDebugUrl => GetString(RemoteConfigDebugUrlKey);
+    public string RemoteConfigReleaseUrl => GetString(RemoteConfigReleaseUrlKey);
+    public string ProjectId => GetString(ProjectIdKey);
 
     public bool GetBool(string key) => (bool)Value(key, Kind.Bool);
 

@@ -99,6 +99,10 @@ public static class Timer
     /// </summary>
     public static int SetInterval(float interval, Action func, bool immediate, int times)
     {
+        // The driver only advances the time while it runs; a task scheduled before its first pass
+        // (or after a quiet spell) counts from the stage's clock, not from a stale time.
+        if (s_stage != null && s_stage.Time.Now > s_time)
+            s_time = s_stage.Time.Now;
         var task = m_freeTaskCls.Count > 0 ? m_freeTaskCls.Dequeue() : new TimerTask();
         task.life = interval;
         task.func = func;

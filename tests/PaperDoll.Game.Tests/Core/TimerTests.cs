@@ -18,6 +18,20 @@ public sealed class TimerTests : CoreTestBase
     }
 
     [Fact]
+    public void A_first_task_after_seconds_of_play_counts_from_the_stage_clock()
+    {
+        var host = new PaperDoll.Engine.Hosting.HeadlessHost { BuildDrawList = false };
+        Timer.UseStage(host.Stage);
+        host.RunFor(10f); // no task yet, so no driver has advanced the timer's time
+
+        Timer.SetTimeout(0.5f, count);
+        host.RunFor(0.4f);
+        Assert.Equal(0, runs);
+        host.RunFor(0.2f);
+        Assert.Equal(1, runs);
+    }
+
+    [Fact]
     public void On_a_stage_the_driver_node_runs_the_pass_every_frame_on_the_stage_clock()
     {
         var host = new PaperDoll.Engine.Hosting.HeadlessHost();
