@@ -1,0 +1,265 @@
+using System.IO.Compression;
+
+namespace PaperDoll.Engine.Assets;
+
+/// <summary>An asset archive could not be opened or read: the message names the file (and the entry).</summary>
+public sealed class AssetArchiveException(string message, Exception? inner = null) : IOException(message, inner);
+
+/// <summary>
+/// An archive of assets: a standard zip file, optionally after some leading bytes, whose entries are
+/// named by asset path ("Assets/Quenlid/Prefabs/UiMain.prefab"). Assets are decoded on request
+/// and kept until the archive is closed with its assets unloaded.
+/// </summary>
+/// <remarks>
+/// The whole file is read into memory when it opens: archives are small, and it lets an open over
+/// frames finish its disk work on a worker while the frame goes on. Entries are inflated under a
+/// lock (the zip reader is not thread-safe); decoding into textures happens on the caller's thread.
+/// </remarks>
+public sealed class AssetArchive
+{
+    /// <summary>The leading bytes our build writes before the zip data of a content archive.</summary>
+    public static ReadOnlySpan<byte> ContentHeader => "PDAB\u0001\0\0\0"u8;
+    public const int ContentHeaderLength = 8;
+
+    readonly ZipArchive _zip;
+    readonly Dictionary<string, ZipArchiveEntry> _entries = new(StringComparer.Ordinal);
+    readonly Dictionary<(string, Type), object> _loaded = new();
+    readonly object _gate = new();
+
+    AssetArchive(string path, ZipArchive zip, AssetDecoder decoder)
+    {
+        FilePath = path;
+        _zip = zip;
+        Decoder = decoder;
+        foreach (var e in zip.Entries)
+        {
+            if (e.FullName.EndsWith('/')) continue; // folder entries
+            _entries[e.FullName] = e;
+        }
+    }
+
+    public string FilePath { get; }
+    public AssetDecoder Decoder { get; }
+    /// <summary>Our archives never hold streamed scenes.</summary>
+    public bool IsStreamedSceneArchive => false;
+    public bool IsClosed { get; private set; }
+    public int AssetCount => _entries.Count;
+
+    // ---- opening ------------------------------------------------------------------------------
+
+    /// <summary>Opens an archive at once, skipping <paramref name="offset"/> leading bytes.</summary>
+    public static AssetArchive Open(string path, ulong offset, AssetDecoder decoder)
+    {
+        ArgumentNullException.ThrowIfNull(decoder);
+        return FromBytes(path, ReadFile(path), offset, decoder);
+    }
+
+    /// <summary>Starts opening an archive on a worker; the request completes over the next frames.</summary>
+    public static ArchiveOpenRequest OpenAsync(string path, ulong offset, AssetDecoder decoder)
+    {
+        ArgumentNullException.ThrowIfNull(decoder);
+        return new ArchiveOpenRequest(path, Task.Run(() => Open(path, offset, decoder)));
+    }
+
+    /// <summary>Opens an archive held in memory (the file name is only used in messages).</summary>
+    public static AssetArchive FromBytes(string path, byte[] data, ulong offset, AssetDecoder decoder)
+    {
+        if (offset > (ulong)data.Length)
+            throw new AssetArchiveException($"asset archive {path} is truncated: {data.Length} bytes, but {offset} leading bytes are expected before the zip data");
+        try
+        {
+            var stream = new MemoryStream(data, (int)offset, data.Length - (int)offset, writable: false);
+            var zip = new ZipArchive(stream, ZipArchiveMode.Read, leaveOpen: false);
+            return new AssetArchive(path, zip, decoder);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or ArgumentException)
+        {
+            throw new AssetArchiveException($"asset archive {path} is damaged or truncated ({data.Length} bytes): {e.Message}", e);
+        }
+    }
+
+    static byte[] ReadFile(string path)
+    {
+        if (string.IsNullOrEmpty(path)) throw new AssetArchiveException("asset archive path is empty");
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new AssetArchiveException($"asset archive not found: {path}", e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new AssetArchiveException($"asset archive {path} cannot be read: {e.Message}", e);
+        }
+    }
+
+    // ---- contents -----------------------------------------------------------------------------
+
+    public bool Contains(string name) => _entries.ContainsKey(name);
+
+    public IReadOnlyCollection<string> GetAllAssetNames() => _entries.Keys;
+
+    /// <summary>The raw bytes of an entry, or null when the archive has none of that name.</summary>
+    public byte[]? ReadBytes(string name)
+    {
+        ThrowIfClosed();
+        if (!_entries.TryGetValue(name, out var entry)) return null;
+        lock (_gate)
+        {
+            try
+            {
+                using var s = entry.Open();
+                var bytes = new byte[entry.Length];
+                s.ReadExactly(bytes);
+                if (Crc32.Compute(bytes) != entry.Crc32)
+                    throw new InvalidDataException("its checksum does not match");
+                return bytes;
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException)
+            {
+                throw new AssetArchiveException($"asset archive {FilePath}: entry \"{name}\" is damaged: {e.Message}", e);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The asset of that name as <paramref name="type"/> (<c>typeof(object)</c>: the entry's natural
+    /// kind, a picture being a texture). Null when there is no such entry or it is not of that kind.
+    /// Loading the same asset twice as the same type answers the same object.
+    /// </summary>
+    public object? LoadAsset(string name, Type type)
+    {
+        ThrowIfClosed();
+        if (!_entries.ContainsKey(name)) return null;
+        var key = (name, type == typeof(object) ? AssetDecoder.DefaultType(name) : type);
+        if (_loaded.TryGetValue(key, out var cached) && !AssetDecoder.IsUnloaded(cached)) return cached;
+        var bytes = ReadBytes(name)!;
+        return Store(key, Decode(name, bytes, key.Item2));
+    }
+
+    public T? LoadAsset<T>(string name) where T : class => LoadAsset(name, typeof(T)) as T;
+
+    /// <summary>Inflates the entry on a worker; the asset is decoded when the request is read.</summary>
+    public AssetLoadRequest LoadAssetAsync(string name, Type type)
+    {
+        ThrowIfClosed();
+        var t = type == typeof(object) && _entries.ContainsKey(name) ? AssetDecoder.DefaultType(name) : type;
+        if (_loaded.TryGetValue((name, t), out var cached) && !AssetDecoder.IsUnloaded(cached))
+            return new AssetLoadRequest(this, name, t, Task.FromResult<byte[]?>(null), cached);
+        var task = _entries.ContainsKey(name) ? Task.Run(() => ReadBytes(name)) : Task.FromResult<byte[]?>(null);
+        return new AssetLoadRequest(this, name, t, task, null);
+    }
+
+    internal object? FinishAsync(string name, Type type, byte[]? bytes)
+    {
+        if (bytes == null || IsClosed) return null;
+        if (_loaded.TryGetValue((name, type), out var cached) && !AssetDecoder.IsUnloaded(cached)) return cached;
+        return Store((name, type), Decode(name, bytes, type));
+    }
+
+    /// <summary>Every asset of the archive, each as its natural kind, in entry order.</summary>
+    public object[] LoadAllAssets()
+    {
+        var list = new List<object>(_entries.Count);
+        foreach (var e in _zip.Entries)
+        {
+            if (!_entries.ContainsKey(e.FullName)) continue;
+            if (LoadAsset(e.FullName, typeof(object)) is { } a) list.Add(a);
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>Closes the archive; with <paramref name="unloadAllLoadedObjects"/> also frees every asset taken from it.</summary>
+    public void Unload(bool unloadAllLoadedObjects)
+    {
+        if (IsClosed) return;
+        IsClosed = true;
+        if (unloadAllLoadedObjects)
+            foreach (var a in _loaded.Values) AssetDecoder.UnloadAsset(a);
+        _loaded.Clear();
+        lock (_gate) _zip.Dispose();
+    }
+
+    object? Store((string, Type) key, object? asset)
+    {
+        if (asset != null) _loaded[key] = asset;
+        return asset;
+    }
+
+    object? Decode(string name, byte[] bytes, Type type)
+    {
+        try
+        {
+            return Decoder.Decode(name, bytes, type, this);
+        }
+        catch (AssetArchiveException) { throw; }
+        catch (Templates.TemplateException) { throw; }
+        catch (Exception e) when (e is InvalidDataException or FormatException or System.Text.Json.JsonException or ArgumentException)
+        {
+            throw new AssetArchiveException($"asset archive {FilePath}: entry \"{name}\" cannot be read as {type.Name}: {e.Message}", e);
+        }
+    }
+
+    void ThrowIfClosed()
+    {
+        if (IsClosed) throw new InvalidOperationException($"asset archive {FilePath} is closed");
+    }
+
+    public override string ToString() => $"AssetArchive({FilePath})";
+}
+
+/// <summary>An archive being opened over frames.</summary>
+public sealed class ArchiveOpenRequest
+{
+    readonly Task<AssetArchive> _task;
+
+    internal ArchiveOpenRequest(string path, Task<AssetArchive> task)
+    {
+        FilePath = path;
+        _task = task;
+    }
+
+    public string FilePath { get; }
+    public bool IsDone => _task.IsCompleted;
+
+    /// <summary>The open archive; reading it before <see cref="IsDone"/> waits for the open to finish.</summary>
+    public AssetArchive Archive => _task.GetAwaiter().GetResult();
+}
+
+/// <summary>An asset being read over frames.</summary>
+public sealed class AssetLoadRequest
+{
+    readonly AssetArchive _archive;
+    readonly Task<byte[]?> _task;
+    object? _asset;
+    bool _decoded;
+
+    internal AssetLoadRequest(AssetArchive archive, string name, Type type, Task<byte[]?> task, object? ready)
+    {
+        _archive = archive;
+        Name = name;
+        Type = type;
+        _task = task;
+        if (ready != null) { _asset = ready; _decoded = true; }
+    }
+
+    public string Name { get; }
+    public Type Type { get; }
+    public bool IsDone => _decoded || _task.IsCompleted;
+
+    /// <summary>The asset (null when the archive has none of that name and kind); waits if not done.</summary>
+    public object? Asset
+    {
+        get
+        {
+            if (!_decoded)
+            {
+                _asset = _archive.FinishAsync(Name, Type, _task.GetAwaiter().GetResult());
+                _decoded = true;
+            }
+            return _asset;
+        }
+    }
+}

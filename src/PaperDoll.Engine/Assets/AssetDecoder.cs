@@ -1,0 +1,179 @@
+using System.Numerics;
+using System.Text.Json;
+using PaperDoll.Engine.Hosting;
+using PaperDoll.Engine.Templates;
+using PaperDoll.Engine.Text;
+
+namespace PaperDoll.Engine.Assets;
+
+/// <summary>
+/// Turns the bytes of an archive entry into an asset, by the entry's extension: pictures (.png,
+/// .jpg) as textures or sprites, ".prefab" as node templates, ".mat" as materials, sounds as
+/// clips, ".ttf"/".otf" as fonts, <see cref="ArchiveManifest.EntryName"/> as the platform
+/// manifest, anything else as a text asset. Any entry can also be taken as a text asset.
+/// </summary>
+public sealed class AssetDecoder
+{
+    public AssetDecoder(Platform platform, ComponentRegistry? components = null, IAssetResolver? resolver = null)
+    {
+        Platform = platform;
+        Components = components ?? new ComponentRegistry();
+        Resolver = resolver;
+    }
+
+    public Platform Platform { get; }
+    public ComponentRegistry Components { get; }
+    /// <summary>Finds the assets that templates and materials name (usually from other archives).</summary>
+    public IAssetResolver? Resolver { get; set; }
+    /// <summary>The codepoints to rasterise for a font; by default every character the font maps.</summary>
+    public Func<string, byte[], IReadOnlyCollection<int>>? FontCodepoints { get; set; }
+    public int FontBaseSize { get; set; } = 48;
+
+    /// <summary>The kind an entry loads as when no type is asked for.</summary>
+    public static Type DefaultType(string name)
+    {
+        if (name == ArchiveManifest.EntryName) return typeof(ArchiveManifest);
+        return Extension(name) switch
+        {
+            ".png" or ".jpg" or ".jpeg" => typeof(Texture),
+            ".prefab" => typeof(NodeTemplate),
+            ".mat" => typeof(Material),
+            ".mp3" or ".wav" or ".ogg" => typeof(AudioClip),
+            ".ttf" or ".otf" => typeof(Font),
+            _ => typeof(TextAsset),
+        };
+    }
+
+    static string Extension(string name)
+    {
+        int dot = name.LastIndexOf('.');
+        int slash = name.LastIndexOf('/');
+        return dot > slash && dot >= 0 ? name[dot..].ToLowerInvariant() : "";
+    }
+
+    /// <summary>Decodes an entry as <paramref name="type"/>; null when the entry is not of that kind.</summary>
+    public object? Decode(string name, byte[] bytes, Type type, AssetArchive? from = null)
+    {
+        var natural = DefaultType(name);
+        if (type == typeof(object)) type = natural;
+        if (type == typeof(TextAsset)) return new TextAsset(name, bytes);
+        if (natural == typeof(Texture))
+        {
+            if (type == typeof(Texture)) return Platform.Graphics.CreateTexture(name, bytes);
+            if (type == typeof(Sprite)) return MakeSprite(name, bytes);
+            return null;
+        }
+        if (type != natural) return null;
+        if (type == typeof(NodeTemplate))
+            return NodeTemplate.Load(Path.GetFileNameWithoutExtension(name), from == null ? name : from.FilePath + ":" + name, bytes, Components, Resolver);
+        if (type == typeof(Material)) return ReadMaterial(name, bytes);
+        if (type == typeof(AudioClip)) return Platform.CreateClip(name, bytes, Extension(name));
+        if (type == typeof(Font))
+        {
+            var cps = FontCodepoints?.Invoke(name, bytes) ?? FontCharacterMap.ReadCodepoints(bytes);
+            return new Font(Path.GetFileNameWithoutExtension(name), Platform.Graphics.CreateFontFace(name, bytes, FontBaseSize, cps));
+        }
+        if (type == typeof(ArchiveManifest)) return ArchiveManifest.Parse(bytes);
+        return null;
+    }
+
+    Sprite MakeSprite(string name, byte[] bytes)
+    {
+        var tex = Platform.Graphics.CreateTexture(name, bytes);
+        var rect = new RectF(0, 0, tex.Width, tex.Height);
+        if (SpriteMetadata.TryRead(bytes, out var meta))
+            return new Sprite(Path.GetFileNameWithoutExtension(name), tex, rect, meta.Pivot, meta.PixelsPerUnit, meta.Border);
+        return new Sprite(Path.GetFileNameWithoutExtension(name), tex, rect, new Vector2(tex.Width / 2f, tex.Height / 2f));
+    }
+
+    /// <summary>
+    /// A material file: {"shader": "grey", "floats": {"_scale": 1}, "colors": {"_Color": "#FFFFFF"},
+    /// "textures": {"_Tex": "Assets/..."}}; texture paths are found through <see cref="Resolver"/>.
+    /// </summary>
+    Material ReadMaterial(string name, byte[] bytes)
+    {
+        using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        var root = doc.RootElement;
+        var shader = root.TryGetProperty("shader", out var sh) ? sh.GetString() ?? "default" : "default";
+        var m = new Material(Path.GetFileNameWithoutExtension(name), shader);
+        if (root.TryGetProperty("floats", out var fl))
+            foreach (var p in fl.EnumerateObject()) m.SetFloat(p.Name, p.Value.GetSingle());
+        if (root.TryGetProperty("colors", out var cl))
+            foreach (var p in cl.EnumerateObject())
+                m.SetColor(p.Name, Color.TryParseHex(p.Value.GetString() ?? "", out var c) ? c : throw new FormatException($"not a colour: {p.Value.GetRawText()}"));
+        if (root.TryGetProperty("textures", out var tx))
+            foreach (var p in tx.EnumerateObject())
+            {
+                var path = p.Value.GetString();
+                var t = path == null ? null : Resolver?.Resolve(path, typeof(Texture)) as Texture
+                    ?? throw new FormatException($"texture {p.Name}: asset not found: \"{path}\"");
+                m.SetTexture(p.Name, t);
+            }
+        return m;
+    }
+
+    /// <summary>The asset paths a material file names (for the content builder's dependency index).</summary>
+    public static IReadOnlyList<string> ScanMaterialAssets(ReadOnlySpan<byte> bytes)
+    {
+        using var doc = JsonDocument.Parse(bytes.ToArray(), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        var list = new List<string>();
+        if (doc.RootElement.TryGetProperty("textures", out var tx))
+            foreach (var p in tx.EnumerateObject())
+                if (p.Value.GetString() is { } s && !list.Contains(s)) list.Add(s);
+        return list;
+    }
+
+    /// <summary>Frees what an asset holds (textures); templates and plain data need nothing.</summary>
+    public static void UnloadAsset(object asset)
+    {
+        switch (asset)
+        {
+            case Texture t: t.Dispose(); break;
+            case Sprite s: s.Texture.Dispose(); break;
+        }
+    }
+
+    /// <summary>True for an asset whose memory has been freed, which must be decoded again.</summary>
+    public static bool IsUnloaded(object asset) => asset switch
+    {
+        Texture t => t.IsDisposed,
+        Sprite s => s.Texture.IsDisposed,
+        _ => false,
+    };
+}
+
+/// <summary>The platform manifest: for each archive (bundle) name, the names of the archives it directly depends on.</summary>
+public sealed class ArchiveManifest
+{
+    /// <summary>The entry that holds the manifest in the platform manifest archive.</summary>
+    public const string EntryName = "ArchiveManifest";
+
+    readonly Dictionary<string, string[]> _deps;
+
+    public ArchiveManifest(IReadOnlyDictionary<string, string[]> dependencies)
+    {
+        _deps = new Dictionary<string, string[]>(dependencies, StringComparer.Ordinal);
+    }
+
+    public string[] GetAllArchives() => _deps.Keys.Order(StringComparer.Ordinal).ToArray();
+
+    /// <summary>Direct dependencies in load order; empty for an archive with none or one the manifest does not know.</summary>
+    public string[] GetDirectDependencies(string archive) => _deps.TryGetValue(archive, out var d) ? d : [];
+
+    public byte[] ToBytes()
+    {
+        var obj = new SortedDictionary<string, string[]>(_deps, StringComparer.Ordinal);
+        return JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, object> { ["archives"] = obj }, new JsonSerializerOptions { WriteIndented = true });
+    }
+
+    public static ArchiveManifest Parse(byte[] bytes)
+    {
+        using var doc = JsonDocument.Parse(bytes);
+        var map = new Dictionary<string, string[]>(StringComparer.Ordinal);
+        if (!doc.RootElement.TryGetProperty("archives", out var arch) || arch.ValueKind != JsonValueKind.Object)
+            throw new FormatException("archive manifest has no \"archives\" object");
+        foreach (var p in arch.EnumerateObject())
+            map[p.Name] = p.Value.EnumerateArray().Select(e => e.GetString() ?? throw new FormatException($"archive manifest: {p.Name}: a dependency is not a string")).ToArray();
+        return new ArchiveManifest(map);
+    }
+}

@@ -1,0 +1,70 @@
+using PaperDoll.Engine;
+using PaperDoll.Engine.Assets;
+using PaperDoll.Engine.Audio;
+using PaperDoll.Engine.Hosting;
+using PaperDoll.Engine.Templates;
+using ResourceFramework;
+
+namespace PaperDoll.Game;
+
+/// <summary>
+/// What the game's static helpers need from the program that runs it: the stage, the
+/// streaming-assets folder and the component types that templates may name. The host calls
+/// <see cref="Attach"/> once, before the game's start-up runs.
+/// </summary>
+public static class GameApp
+{
+    static ComponentRegistry? s_components;
+
+    /// <summary>The running stage (camera, pointer, graphics device); null before <see cref="Attach"/>.</summary>
+    public static Stage? Stage { get; private set; }
+
+    /// <summary>The folder that holds "AssetBundle/Android/": "StreamingAssets" beside the program unless set.</summary>
+    public static string streamingAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+
+    /// <summary>Engine widgets and every component of the game.</summary>
+    public static ComponentRegistry Components
+    {
+        get
+        {
+            if (s_components == null)
+            {
+                var r = new ComponentRegistry();
+                r.RegisterAssembly(typeof(GameApp).Assembly);
+                s_components = r;
+            }
+            return s_components;
+        }
+    }
+
+    /// <summary>
+    /// Binds the game to a stage and puts the node that ticks the resource framework on it, so
+    /// deferred unloading and loads over frames really happen each frame.
+    /// </summary>
+    public static Node Attach(Stage stage)
+    {
+        Stage = stage;
+        BundleManager.instance.decoder = CreateDecoder(stage.Platform);
+        var node = new Node("ResourceFramework");
+        node.AddComponent<ResourceTicker>();
+        stage.World.AddChild(node);
+        return node;
+    }
+
+    /// <summary>A decoder for archive entries on this platform, finding template components in <see cref="Components"/>.</summary>
+    public static AssetDecoder CreateDecoder(Platform? platform = null) =>
+        new(platform ?? Stage?.Platform ?? new Platform(new HeadlessGraphics(), new SilentAudioBackend()), Components);
+
+    internal static void ResetForTests()
+    {
+        Stage = null;
+        streamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+    }
+}
+
+/// <summary>Runs the resource manager's per-frame and late per-frame ticks.</summary>
+public sealed class ResourceTicker : Component
+{
+    protected override void Update() => ResourceManager.instance.Update();
+    protected override void LateUpdate() => ResourceManager.instance.LateUpdate();
+}

@@ -1,0 +1,94 @@
+using System.Reflection;
+using System.Text;
+using PaperDoll.Engine;
+using PaperDoll.Engine.Templates;
+using ResourceFramework;
+
+namespace PaperDoll.Game;
+
+/// <summary>
+/// The game's one door to its content: sets the resource manager up on first use and loads any
+/// asset by path, synchronously, answering null for an asset the bundles do not hold.
+/// </summary>
+public static class Loader
+{
+    public const string Platform = "Android";
+    const ulong BundleOffset = 8;
+
+    static readonly StringBuilder stringBuilder = new();
+    static int prefixIndex;
+    static bool initChannel;
+
+    /// <summary>
+    /// Whether a startup object exists and whether it asks for editor mode: null when there is
+    /// none, else its <c>_isLoadEdit</c>. Unset, the startup object <c>GameMain</c> is looked up
+    /// through its static <c>_instance</c>.
+    /// </summary>
+    public static Func<bool?>? StartupProbe { get; set; }
+
+    public static bool IsInitialized => initChannel;
+
+    static void OnInit()
+    {
+        stringBuilder.Clear();
+        stringBuilder.Append(GameApp.streamingAssetsPath).Append("/AssetBundle/").Append(Platform).Append('/');
+        prefixIndex = stringBuilder.Length;
+        var startup = ProbeStartup();
+        bool editor = startup is null || startup.Value;
+        ResourceManager.instance.Initialize(Platform, GetFileUrl, editor, BundleOffset);
+        initChannel = true;
+    }
+
+    /// <summary>The file path of a bundle: the bundle folder followed by the bundle's name.</summary>
+    internal static string GetFileUrl(string assetUrl)
+    {
+        stringBuilder.Length = prefixIndex;
+        stringBuilder.Append(assetUrl);
+        return stringBuilder.ToString();
+    }
+
+    public static T? LoadAsset<T>(string assetName) where T : class
+    {
+        if (!initChannel) OnInit();
+        var rm = ResourceManager.instance;
+        if (ProbeStartup() == false && !rm.m_Editor && !rm.ResourceBunldeDic.ContainsKey(assetName))
+            return null;
+        return rm.Load(assetName, false).GetAsset<T>();
+    }
+
+    /// <summary>A copy of the template <paramref name="assetName"/> under <paramref name="parent"/>.</summary>
+    public static Node Instantiate(string assetName, Node? parent)
+    {
+        var template = LoadAsset<NodeTemplate>(assetName)
+            ?? throw new ArgumentException($"Loader.Instantiate: there is no template to copy at \"{assetName}\"");
+        return template.Instantiate(parent);
+    }
+
+    // ---- the startup object, found without a compile-time link to the game core ---------------
+
+    static FieldInfo? s_instanceField, s_editField;
+    static bool s_looked;
+
+    static bool? ProbeStartup()
+    {
+        if (StartupProbe != null) return StartupProbe();
+        if (!s_looked)
+        {
+            s_looked = true;
+            var t = typeof(Loader).Assembly.GetTypes().FirstOrDefault(x => x.Name == "GameMain");
+            s_instanceField = t?.GetField("_instance", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic);
+            s_editField = t?.GetField("_isLoadEdit", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        }
+        var main = s_instanceField?.GetValue(null);
+        if (main == null) return null;
+        return s_editField?.GetValue(main) is true;
+    }
+
+    internal static void ResetForTests()
+    {
+        stringBuilder.Clear();
+        prefixIndex = 0;
+        initChannel = false;
+        StartupProbe = null;
+    }
+}
