@@ -89,6 +89,22 @@ public sealed class CommonDialogTests : PanelTestBase
         Assert.Equal(!pays, Tip.Node.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(4, "ok")]   // leave or stay: Esc stays
+    [InlineData(0, "next")] // later or watch: Esc is later, never the ad
+    [InlineData(2, "next")]
+    public void Esc_presses_the_dialogs_cancel(int type, string expected)
+    {
+        var ran = new List<string>();
+        Tip.SetShow("10053", "10054", type, () => ran.Add("ad"), () => ran.Add("next"), () => ran.Add("ok"));
+        Host.Step();
+        Host.PressKey(Key.Escape);
+        Assert.Equal(new[] { expected }, ran);
+        Assert.False(Tip.Node.ActiveSelf);
+        Host.PressKey(Key.Escape); // a hidden dialog ignores it
+        Assert.Single(ran);
+    }
+
     [Fact]
     public void The_mask_under_the_tip_takes_presses_meant_for_what_lies_below()
     {
