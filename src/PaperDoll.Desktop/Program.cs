@@ -103,7 +103,7 @@ public static class Program
         return 0;
     }
 
-    /// <summary>Starts the game on the stage; the start-up scene shows until the game's panels exist.</summary>
+    /// <summary>Starts the game on the stage: the common background and the loading panel come up at once.</summary>
     static void StartScene(Stage stage, FileLog log, CommandLine o, string dataDir)
     {
         GameLog.Sink = (level, message) => log.Write(level switch
@@ -112,11 +112,10 @@ public static class Program
             PaperDoll.Game.LogLevel.Warning => LogLevel.Warning,
             _ => LogLevel.Info,
         }, message);
-        GameLaunch.Start(stage, new GameLaunchOptions { DataDir = dataDir, Debug = o.Debug, LogToFile = false });
-        var font = GameFonts.Create(stage.Platform.Graphics, LocalizationManager.Table,
-            extraCodepoints: Demo.DemoScene.Characters(AppContext.BaseDirectory));
+        var font = GameFonts.Create(stage.Platform.Graphics, LocalizationManager.Table);
+        UiManager.DefaultFont = font;
         ServiceUi.Font = font; // the ad card and the diagnostics panel share the game's font
-        Demo.DemoScene.Build(stage, AppContext.BaseDirectory, font);
+        GameLaunch.Start(stage, new GameLaunchOptions { DataDir = dataDir, Debug = o.Debug, LogToFile = false });
     }
 
     /// <summary>--lang wins over the saved language, which the game applies on its first frame.</summary>
