@@ -47,6 +47,21 @@ public static class DollLayers
         image.SetNativeSize();
     }
 
+    /// <summary>
+    /// The picture of a face-care image the doll template leaves empty, by slot and list index:
+    /// dirt and cleanser of slot 12 (its overlay has none), the six spots of slot 13.
+    /// </summary>
+    public static string? FaceCareArt(int slot, int index) => slot switch
+    {
+        Cleaning when index == 0 => "face_dirt",
+        Cleaning when index == 1 => "face_cleanser",
+        Removing when index is >= 0 and < 6 => "acne_spot" + index.ToString(CultureInfo.InvariantCulture),
+        _ => null,
+    };
+
+    /// <summary>The picture of spot <paramref name="index"/>'s squeezed look ("mite").</summary>
+    public static string MiteArt(int index) => "acne_mite" + index.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>The text form of a dress array: "slot_id" entries joined by "&amp;".</summary>
     public static string ToText(int[] dress)
     {

@@ -58,14 +58,20 @@ public class PeoPleItem
                     GameLog.LogError($"PeoPleItem: the doll \"{node.Name}\" has no image at \"{soltname[k]}{suffix}\"");
                     continue;
                 }
+                int index = list.Count;
                 list.Add(img);
+                if (img.Sprite == null && DollLayers.FaceCareArt(k, index) is { } art) img.Sprite = LoadArt(art);
                 if (k != DollLayers.Plause) DollLayers.PlaceOnGround(img);
                 if (k == DollLayers.Removing)
                 {
                     var mite = n!.Find("mite");
                     if (mite != null)
                     {
-                        if (mite.GetComponent<Image>() is { } mi) DollLayers.PlaceOnGround(mi);
+                        if (mite.GetComponent<Image>() is { } mi)
+                        {
+                            if (mi.Sprite == null) mi.Sprite = LoadArt(DollLayers.MiteArt(index));
+                            DollLayers.PlaceOnGround(mi);
+                        }
                         mite.SetActive(false);
                     }
                 }
@@ -74,6 +80,13 @@ public class PeoPleItem
             if (list.Count > 0 && list[0].Node.GetComponent<FlipButton>() is { } button)
                 button.OnPointUp = ClickSolt;
         }
+    }
+
+    static Engine.Assets.Sprite? LoadArt(string name)
+    {
+        var sprite = EaseUse.LoadSprite(AssetsPath.ItemDressUI + name);
+        if (sprite == null) GameLog.LogError("PeoPleItem: no face-care picture " + AssetsPath.ItemDressUI + name);
+        return sprite;
     }
 
     static string[] SuffixesOf(int slot) => slot switch
