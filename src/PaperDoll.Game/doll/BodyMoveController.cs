@@ -39,7 +39,7 @@ public sealed class BodyMoveController : Component
     {
         get
         {
-            if (s_instance != null && !s_instance.Node.IsDestroyed && s_instance.Node.Stage != null) return s_instance;
+            if (IsLive(s_instance)) return s_instance!;
             var right = HandMoveController.Instance;
             var left = right.Node.Stage?.Find("hands/hand_left")?.GetComponent<BodyMoveController>()
                 ?? throw new InvalidOperationException("the hands have no BodyMoveController at \"hands/hand_left\"");
@@ -50,6 +50,10 @@ public sealed class BodyMoveController : Component
     }
 
     internal static void ResetForTests() => s_instance = null;
+
+    // a hand of a stage the game has left (a closed window, an earlier test) is made again
+    static bool IsLive(Component? c) =>
+        c != null && !c.Node.IsDestroyed && c.Node.Stage != null && (GameApp.Stage == null || c.Node.Stage == GameApp.Stage);
 
     public void Init()
     {

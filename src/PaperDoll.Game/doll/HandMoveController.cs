@@ -43,7 +43,7 @@ public sealed class HandMoveController : Component
     {
         get
         {
-            if (s_instance != null && !s_instance.Node.IsDestroyed && s_instance.Node.Stage != null) return s_instance;
+            if (IsLive(s_instance)) return s_instance!;
             var root = DollLinks.Outside.Load3dItem(AssetsPath.HandRootPath, null);
             root.Name = "hands";
             var right = root.Find("hand_right")?.GetComponent<HandMoveController>()
@@ -55,6 +55,10 @@ public sealed class HandMoveController : Component
     }
 
     internal static void ResetForTests() => s_instance = null;
+
+    // a hand of a stage the game has left (a closed window, an earlier test) is made again
+    static bool IsLive(Component? c) =>
+        c != null && !c.Node.IsDestroyed && c.Node.Stage != null && (GameApp.Stage == null || c.Node.Stage == GameApp.Stage);
 
     /// <summary>Finds the hand's parts under its node and hides the held things.</summary>
     public void Bind()
