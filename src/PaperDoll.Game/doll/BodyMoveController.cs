@@ -61,7 +61,7 @@ public sealed class BodyMoveController : Component
         hand = Node.Find("lShldrTwist");
         var doll = Node.Find("BodyBan/3DPeoPleItem");
         PeopleItem = doll != null ? new PeopleItem3D(doll) : null;
-        sprite = Node.Find("PaperPoint")?.GetComponent<SpriteRenderer>();
+        sprite = Node.FindDeep("PaperPoint")?.GetComponent<SpriteRenderer>();
         _animator = Node.GetComponent<Animator>();
         BodyBan?.SetActive(false);
     }
