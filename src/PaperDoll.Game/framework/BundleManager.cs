@@ -32,7 +32,7 @@ public sealed class BundleManager
     /// <summary>What turns archive entries into assets (graphics device, template components, resolver).</summary>
     public AssetDecoder decoder
     {
-        get => m_Decoder ??= PaperDoll.Game.GameApp.CreateDecoder(); // templates name the game's own components too
+        get => m_Decoder ??= PaperDoll.Game.GameApp.CreateDecoder(new Platform(new HeadlessGraphics(), new SilentAudioBackend()));
         set => m_Decoder = value;
     }
 
