@@ -150,6 +150,33 @@ public sealed class DollModelTests : DollTestBase, IClassFixture<DollContent>
     }
 
     [Fact]
+    public void A_tapped_picture_that_is_not_clothing_is_hidden_and_changes_nothing()
+    {
+        var doll = NewDoll();
+        doll.SetPeoPle(Outfit(Shirt));
+        doll.SetCanDress(true);
+        var image = doll.PeoPleSolt[4][0];
+        image.Sprite = EaseUse.LoadSprite(AssetsPath.ItemDressUI + "plause1");
+        Host.Tap(image.Node);
+        Assert.False(image.Node.ActiveSelf);
+        Assert.Equal(Shirt, doll.PeopleDress![4]);
+        Assert.Empty(Outside.Released);
+    }
+
+    [Fact]
+    public void An_id_without_a_record_is_logged_and_leaves_the_doll_as_it_was()
+    {
+        var doll = NewDoll();
+        doll.SetPeoPle(Outfit(Shirt));
+        PlayerData.Random = new ScriptedRandom(99);
+        doll.SetPoepleSolt(137999990);
+        Assert.Equal(Outfit(Shirt), doll.PeopleDress);
+        Assert.Empty(Outside.Released);
+        Assert.Empty(Outside.Clouds);
+        Assert.Contains(LogTexts(LogLevel.Error), t => t.Contains("137999990"));
+    }
+
+    [Fact]
     public void Drawing_an_outfit_copies_it_resets_face_care_and_leaves_slots_past_a_short_array()
     {
         var doll = NewDoll();
