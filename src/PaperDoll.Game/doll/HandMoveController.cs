@@ -48,7 +48,6 @@ public sealed class HandMoveController : Component
             root.Name = "hands";
             var right = root.Find("hand_right")?.GetComponent<HandMoveController>()
                 ?? throw new InvalidOperationException("the hands template has no HandMoveController on \"hand_right\"");
-            right.Bind();
             s_instance = right;
             return right;
         }
@@ -60,8 +59,10 @@ public sealed class HandMoveController : Component
     static bool IsLive(Component? c) =>
         c != null && !c.Node.IsDestroyed && c.Node.Stage != null && (GameApp.Stage == null || c.Node.Stage == GameApp.Stage);
 
-    /// <summary>Finds the hand's parts under its node and hides the held things.</summary>
-    public void Bind()
+    protected override void Awake() => Bind();
+
+    /// <summary>Finds the hand's parts under its node (and the card beside it) and hides the held things.</summary>
+    void Bind()
     {
         hand = Node;
         panel = Node.FindDeep("paperPoint");

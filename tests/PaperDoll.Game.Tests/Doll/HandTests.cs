@@ -121,6 +121,56 @@ public sealed class HandTests : DollTestBase, IClassFixture<DollContent>
         Assert.Equal(new[] { "first", "third" }, Order());
     }
 
+    public static TheoryData<string, string[], double[], double> CarryCases => new()
+    {
+        // operation, actions in order, their times, when the hand is home and free
+        { "DressPickUpPath", new[] { "action" }, new[] { 4.5 }, 6.5 },
+        { "PicPickUpPath", new[] { "center", "end" }, new[] { 1.0, 2.5 }, 4.5 },
+        { "LevelPickUpCallBack", Array.Empty<string>(), Array.Empty<double>(), 2.3 },
+        { "HandMoveAndPickUp", new[] { "call" }, new[] { 0.5 }, -1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CarryCases))]
+    public void The_path_carries_fire_their_actions_at_the_written_times(string op, string[] names, double[] times, double homeAt)
+    {
+        var hand = HandMoveController.Instance;
+        var tex = Tex(80, 120);
+        var path = new[] { new Vector3(-4, 1, 90), new Vector3(3, 2, 90) };
+        Start();
+        switch (op)
+        {
+            case "DressPickUpPath": hand.DressPickUpPath(tex, path, 0.9f, 0, 30, Mark("action")); break;
+            case "PicPickUpPath": hand.PicPickUpPath(tex, path, 0.9f, 0, 30, Mark("center"), Mark("end")); break;
+            case "LevelPickUpCallBack": hand.LevelPickUpCallBack(tex, path[1], 0.5f, Mark("unused")); break;
+            case "HandMoveAndPickUp": hand.HandMoveAndPickUp(path[1], Mark("call")); break;
+        }
+        if (op.EndsWith("Path"))
+        {
+            Assert.True(hand.isuse);
+            hand.DressPickUpPath(tex, path, 1, 0, 0, Mark("ignored")); // busy
+            hand.PicPickUpPath(tex, path, 1, 0, 0, Mark("ignored"), Mark("ignored"));
+        }
+        if (op == "LevelPickUpCallBack")
+        {
+            Assert.True(hand.pictureSpr!.Node.ActiveSelf);
+            Assert.Equal(new Vector3(0.5f), hand.pictureSpr.Node.LocalScale);
+            Assert.Same(tex, hand.pictureSpr.Sprite!.Texture);
+        }
+        double? home = null;
+        for (int i = 0; i < 8 * 60; i++)
+        {
+            Host.Step();
+            if (home == null && Now - _t0 > 0.1 && !hand.isuse && hand.hand.WorldPosition == hand.defaultpos) home = Now - _t0;
+        }
+        Assert.Equal(names, Order());
+        for (int i = 0; i < names.Length; i++) AssertAt(names[i], times[i]);
+        if (homeAt > 0) Assert.InRange(home!.Value, homeAt - 1e-4, homeAt + Slack);
+        else Assert.Equal(new Vector3(3, 2, 100), hand.hand.WorldPosition);
+        if (op.EndsWith("Path")) Assert.False(hand.panel!.ActiveSelf);
+        if (op == "LevelPickUpCallBack") Assert.False(hand.pictureSpr!.Node.ActiveSelf);
+    }
+
     [Fact]
     public void CutFace_strokes_the_corrected_face_point_and_fires_its_actions_in_order()
     {
