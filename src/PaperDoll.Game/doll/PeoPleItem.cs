@@ -130,6 +130,7 @@ public class PeoPleItem : UiItemBase
         var img = Main(slot);
         if (img == null) return;
         img.Sprite = DollLayers.LoadDressSprite(id);
+        if (img.Sprite == null) GameLog.LogError($"PeoPleItem: no picture for clothing {id} in slot {soltname[slot]}");
         img.Node.SetActive(true);
         if (slot == DollLayers.Plause) img.SetNativeSize();
         else DollLayers.PlaceOnGround(img);
