@@ -6,8 +6,8 @@ namespace PaperDoll.Engine.Raylib;
 
 /// <summary>
 /// The shaders behind our materials. "grey" desaturates (a worn piece in the dress book); "paper"
-/// prints the picture in "_Tex" on the quad's paper, scaled by "_scale", lifted by "_Onthefeet"
-/// and cut off above "_ClipHeight" (a fraction of the picture's height from its bottom); "card"
+/// prints the picture in "_Tex" on the quad's paper, scaled by "_scale", showing the band of
+/// "_ClipHeight" picture pixels from its top (or from its feet when "_Onthefeet" is 1); "card"
 /// prints the picture in "_Texture" over the character card.
 /// </summary>
 internal sealed unsafe class MaterialShaders : IDisposable
@@ -55,11 +55,16 @@ internal sealed unsafe class MaterialShaders : IDisposable
         void main() {
             vec4 paper = texture(texture0, fragTexCoord) * fragColor;
             float s = max(_scale, 0.0001);
-            vec2 uv = (fragTexCoord - vec2(0.5)) / s + vec2(0.5);
-            uv.y += _Onthefeet;
-            float fromBottom = 1.0 - uv.y;
+            // _ClipHeight is in the clothing picture's pixels: the band of it the paper shows, from its
+            // top, or from its feet when _Onthefeet is 1; 0 shows the whole picture.
+            float texH = float(textureSize(_Tex, 0).y);
+            float band = _ClipHeight > 0.0 ? clamp(_ClipHeight / max(texH, 1.0), 0.0, 1.0) : 1.0;
+            bool feet = _Onthefeet >= 0.5;
+            float centreY = feet ? 1.0 - band * 0.5 : band * 0.5;
+            vec2 uv = (fragTexCoord - vec2(0.5)) / s + vec2(0.5, centreY);
             vec4 pic = texture(_Tex, uv);
-            bool inside = uv.x >= 0.0 && uv.x <= 1.0 && uv.y >= 0.0 && uv.y <= 1.0 && (_ClipHeight <= 0.0 || fromBottom <= _ClipHeight);
+            bool inBand = feet ? uv.y >= 1.0 - band : uv.y <= band;
+            bool inside = uv.x >= 0.0 && uv.x <= 1.0 && uv.y >= 0.0 && uv.y <= 1.0 && inBand;
             if (!inside) pic = vec4(0.0);
             finalColor = vec4(mix(paper.rgb, pic.rgb, pic.a), paper.a);
         }

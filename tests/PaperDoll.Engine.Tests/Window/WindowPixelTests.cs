@@ -68,4 +68,56 @@ public sealed class WindowPixelTests
             File.Delete(shot);
         }
     }
+
+    [WindowFact]
+    public void The_paper_material_prints_the_band_of_its_picture_that_the_clip_height_names()
+    {
+        string shot = Path.Combine(Path.GetTempPath(), $"pdd-paper-{Environment.ProcessId}.png");
+        using (var host = new WindowHost(new WindowOptions { Width = 400, Height = 400, Title = "paper test" }))
+        {
+            var stage = host.Stage;
+            // the picture: top half blue, bottom half green, 64 x 64
+            var px = new byte[64 * 64 * 4];
+            for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+            {
+                int i = (y * 64 + x) * 4;
+                if (y < 32) px[i + 2] = 255; else px[i + 1] = 255;
+                px[i + 3] = 255;
+            }
+            var picture = stage.Platform.Graphics.CreateTexture("picture", 64, 64, px);
+            Node Paper(string name, float x, float feet)
+            {
+                var m = new Material("paper-" + name, "paper");
+                m.SetTexture("_Tex", picture);
+                m.SetFloat("_scale", 1f);
+                m.SetFloat("_Onthefeet", feet);
+                m.SetFloat("_ClipHeight", 32f);
+                var n = Node.CreateUi(name, new Vector2(300, 600));
+                n.AddComponent(new Image { Color = EngineColor.White, Material = m });
+                stage.Canvas.AddChild(n);
+                n.AnchoredPosition = new Vector2(x, 0);
+                return n;
+            }
+            Paper("top", -300, 0f);
+            Paper("feet", 300, 1f);
+            host.RunFrame();
+            host.RequestScreenshot(shot);
+            host.RunFrame();
+        }
+        var img = Raylib_cs.Raylib.LoadImage(shot);
+        try
+        {
+            // canvas 1080 high on 400 px: the papers are centred at x = 200 -+ 111 px
+            var top = Raylib_cs.Raylib.GetImageColor(img, 89, 200);
+            var feet = Raylib_cs.Raylib.GetImageColor(img, 311, 200);
+            Assert.True(top.B > 200 && top.G < 60, $"the top band is blue, was {top.R},{top.G},{top.B}");
+            Assert.True(feet.G > 200 && feet.B < 60, $"the feet band is green, was {feet.R},{feet.G},{feet.B}");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(img);
+            File.Delete(shot);
+        }
+    }
 }
