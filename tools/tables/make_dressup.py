@@ -233,12 +233,11 @@ def placement(slot, w, h, meta, face_area):
     fx = round(max(0.0, w / 2.0 - inset))
     fy = -round(max(0.0, h / 2.0 - inset))
 
-    # the preview shows the whole picture: a band of 96 % plus the 4 % the crop adds
+    # the preview shows the whole picture: a band of 96 % plus the 4 % the crop adds; a picture too
+    # short for an exact 96 % takes the largest band below it (it loses a sliver of its transparent pad)
     band = int(math.ceil(0.96 * h))
     while band * 100 // h > 96:
         band -= 1
-    while band * 100 // h < 96:
-        band += 1
     return {
         "FrameMove": "%d_%d" % (fx, fy),
         "BigPixel": "%d;%d" % (w, h),
