@@ -103,7 +103,7 @@ public static class Program
         return 0;
     }
 
-    /// <summary>Starts the game on the stage; the start-up scene shows until the game's panels exist.</summary>
+    /// <summary>Starts the game on the stage: the common background and the loading panel come up at once.</summary>
     static void StartScene(Stage stage, FileLog log, CommandLine o, string dataDir)
     {
         GameLog.Sink = (level, message) => log.Write(level switch
@@ -112,10 +112,8 @@ public static class Program
             PaperDoll.Game.LogLevel.Warning => LogLevel.Warning,
             _ => LogLevel.Info,
         }, message);
+        UiManager.DefaultFont = GameFonts.Create(stage.Platform.Graphics, LocalizationManager.Table);
         GameLaunch.Start(stage, new GameLaunchOptions { DataDir = dataDir, Debug = o.Debug, LogToFile = false });
-        var font = GameFonts.Create(stage.Platform.Graphics, LocalizationManager.Table,
-            extraCodepoints: Demo.DemoScene.Characters(AppContext.BaseDirectory));
-        Demo.DemoScene.Build(stage, AppContext.BaseDirectory, font);
     }
 
     /// <summary>--lang wins over the saved language, which the game applies on its first frame.</summary>

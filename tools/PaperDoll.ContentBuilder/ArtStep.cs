@@ -21,7 +21,8 @@ namespace PaperDoll.ContentBuilder;
 /// <remarks>
 /// Root attributes: <c>data-pivot="x y"</c> sets the anchor in canvas units (default: the doll's
 /// ground point (512, 1400) on the 1024 x 1536 doll canvas, else the canvas centre);
-/// <c>data-crop="false"</c> keeps the whole canvas.
+/// <c>data-crop="false"</c> keeps the whole canvas; <c>data-border="left bottom right top"</c>
+/// gives the edges (in canvas units from the canvas edges) that a sliced image keeps unstretched.
 /// </remarks>
 public sealed class ArtStep : IBuildStep
 {
@@ -181,7 +182,7 @@ public sealed class ArtStep : IBuildStep
             if (!bmp.ExtractSubset(cropped, box)) throw new BuildException($"{file}: cannot crop to {box}");
             using var image = SKImage.FromBitmap(cropped);
             using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-            var meta = new SpriteMetadata(anchor - new Vector2(box.Left, box.Top), 100f, default, new Vector2(box.Left, box.Top), new Vector2(width, height));
+            var meta = new SpriteMetadata(anchor - new Vector2(box.Left, box.Top), 100f, Border(file, root, box, width, height), new Vector2(box.Left, box.Top), new Vector2(width, height));
             return meta.EmbedInto(data.ToArray());
         }
         catch (BuildException) { throw; }
@@ -248,6 +249,19 @@ public sealed class ArtStep : IBuildStep
         s = s.Trim();
         if (s.EndsWith("px", StringComparison.Ordinal)) s = s[..^2];
         return float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
+    }
+
+    /// <summary>The sliced-image border of <c>data-border</c>, measured from the cropped box's edges.</summary>
+    static SpriteBorder Border(string file, XElement root, SKRectI box, int width, int height)
+    {
+        if ((string?)root.Attribute("data-border") is not { } b) return default;
+        var parts = b.Split([' ', ','], StringSplitOptions.RemoveEmptyEntries);
+        var f = new float[4];
+        if (parts.Length != 4 || parts.Where((t, i) => !float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out f[i])).Any())
+            throw new BuildException($"{file}: data-border must be four numbers \"left bottom right top\", got \"{b}\"");
+        return new SpriteBorder(
+            Math.Max(0, f[0] - box.Left), Math.Max(0, f[1] - (height - box.Bottom)),
+            Math.Max(0, f[2] - (width - box.Right)), Math.Max(0, f[3] - box.Top));
     }
 
     static Vector2 Anchor(string file, XElement root, int width, int height)

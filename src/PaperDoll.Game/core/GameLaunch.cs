@@ -35,6 +35,7 @@ public static class GameLaunch
         StoredSettings.Current = new StoredSettings(data);
         if (CoreLinks.Localization is not LocalizationLink)
             CoreLinks.Localization = new LocalizationLink();
+        PanelsSetup.Install(stage);
 
         var settings = GameSettings.Load(options.SettingsPath ?? GameSettings.DefaultPath);
         if (options.Debug)

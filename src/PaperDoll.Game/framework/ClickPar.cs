@@ -1,0 +1,253 @@
+using System.Collections;
+using System.Numerics;
+using PaperDoll.Engine;
+using PaperDoll.Engine.Tweens;
+
+namespace PaperDoll.Game;
+
+/// <summary>
+/// The small decorative effects (stars, a cloud puff, a sparkle, hearts, a light ring) and the
+/// coin flight, each from a pool of effect nodes that grows to a fixed size and is then reused;
+/// also a star under the pointer at every press. The effects' own animations play while their
+/// node is visible; this only places, shows and hides the nodes.
+/// </summary>
+public sealed class ClickPar : Component
+{
+    public const int StarPoolSize = 11, YunPoolSize = 4, BuLingPoolSize = 4, HeartPoolSize = 4, LightCirPoolSize = 4, CoinPoolSize = 3;
+    public const int StarScale = 20, YunScale = 50, BuLingScale = 5, HeartScale = 82, LightCirScale = 30;
+
+    public static ClickPar? _ins;
+
+    /// <summary>Show a star at every press.</summary>
+    public bool ClcikParSwitch = true;
+    public readonly List<ClickParItem> clickParItems = new();
+    public readonly List<ClickParItem> YunParItems = new();
+    public readonly List<ClickParItem> BulingParItem = new();
+    public readonly List<ClickParItem> HeartParItem = new();
+    public readonly List<ClickParItem> LightCirParItem = new();
+    public readonly List<CoinParItem> CoinAniItem = new();
+
+    /// <summary>The instance; made on its own node under the UI root when there is none.</summary>
+    public static ClickPar Ins
+    {
+        get
+        {
+            if (Live.Is(_ins)) return _ins!;
+            var root = UiManager.Ins.Root;
+            var node = Node.CreateUi("ClickPar");
+            node.EnsureRect().Stretch();
+            root.AddChild(node);
+            return node.AddComponent(new ClickPar());
+        }
+    }
+
+    protected override void Awake() => _ins = this;
+
+    protected override void OnDestroy()
+    {
+        if (_ins == this) _ins = null;
+    }
+
+    protected override void Update()
+    {
+        if (ClcikParSwitch && Stage != null && Stage.Input.PointerPressedThisFrame)
+            ShowStar(Vector3.Zero, 0, 0);
+    }
+
+    public void ShowYun(Vector3 pos, int offsery, int postype) => Play(YunParItems, YunPoolSize, AssetsPath.YunPar, YunScale, pos, offsery, postype, (_, _) => 1f);
+
+    public void ShowHeart(Vector3 pos, int offsery, int postype) => Play(HeartParItem, HeartPoolSize, AssetsPath.HeartPar, HeartScale, pos, offsery, postype, (_, isNew) => isNew ? 3f : 5f);
+
+    public void ShowLightCirPar(Vector3 pos, int offsery, int postype) => Play(LightCirParItem, LightCirPoolSize, AssetsPath.MergePar, LightCirScale, pos, offsery, postype, (_, _) => 3f);
+
+    public void ShowBuLing(Vector3 pos, int offsery, int postype, int waittime)
+    {
+        SoundHelper.Ins.PlaySound("face_shinning", 2, 1);
+        Play(BulingParItem, BuLingPoolSize, AssetsPath.FlashStarPar, BuLingScale, pos, offsery, postype, (_, _) => waittime);
+    }
+
+    /// <summary>A star; a zero position stands for the pointer (a screen position with no offset).</summary>
+    public void ShowStar(Vector3 pos, int offsery, int postype)
+    {
+        SoundHelper.Ins.PlaySound("click", 2, 1);
+        if (pos == Vector3.Zero && Stage != null)
+        {
+            var p = Stage.Input.PointerPosition;
+            pos = new Vector3(p.X, p.Y, 0);
+            offsery = 0;
+            postype = 0;
+        }
+        Play(clickParItems, StarPoolSize, AssetsPath.StarPar, StarScale, pos, offsery, postype, (_, _) => 2f);
+    }
+
+    /// <summary>Flies 10 coins from <paramref name="beginpos"/> to <paramref name="endpos"/> (world positions), paying <paramref name="nub"/> / 10 per arrival.</summary>
+    public void ShowCoinAni(Vector3 beginpos, Vector3 endpos, int nub, Action? anicallback)
+    {
+        CoinParItem? item = null;
+        if (CoinAniItem.Count < CoinPoolSize)
+        {
+            item = new CoinParItem(UiManager.Ins.LoadItem(AssetsPath.CoinAni, null));
+            CoinAniItem.Add(item);
+        }
+        else
+        {
+            foreach (var c in CoinAniItem)
+            {
+                if (!c.isuse)
+                {
+                    item = c;
+                    break;
+                }
+            }
+        }
+        item?.SetPlay(beginpos, endpos, nub, anicallback);
+    }
+
+    void Play(List<ClickParItem> pool, int size, string path, int scale, Vector3 pos, int offsery, int postype, Func<ClickParItem, bool, float> waitHide)
+    {
+        var item = Take(pool, size, path, scale, out bool isNew);
+        item?.SetPlay(pos, postype, offsery, waitHide(item, isNew));
+    }
+
+    ClickParItem? Take(List<ClickParItem> pool, int size, string path, int scale, out bool isNew)
+    {
+        isNew = false;
+        if (pool.Count < size)
+        {
+            var item = new ClickParItem(UiManager.Ins.LoadItem(path, null), scale);
+            pool.Add(item);
+            isNew = true;
+            return item;
+        }
+        foreach (var item in pool)
+            if (!item.isuse) return item;
+        return null;
+    }
+
+    internal static void ResetForTests() => _ins = null;
+}
+
+/// <summary>One pooled effect node.</summary>
+public sealed class ClickParItem : UiItemBase
+{
+    /// <summary>Playing.</summary>
+    public bool isuse;
+
+    public ClickParItem(Node obj, int scale)
+    {
+        Init(obj);
+        isuse = false;
+        obj.LocalScale = new Vector3(scale, scale, scale);
+    }
+
+    /// <summary>Places and shows the node, then hides it after <paramref name="WaitHide"/> seconds; nothing while it plays.</summary>
+    public void SetPlay(Vector3 pos, int postype, int m_offsety, float WaitHide)
+    {
+        if (isuse || _obj == null) return;
+        isuse = true;
+        ClickParPlace.Place(_obj, pos, postype);
+        var local = _obj.LocalPosition;
+        _obj.LocalPosition = new Vector3(local.X, local.Y + m_offsety, 10);
+        Show();
+        SetPanelFirst();
+        ClickPar.Ins.StartRoutine(HideAfter(WaitHide));
+    }
+
+    IEnumerator HideAfter(float seconds)
+    {
+        yield return new WaitSeconds(seconds);
+        isuse = false;
+        Hide();
+    }
+}
+
+/// <summary>The coin flight: ten coins (the template's children "0" to "9").</summary>
+public sealed class CoinParItem : UiItemBase
+{
+    public const int Coins = 10;
+
+    public readonly List<Node> CoinList = new();
+    public bool isuse;
+
+    public CoinParItem(Node obj)
+    {
+        Init(obj);
+        for (int i = 0; i < Coins; i++)
+        {
+            var coin = obj.Find(i.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                ?? throw new ArgumentException($"the coin flight template has no coin \"{i}\"");
+            CoinList.Add(coin);
+        }
+    }
+
+    public void SetPlay(Vector3 beginpos, Vector3 endpos, int nub, Action? anicallback)
+    {
+        if (isuse || _obj == null) return;
+        Show();
+        isuse = true;
+        SetPanelFirst();
+        foreach (var coin in CoinList)
+        {
+            coin.DOKill();
+            coin.LocalScale = Vector3.Zero;
+            int a = GameRandom.Range(-6, 6), b = GameRandom.Range(-6, 6);
+            coin.WorldPosition = beginpos + new Vector3(0.2f * a, 0.2f * b, 0);
+        }
+        ClickPar.Ins.StartRoutine(PlayCoinAni(endpos, nub, anicallback));
+    }
+
+    IEnumerator PlayCoinAni(Vector3 endpos, int nub, Action? anicallback)
+    {
+        var wait = new WaitSeconds(0.05f);
+        foreach (var coin in CoinList)
+        {
+            coin.DOScale(1f, 0.3f).SetEase(Ease.InSine);
+            yield return wait;
+        }
+        yield return new WaitSeconds(0.3f);
+        SoundHelper.Ins.PlaySound("fly_coin", 2, 1);
+        var target = new Vector3(endpos.X - 1f, endpos.Y, endpos.Z);
+        foreach (var coin in CoinList)
+        {
+            var c = coin;
+            c.DOMove(target, 0.5f).OnComplete(() => Arrive(c, nub, anicallback));
+            yield return wait;
+        }
+    }
+
+    void Arrive(Node coin, int nub, Action? anicallback)
+    {
+        PlayerData.AddCoin(nub / 10);
+        if (coin.Name == "9")
+        {
+            isuse = false;
+            coin.DOScale(1.4f, 0.2f).OnComplete(() =>
+            {
+                anicallback?.Invoke();
+                Hide();
+            });
+        }
+        else coin.LocalScale = Vector3.Zero;
+    }
+}
+
+/// <summary>Where an effect goes: 0 a screen position (through the main camera), 1 a world position, else a local one.</summary>
+internal static class ClickParPlace
+{
+    public static void Place(Node node, Vector3 pos, int postype)
+    {
+        switch (postype)
+        {
+            case 0:
+                var stage = node.Stage ?? GameApp.Stage;
+                if (stage != null) node.WorldPosition = stage.Camera.ScreenToWorld(new Vector2(pos.X, pos.Y), 0f);
+                break;
+            case 1:
+                node.WorldPosition = pos;
+                break;
+            default:
+                node.LocalPosition = pos;
+                break;
+        }
+    }
+}
