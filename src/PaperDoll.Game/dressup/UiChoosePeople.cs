@@ -35,6 +35,10 @@ public sealed class UiChoosePeople : UiBase
     public const float PullDistance = 100f;
 
     public readonly PeoPleItem?[] peoPleItems = new PeoPleItem?[3];
+    /// <summary>The nodes "PeoPleRoot/PeoPleItem0..2" that place, scale and move each doll.</summary>
+    public readonly Node?[] holders = new Node?[3];
+    /// <summary>Height of a doll's middle above its ground point, in doll units.</summary>
+    public const float DollCentre = 600f;
     public Label? headroot, texttip;
     public Node? imgtip, hands1, hands2;
     public Button? BtChosse1, BtChosse2, BtChosse3;
@@ -62,13 +66,10 @@ public sealed class UiChoosePeople : UiBase
                 GameLog.LogError("UiChoosePeople: the template has no PeoPleRoot/" + name);
                 continue;
             }
-            // the doll template takes the holder's place, name and placement
-            var doll = UiManager.Ins.LoadItem(AssetsPath.PeoPleItem, poepleroot);
-            doll.Name = name;
-            doll.LocalPosition = holder.LocalPosition;
-            doll.LocalScale = holder.LocalScale;
-            doll.SetSiblingIndex(holder.SiblingIndex);
-            holder.Destroy();
+            // the doll stands below its holder's point, so scaling the holder keeps the doll centred
+            holders[i] = holder;
+            var doll = UiManager.Ins.LoadItem(AssetsPath.PeoPleItem, holder);
+            doll.LocalPosition = new Vector3(0, -DollCentre, 0);
             peoPleItems[i] = new PeoPleItem(doll);
         }
         headroot = obj.Find("UiClick/HeadText")?.GetComponent<Label>();
@@ -126,6 +127,7 @@ public sealed class UiChoosePeople : UiBase
         {
             var p = peoPleItems[i];
             if (p == null) continue;
+            holders[i]?.SetActive(true);
             p.Show();
             p.SetPeoPle(PlayerData.GetPeoPleData(CharacterIds[i]));
         }
@@ -169,7 +171,7 @@ public sealed class UiChoosePeople : UiBase
         BtChosse3?.Node.SetActive(false);
         for (int i = 0; i < 3; i++)
         {
-            var n = peoPleItems[i]?.GetTransform();
+            var n = holders[i];
             if (n == null) continue;
             if (i == ChooseIndex)
             {
@@ -247,9 +249,9 @@ public sealed class UiChoosePeople : UiBase
             hands2.SetActive(false);
         }
         var chosen = peoPleItems[ChooseIndex];
-        var n = chosen?.GetTransform();
+        var n = holders[ChooseIndex];
         SoundHelper.Ins.PlaySound("pull_card", 2, 1f);
-        HandMoveController.Instance.ChoosePeoPleAni(chosen?.GetWorldPos() ?? Vector3.Zero, CardIds[ChooseIndex], () =>
+        HandMoveController.Instance.ChoosePeoPleAni(n?.WorldPosition ?? Vector3.Zero, CardIds[ChooseIndex], () =>
         {
             poepleroot?.DOLocalMoveY(-99f, 1f);
             if (n == null) { Ins.SetStep(3); return; }

@@ -63,6 +63,8 @@ public sealed partial class UiDressUp : UiBase
     Node? _coinRoot;
 
     public const float SwipeThreshold = 1.5f;
+    public static readonly Vector3 DollOffset = new(0, -560, 0);
+    public const float DollScale = 1.13f;
 
     /// <summary>One page of the book: its items (made on demand and reused) and its title.</summary>
     public sealed class DressPageItem : UiItemBase
@@ -177,6 +179,10 @@ public sealed partial class UiDressUp : UiBase
         if (peopleroot != null)
         {
             var doll = UiManager.Ins.LoadItem(AssetsPath.PeoPleItem, peopleroot);
+            // the anchor's places and scales were made for a smaller doll: ours stands lower and a little larger,
+            // so the full view fits the screen and the close-up (scale 1.2) frames the face
+            doll.LocalPosition = DollOffset;
+            doll.LocalScale = new Vector3(DollScale, DollScale, 1f);
             CurPeopleItem = new PeoPleItem(doll);
         }
         else GameLog.LogError("UiDressUp: the template has no MoveRoot2/PeopleRoot");
