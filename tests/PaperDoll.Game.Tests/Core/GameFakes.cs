@@ -48,16 +48,16 @@ internal static class TestTables
 
     public static string DressRow(int id, int slot, int unlockType) => $"{id},0,{slot},{unlockType},100,10,0_0,0;0,0;0,0,0,0,100,100,100,0,0";
 
-    /// <summary>Free pieces (unlock type 0): 137000401 shirt, 137000201 hair, 137000801 shoes, in this order.</summary>
+    /// <summary>Real ids, made-up fields. Free pieces (unlock type 0): 137040010 shirt, 137020010 hair, 137080010 shoes, in this order.</summary>
     public static readonly string Wardrobe = string.Join("\n",
         DressUpHeader,
-        DressRow(137000401, 4, 0),
-        DressRow(137000402, 4, 2),
-        DressRow(137000501, 5, 1),
-        DressRow(137000201, 2, 0),
-        DressRow(137001001, 10, 2),
-        DressRow(137000801, 8, 0),
-        DressRow(137001101, 11, 1));
+        DressRow(137040010, 4, 0),
+        DressRow(137040011, 4, 2),
+        DressRow(137050010, 5, 1),
+        DressRow(137020010, 2, 0),
+        DressRow(137100010, 10, 2),
+        DressRow(137080010, 8, 0),
+        DressRow(137110010, 11, 1));
 
     public static void Load(Dictionary<string, string>? overrides = null)
     {

@@ -49,11 +49,12 @@ public sealed class PlayerDataTests : CoreTestBase
     private static readonly int[] FreeAndBundleClothing =
     {
         // unlock type 0, in table order
-        137000401, 137000201, 137000801,
+        137040010, 137020010, 137080010,
         // bundle 1's first character, 137100101, in slot order
-        137000101, 137000201, 137000301, 137000703, 137000804, 137001102, 137001601,
+        137000010, 137000101, 137020070, 137020170, 137070040, 137080050, 137100041, 137110040, 137140010, 137160020,
         // bundle 2's first character, 137200101
-        137000101, 137000201, 137000301, 137000403, 137000502, 137000603, 137000805, 137000903, 137001002, 137001601,
+        137000030, 137000101, 137020091, 137020191, 137040072, 137050050, 137060051, 137080032, 137090032, 137100031,
+        137110050, 137150030, 137160030,
     };
 
     [Fact]
@@ -85,7 +86,7 @@ public sealed class PlayerDataTests : CoreTestBase
         PlayerData.SoundSwitch = false;
         PlayerData.IsGuide = true;
         PlayerData.SavePoePleData(0, PlayerData.GetPeoPleData(137000102));
-        PlayerData.UpdateCanUseDress(137000501);
+        PlayerData.UpdateCanUseDress(137050010);
         PlayerData.GameTime[2] = 40; // never saved
         SaveAndSync();
 
@@ -97,7 +98,7 @@ public sealed class PlayerDataTests : CoreTestBase
         Assert.Equal(1, PlayerData.LanguageIndex);
         Assert.Contains("language Simplified Chinese Simplified Chinese", links.Calls);
         Assert.Contains("switches music=False effects=True", links.Calls);
-        Assert.Equal(FreeAndBundleClothing.Append(137000501), PlayerData.havedress);
+        Assert.Equal(FreeAndBundleClothing.Append(137050010), PlayerData.havedress);
         Assert.Equal(PlayerData.ParseDress(GlobalExcelData.characterExcel!.GetInitialDressUp(137000102)!, 0), PlayerData.PoePleDic[0]);
         Assert.Equal(new int[5], PlayerData.GameTime);
     }
@@ -294,16 +295,16 @@ public sealed class PlayerDataTests : CoreTestBase
     public void GetNotUnlockDress_draws_only_missing_pieces_of_the_six_slots_and_0_when_all_are_owned()
     {
         Launch();
-        // Owned from the first launch: 137000401, 137000801. Missing: 137000402 (shirt), 137000501 (coat), 137001101 (hats);
-        // 137000201 (hair) and 137001001 (accessories) are never drawn.
+        // Owned from the first launch: 137040010, 137080010. Missing: 137040011 (shirt), 137050010 (coat), 137110010 (hats);
+        // 137020010 (hair) and 137100010 (accessories) are never drawn.
         var drawn = new HashSet<int>();
         for (int i = 0; i < 200; i++)
             drawn.Add(PlayerData.GetNotUnlockDress());
-        Assert.Equal(new[] { 137000402, 137000501, 137001101 }, drawn.Order());
+        Assert.Equal(new[] { 137040011, 137050010, 137110010 }, drawn.Order());
 
-        PlayerData.UpdateCanUseDress(137000402);
-        PlayerData.UpdateCanUseDress(137000501);
-        PlayerData.UpdateCanUseDress(137001101);
+        PlayerData.UpdateCanUseDress(137040011);
+        PlayerData.UpdateCanUseDress(137050010);
+        PlayerData.UpdateCanUseDress(137110010);
         Assert.Equal(0, PlayerData.GetNotUnlockDress());
     }
 
@@ -323,16 +324,16 @@ public sealed class PlayerDataTests : CoreTestBase
         Assert.NotSame(mine, stored);
         Assert.Same(stored, PlayerData.GetPeoPleData(0)); // the stored array itself
         mine[2] = 5;
-        Assert.Equal(137000201, stored[2]);
+        Assert.Equal(137020010, stored[2]);
 
         // A shorter array leaves the rest; a longer one is logged and only what fits is kept.
         PlayerData.SavePoePleData(0, new[] { 7, 8 });
-        Assert.Equal(new[] { 7, 8, 137000201 }, stored[..3]);
+        Assert.Equal(new[] { 7, 8, 137020010 }, stored[..3]);
         PlayerData.SavePoePleData(0, Enumerable.Range(0, 19).ToArray());
         Assert.Equal(17, stored[17]);
         Assert.Single(LogTexts(LogLevel.Error), l => l.StartsWith("SavePoePleData: outfit of 19 entries", StringComparison.Ordinal));
 
-        Assert.Equal(new List<int> { 137000101, 137000201, 137000301, 137000401, 137000601, 137000801, 137000901, 137001601 },
+        Assert.Equal(new List<int> { 137000010, 137000101, 137020010, 137020110, 137040020, 137060010, 137080011, 137090010, 137100010, 137160010 },
             PlayerData.GetPeoPleHasId(fromTable));
         Assert.Throws<InvalidOperationException>(() => PlayerData.GetPeoPleData(42));
     }

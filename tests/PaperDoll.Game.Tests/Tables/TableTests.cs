@@ -133,9 +133,10 @@ public sealed class GlobalExcelDataTests : CoreTestBase
             Assert.Null(GlobalExcelData.GetBackConfig(part, GlobalExcelData.GetConstantInt(11) + 1));
         }
 
-        // The tables the modes fill later are there, empty.
-        Assert.NotNull(GlobalExcelData.dressExcelData);
-        Assert.Empty(GlobalExcelData.dressExcelData!.items!);
+        // The wardrobe is filled (WardrobeTests check it); the tables the modes fill later are there, empty.
+        Assert.NotEmpty(GlobalExcelData.dressExcelData!.items!);
+        Assert.NotNull(GlobalExcelData.levelExcelData);
+        Assert.Empty(GlobalExcelData.levelExcelData!.items!);
         Assert.Empty(LogTexts(LogLevel.Error));
     }
 
@@ -155,8 +156,8 @@ public sealed class GlobalExcelDataTests : CoreTestBase
     {
         TestTables.Load();
         var dress = GlobalExcelData.dressExcelData!;
-        Assert.Equal(100, dress.GetCost(137000401));
-        Assert.Equal("0;0", dress.GetBigPixel(137000401));
+        Assert.Equal(100, dress.GetCost(137040010));
+        Assert.Equal("0;0", dress.GetBigPixel(137040010));
         Assert.Equal(0, dress.GetCost(5));
         Assert.Null(dress.GetBigPixel(5));
         Assert.Null(dress.GetDressUpExcelItem(5));
