@@ -114,6 +114,7 @@ public static class Program
         }, message);
         UiManager.DefaultFont = GameFonts.Create(stage.Platform.Graphics, LocalizationManager.Table);
         GameLaunch.Start(stage, new GameLaunchOptions { DataDir = dataDir, Debug = o.Debug, LogToFile = false });
+        if (o.Autoplay) FirstRunAutoplay.Start(stage);
     }
 
     /// <summary>--lang wins over the saved language, which the game applies on its first frame.</summary>
