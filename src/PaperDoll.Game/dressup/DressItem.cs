@@ -34,10 +34,11 @@ public sealed class DressItem : UiItemBase
     public const int DecoTowel = 13712002, DecoMirror = 13712003, DecoPot = 13712004;
 
     /// <summary>
-    /// How far the hand may move toward the pointer in one second, in world units. The hand steps
-    /// toward the pointer by at most this times the frame time, and never past it.
+    /// The hand moves 50 units along the unit direction to the pointer's world point. That point lies
+    /// at the camera's depth, 100 units in front of the hand, so the step covers about half of the
+    /// remaining distance on screen each frame: a quick follow that slows as it arrives.
     /// </summary>
-    public const float HandSpeed = 50f;
+    public const float HandStep = 50f;
 
     readonly UiDressUp _book;
     FlipButton? _pick;
@@ -262,19 +263,18 @@ public sealed class DressItem : UiItemBase
     }
 
     /// <summary>
-    /// One step of the hand toward the pointer <paramref name="p"/> from <paramref name="h"/>:
-    /// along the unit direction, each axis kept where it was when it would leave its bounds
-    /// (x: at most 5.344 in layout 1, at least −6.0 in layout 2; y: −2.696 … 3.0).
+    /// The hand's next position from <paramref name="h"/> toward the pointer's world point
+    /// <paramref name="p"/> (over all three axes); an axis that would leave its bounds keeps its
+    /// value (x: at most 5.344 in layout 1, at least −6.0 otherwise; y: −2.696 … 3.0); z is <paramref name="z"/>.
     /// </summary>
-    public static Vector3 HandStep(Vector3 h, Vector3 p, int curstyle, float step, float z)
+    public static Vector3 FollowStep(Vector3 h, Vector3 p, int curstyle, float z)
     {
         var d = p - h;
         float len = d.Length();
         var u = len <= 0.00001f ? Vector3.Zero : d / len;
-        float k = MathF.Min(step, len);
-        float x = h.X + k * u.X;
+        float x = h.X + HandStep * u.X;
         if ((curstyle == 1 && x > 5.344f) || (curstyle != 1 && x < -6.0f)) x = h.X;
-        float y = h.Y + k * u.Y;
+        float y = h.Y + HandStep * u.Y;
         if (y > 3.0f || y < -2.696f) y = h.Y;
         return new Vector3(x, y, z);
     }
@@ -297,7 +297,7 @@ public sealed class DressItem : UiItemBase
             if (Vector3.DistanceSquared(p, p0) >= 1e-10f)
             {
                 var h = hand.WorldPosition;
-                var next = HandStep(h, p, _book.curstyle, HandSpeed * stage.Time.DeltaTime, defhandspos.Z);
+                var next = FollowStep(h, p, _book.curstyle, defhandspos.Z);
                 hand.WorldPosition = next;
                 _book.SetMoveRootOffset(new Vector2(next.X - defbookpos.X, next.Y - defbookpos.Y));
             }
