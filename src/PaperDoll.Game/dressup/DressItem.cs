@@ -320,7 +320,7 @@ public sealed class DressItem : UiItemBase
         _book.SetMoveRootDefault(null);
     }
 
-    void DropOnDoll()
+    internal void DropOnDoll()
     {
         if (data == null) return;
         var hands = HandMoveController.Instance;
