@@ -14,19 +14,24 @@ def paper(w, h, sil, base, shade, extra="", border=None, crop=False, note=""):
     """A paper piece: soft shadow, white cut edge, base with its shade below, extra art on top."""
     b = f' data-border="{border}"' if border else ""
     c = "" if crop else ' data-crop="false"'
-    return f'''<svg xmlns="http://www.w3.org/2000/svg" width="{w}" height="{h}" viewBox="0 0 {w} {h}"{c}{b}>
+    # cropped pictures get a margin so the shadow never meets the canvas edge
+    pad = 40 if crop else 0
+    ow, oh = w + 2 * pad, h + 2 * pad
+    return f'''<svg xmlns="http://www.w3.org/2000/svg" width="{ow}" height="{oh}" viewBox="0 0 {ow} {oh}"{c}{b}>
   <!-- {note} -->
   <defs>
     <g id="sil">{sil}</g>
-    <clipPath id="inside"><use href="#sil"/></clipPath>
+    <mask id="inside"><use href="#sil" fill="#FFFFFF"/></mask>
     <filter id="soft" x="-30%" y="-30%" width="160%" height="160%"><feGaussianBlur stdDeviation="6"/></filter>
   </defs>
+  <g transform="translate({pad} {pad})">
   <use href="#sil" transform="translate(3 7)" fill="{TEXT}" stroke="{TEXT}" stroke-width="16" stroke-linejoin="round" opacity="0.22" filter="url(#soft)"/>
   <use href="#sil" fill="#FFFFFF" stroke="#FFFFFF" stroke-width="16" stroke-linejoin="round"/>
   <use href="#sil" fill="{shade}"/>
-  <g clip-path="url(#inside)">
+  <g mask="url(#inside)">
     <use href="#sil" transform="translate(0 -9)" fill="{base}"/>
     {extra}
+  </g>
   </g>
 </svg>
 '''
@@ -53,7 +58,7 @@ def art():
               '<circle cx="44" cy="40" r="8" fill="#FFFFFF" opacity="0.5"/>', border="48 48 48 48", note="book tab"))
     # round buttons: next (tick-arrow) and back (left arrow)
     write("btn_next", paper(200, 200, '<circle cx="100" cy="96" r="80"/>', "#FF8FB1", "#E8739A",
-          '<path d="M74 60 L132 96 L74 132 Z" fill="#FFFFFF"/>', note="next button"))
+          '<rect x="44" y="34" width="60" height="14" rx="7" fill="#FFFFFF" opacity="0.5"/>', note="next button; its word comes from the texts"))
     write("btn_back", paper(160, 160, '<circle cx="80" cy="76" r="62"/>', "#8CC8F5", "#69ADE3",
           '<path d="M98 44 L52 76 L98 108 Z" fill="#FFFFFF"/>', note="back button"))
     write("btn_ad", paper(200, 110, '<rect x="14" y="12" width="172" height="80" rx="36"/>', "#BFA7F2", "#A189E2",
@@ -67,7 +72,7 @@ def art():
     write("guide_finger", paper(160, 184, hand, "#FFE1D2", "#F5BFAA",
           '<rect x="34" y="24" width="14" height="20" rx="7" fill="#FFFFFF" opacity="0.6"/>'
           '<rect x="70" y="84" width="10" height="40" rx="5" fill="#F5BFAA"/><rect x="98" y="84" width="10" height="40" rx="5" fill="#F5BFAA"/>',
-          crop=True, note="guide finger; fingertip near (41, 20)").replace('viewBox="0 0 160 184"', 'viewBox="0 0 160 184" data-pivot="41 20"'))
+          crop=True, note="guide finger; fingertip near (81, 60)").replace('viewBox="0 0 240 264"', 'viewBox="0 0 240 264" data-pivot="81 60"'))
     # drag trail shown with the finger: a dotted arrow
     dots = "".join(f'<circle cx="{x}" cy="40" r="10"/>' for x in range(30, 260, 44))
     write("guide_trail", paper(340, 80, dots + '<path d="M282 14 L326 40 L282 66 Z"/>', "#FFD66B", "#F2B843", "",
@@ -181,7 +186,7 @@ def dressup():
             ], active=False),
         ]),
         node("bt_next", {"anchor": [1, 0], "pos": [-103, 112], "size": [170, 170]}, [img(UI + "btn_next.png", ray=True), {"type": "Button"}], [
-            node("Text", {"pos": [0, -100], "size": [240, 60]}, [label(34, "#E8739A"), loc("10068")]),
+            node("Text", {"pos": [0, 4], "size": [150, 70]}, [label(40, "#FFFFFF"), loc("10068")]),
         ]),
     ])
     save("UiDressUp", "The dress book screen. The doll sits in MoveRoot2/PeopleRoot; the book's spine is 190 units right of BookRoot, so the "
@@ -224,10 +229,10 @@ def choose():
 
 
 def bubble():
-    items = [node(f"BubbleItem{i}", {"size": [560, 200]}, [img(UI + "bubble.png", sliced=True)], [
-        node("Leftar", {"pos": [-200, -110], "size": [90, 90]}, [img(UI + "bubble_arrow.png")]),
-        node("RightAr", {"pos": [200, -110], "size": [90, 90]}, [img(UI + "bubble_arrow.png")], scale=[-1, 1, 1]),
-        node("Text_Value", {"stretch": [40, 24, 40, 24]}, [label(36, TEXT, wrap=True)]),
+    items = [node(f"BubbleItem{i}", {"size": [460, 150]}, [img(UI + "bubble.png", sliced=True)], [
+        node("Leftar", {"pos": [-170, -85], "size": [72, 72]}, [img(UI + "bubble_arrow.png")]),
+        node("RightAr", {"pos": [170, -85], "size": [72, 72]}, [img(UI + "bubble_arrow.png")], scale=[-1, 1, 1]),
+        node("Text_Value", {"stretch": [34, 18, 34, 18]}, [label(30, TEXT, wrap=True)]),
     ], active=False) for i in range(3)]
     root = node("UiBubble", {"stretch": True}, [{"type": "UiBubble"}], items + [
         node("CutAni", {"stretch": True}, [{"type": "Image", "Color": "#FFFFFF", "Alpha": 0}], active=False),

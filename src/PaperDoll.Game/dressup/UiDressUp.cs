@@ -476,11 +476,18 @@ public sealed partial class UiDressUp : UiBase
         }
     }
 
-    /// <summary>The mouse wheel turns the book like a swipe (down: forward).</summary>
+    /// <summary>The mouse wheel turns the book like a swipe (down: forward); Esc presses the back button when it shows.</summary>
     protected override void Update()
     {
         var stage = Stage;
         if (stage == null || _obj == null || !_obj.ActiveInHierarchy) return;
+        if (stage.Input.KeyPressed(Key.Escape) && bt_back != null && bt_back.Node.ActiveInHierarchy
+            && !(UiTip._ins?._obj?.ActiveInHierarchy ?? false))
+        {
+            stage.Input.ConsumeKey(Key.Escape);
+            OnBackClcik();
+            return;
+        }
         float w = stage.Input.WheelDelta;
         if (w == 0 || ispage || IsFaceCareStep || PageCount <= 2) return;
         HideGuide();
