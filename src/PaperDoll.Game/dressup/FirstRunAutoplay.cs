@@ -93,13 +93,11 @@ public sealed class FirstRunAutoplay : Component
         }
         _down = false;
         Say("pulled the card");
-        int said = 0;
-        while (said < 3)
+        for (int said = 1; said <= 3; said++)
         {
-            yield return Until(() => UiBubble._ins != null && Array.Exists(UiBubble._ins.bubbleItems, b => b != null && b.isuse), 20f);
-            said++;
-            Say("bubble " + said);
-            yield return Until(() => !Array.Exists(UiBubble._ins!.bubbleItems, b => b != null && b.isuse), 20f);
+            int n = said;
+            yield return Until(() => UiBubble._ins != null && UiBubble._ins.ShownCount >= n, 20f);
+            Say("bubble " + said + ": " + LocalizationManager.GetTranslation(UiChoosePeople.Lines[said - 1].Key.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         }
         yield return Until(() => UiDressUp._ins is { } d && d.FingerAniStep == 1, 20f);
         var book = UiDressUp._ins;
@@ -138,7 +136,9 @@ public sealed class FirstRunAutoplay : Component
             yield return null;
         }
         _down = false;
-        Say("put on " + item.CurId);
+        int id = item.CurId, worn = item.data?.BigEquipTypeID is 14 or 16 ? item.faceid : id;
         yield return Until(() => !HandMoveController.Instance.isuse, 10f);
+        bool on = book.CurPeopleItem?.PeopleDress is { } dress && Array.IndexOf(dress, worn) >= 0;
+        Say((on ? "put on " : "missed the doll with ") + id);
     }
 }

@@ -19,6 +19,9 @@ public sealed class UiBubble : UiBase
     public readonly BubbleItem?[] bubbleItems = new BubbleItem?[3];
     public Image? CutAni;
 
+    /// <summary>How many bubbles have been shown since the panel was made.</summary>
+    public int ShownCount { get; private set; }
+
     /// <summary>One speech bubble: a line and an arrow on its left or right.</summary>
     public sealed class BubbleItem : UiItemBase
     {
@@ -68,6 +71,7 @@ public sealed class UiBubble : UiBase
             node.SetActive(true);
             node.LocalPosition = new Vector3(pos.X, pos.Y, 0);
             item.isuse = true;
+            ShownCount++;
             if (item.txt_value != null) item.txt_value.Text = LocalizationManager.GetTranslation(key.ToString(CultureInfo.InvariantCulture));
             item.leftar?.SetActive(artype == 0);
             item.rightar?.SetActive(artype != 0);

@@ -575,7 +575,7 @@ public sealed class FirstRunTests : CoreTestBase
             Assert.True(host.RunUntil(() => player.Finished, 120f), string.Join("\n", lines));
             Assert.Contains("autoplay: character choice", lines);
             Assert.Contains("autoplay: pulled the card", lines);
-            Assert.Contains("autoplay: bubble 3", lines);
+            Assert.Contains(lines, l => l.StartsWith("autoplay: bubble 3: ", StringComparison.Ordinal));
             Assert.Contains("autoplay: home hub", lines);
             Assert.True(PlayerData.IsGuide);
             Assert.Equal(-1, PlayerData.PoePleDic[0][0]);
