@@ -74,9 +74,10 @@ def art():
           '<rect x="70" y="84" width="10" height="40" rx="5" fill="#F5BFAA"/><rect x="98" y="84" width="10" height="40" rx="5" fill="#F5BFAA"/>',
           crop=True, note="guide finger; fingertip near (81, 60)").replace('viewBox="0 0 240 264"', 'viewBox="0 0 240 264" data-pivot="81 60"'))
     # drag trail shown with the finger: a dotted arrow
-    dots = "".join(f'<circle cx="{x}" cy="40" r="10"/>' for x in range(30, 260, 44))
-    write("guide_trail", paper(340, 80, dots + '<path d="M282 14 L326 40 L282 66 Z"/>', "#FFD66B", "#F2B843", "",
-          crop=True, note="dotted arrow of the drag and swipe hints"))
+    # drawn pointing down: the screen turns it by -90 degrees, so it points left, toward the doll
+    dots = "".join(f'<circle cx="40" cy="{y}" r="10"/>' for y in range(30, 260, 44))
+    write("guide_trail", paper(80, 340, dots + '<path d="M14 282 L40 326 L66 282 Z"/>', "#FFD66B", "#F2B843", "",
+          crop=True, note="dotted arrow of the drag and swipe hints, pointing down"))
     # speech bubble (sliced) and its two arrows
     write("bubble", paper(240, 200, '<rect x="14" y="12" width="212" height="168" rx="60"/>', "#FFFFFF", "#FBE3EC",
           '<circle cx="60" cy="50" r="10" fill="#FFEAA8" opacity="0.6"/>', border="70 70 70 70", note="speech bubble"))
@@ -181,7 +182,7 @@ def dressup():
                 node("Text", {"pos": [30, 0], "size": [170, 80]}, [label(44)]),
             ]),
             node("TipRoot", {"size": [0, 0]}, None, [
-                node("tipborder", {"size": [300, 70]}, [img(UI + "guide_trail.png")]),
+                node("tipborder", {"size": [70, 300]}, [img(UI + "guide_trail.png")]),
                 node("hands", {"size": [150, 172]}, [img(UI + "guide_finger.png")]),
             ], active=False),
         ]),
