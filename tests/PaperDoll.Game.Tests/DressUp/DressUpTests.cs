@@ -656,3 +656,52 @@ public sealed class DressBookContentTests : DressUpTestBase
         Assert.False(book.fingerroot.ActiveSelf);
     }
 }
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class StoryDressUpTests : DressUpTestBase
+{
+    sealed class Recorder : IDressUpAnalytics
+    {
+        public readonly List<string> Events = new();
+        public void AnalyticsUnLock(string gamename, int id, int bigtype, int gettype, int lv) => Events.Add($"unlock {gamename} {id} {gettype} {lv}");
+        public void AnalyticsCoinCost(int id, int nub, int bodyid) => Events.Add($"coin {nub} {bodyid}");
+        public void AnalyticsChoosePeople(int index) => Events.Add("choose " + index);
+        public void AnalyticsXiala() => Events.Add("pull");
+        public void AnalyticsGuiStart() => Events.Add("guide");
+        public void AnalyticsChooseDress(string dress) => Events.Add("dress " + dress);
+        public void AnalyticsStepOverStart(string kind) => Events.Add("step " + kind);
+        public void AnalyticsDressEnd() => Events.Add("end");
+        public void AnalyticsUpLoadDressDate(string gamename, string dressdata, int lv) => Events.Add($"piece {gamename} {dressdata} {lv}");
+    }
+
+    [Fact]
+    public void A_story_level_dresses_its_character_on_the_right_through_face_care_and_reports_each_step()
+    {
+        var rec = new Recorder();
+        DressUpLinks.Analytics = rec;
+        PlayerData.PageLevel = 7;
+        GlobalExcelData.levelExcelData!.itemDic[7] = new LevelExcelItem { id = 7, NPC = "137000102", PageNum = 3, PageSeq = "120001&130001&1_2", PageTitleID = "10024&10025&10022" };
+        var book = UiDressUp.Ins;
+        book.SetShow(2);
+        Assert.Equal(2, book.curstyle);
+        Assert.True(book.bt_back!.Node.ActiveSelf);
+        Assert.Equal(137000102, book.CurPeopleItem!.peoplenpcid);
+        Assert.Equal(0, book.CurPeopleItem.cleanstep);
+        Assert.False(book.bt_next!.Node.ActiveSelf);
+        Run(1.2f);
+        Assert.Equal(new Vector3(634, -447, 0), book.peopleroot!.LocalPosition);
+        Assert.Equal(1.2f, book.peopleroot.LocalScale.X, 3);
+        book.ClickNext();
+        Assert.Equal(130001, book.cursteppageid);
+        Assert.Equal(0, book.CurPeopleItem.acenstep);
+        book.ClickNext();
+        Assert.True(book.bt_next.Node.ActiveSelf);
+        Assert.True(book.CurPeopleItem.candress);
+        book.ClickNext();
+        Assert.Equal(new[] { "step 美颜", "step 美颜", "step 换装" }, rec.Events.Where(e => e.StartsWith("step", StringComparison.Ordinal)));
+        Assert.Contains(rec.Events, e => e == "piece 故事书 137000102 7");
+        Assert.False(PlayerData.PoePleDic.ContainsKey(137000102)); // the result screen saves a story outfit, not the book
+        Run(6f);
+        Assert.Contains(LogTexts(LogLevel.Warning), t => t.Contains("story scene is not part of the game yet"));
+    }
+}
