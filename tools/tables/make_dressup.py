@@ -52,6 +52,8 @@ DOLL_CANVAS = (1024.0, 1536.0)
 FACE_OVERLAY = PICTURE_PREFIX + "face_dirt.png"
 # Pieces worn on the feet: cropped from the bottom and carried with the hand's feet flag.
 FEET_SLOTS = {8, 9}
+# Make-up and expressions, dressed with their LinkDressUp picture.
+FACE_SLOTS = {14, 15, 16}
 # Pieces that are never sold: bodies, boards and cards, face-care tools.
 NOT_SOLD_SLOTS = {0, 1, 12, 13}
 
@@ -172,8 +174,8 @@ def png_metadata(png):
             body = png[pos + 8:pos + 8 + length]
             key, _, text = body.partition(b"\0")
             if key == b"PaperDoll.Sprite":
-                for part in text.decode("latin-1").split(";"):
-                    k, _, v = part.partition("=")
+                for field in text.decode("latin-1").split(";"):
+                    k, _, v = field.partition("=")
                     meta[k] = [float(x) for x in v.split(",")]
         pos += 12 + length
     return meta
@@ -345,8 +347,6 @@ def main():
         len(rows), len(sold), mix[FREE], 100.0 * mix[FREE] / len(sold), mix[COIN], 100.0 * mix[COIN] / len(sold),
         mix[AD], 100.0 * mix[AD] / len(sold)))
 
-
-FACE_SLOTS = {14, 15, 16}
 
 if __name__ == "__main__":
     main()
