@@ -35,6 +35,7 @@ public sealed class UiHubStandIn : UiBase
         {
             GameOnlyTime._instance?.ChangeGameTypeId(4);
             UiDressUp.Ins.SetShow(1);
+            Hide();
         });
         EventCenter.AddListener(CommonEventName.UpdateCoin, Refresh);
     }
