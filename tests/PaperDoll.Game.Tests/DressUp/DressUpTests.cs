@@ -705,3 +705,92 @@ public sealed class StoryDressUpTests : DressUpTestBase
         Assert.Contains(LogTexts(LogLevel.Warning), t => t.Contains("story scene is not part of the game yet"));
     }
 }
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class PickTests : DressUpTestBase
+{
+    DressItem Item(UiDressUp book, int id) =>
+        book.pageleftItem!.DressItems.Concat(book.pagerightItem!.DressItems).First(i => i.CurId == id);
+
+    void DragToDoll(UiDressUp book, DressItem item)
+    {
+        var at = Host.ScreenCenterOf(item.spr!.Node);
+        Host.MovePointer(at);
+        Host.PointerDown(at);
+        Run(0.3f);
+        var doll = Stage.Camera.WorldToScreen(book.CurPeopleItem!.GetWorldPos());
+        for (int i = 1; i <= 30; i++)
+        {
+            Host.MovePointer(Vector2.Lerp(at, new Vector2(doll.X, at.Y), i / 30f));
+            Host.Step();
+        }
+        Host.PointerUp();
+        Run(2f);
+    }
+
+    [Fact]
+    public void The_guided_finger_moves_from_tap_to_drag_and_hides_on_the_drop()
+    {
+        var book = UiDressUp.Ins;
+        book.SetShow(3);
+        Run(1.2f);
+        Assert.Equal(1, book.FingerAniStep);
+        Assert.True(book.fingerroot!.ActiveSelf);
+        Assert.False(book.fingerborder!.ActiveSelf);
+        var item = Item(book, 137070010);
+        var at = Host.ScreenCenterOf(item.spr!.Node);
+        Host.MovePointer(at);
+        Host.PointerDown(at);
+        Host.Step();
+        Assert.Equal(2, book.FingerAniStep);
+        Assert.True(book.fingerborder.ActiveSelf);
+        Host.PointerUp();
+        Run(1f);
+        DragToDoll(book, Item(book, 137020020));
+        Assert.Equal(-1, book.FingerAniStep);
+        Assert.False(book.fingerroot.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("locked")]
+    [InlineData("worn")]
+    [InlineData("busy")]
+    public void A_press_on_a_locked_or_worn_piece_or_while_the_hand_is_busy_does_nothing(string why)
+    {
+        var book = BookWith(101, 102);
+        var item = Item(book, 137070010);
+        if (why == "locked") item.islock = true;
+        if (why == "worn") item.SetIsUse(true);
+        if (why == "busy") HandMoveController.Instance.isuse = true;
+        int picks = book.CurDressNub;
+        Host.MovePointer(Host.ScreenCenterOf(item.spr!.Node));
+        Host.PointerDown(Host.ScreenCenterOf(item.spr.Node));
+        Host.Step();
+        Host.PointerUp();
+        Run(1f);
+        Assert.Equal(picks, book.CurDressNub);
+        Assert.DoesNotContain(137070010, book.CurUseId);
+    }
+
+    [Fact]
+    public void Blush_can_be_applied_again_and_a_worn_dress_cannot_be_picked_again()
+    {
+        var book = BookWith(14001, 101);
+        var blush = book.pageleftItem!.DressItems.First(i => i.CurId != 0 && !i.islock && i.data!.BigEquipTypeID == 14);
+        DragToDoll(book, blush);
+        Assert.False(blush.isuse);
+        Assert.Equal(blush.faceid, book.CurPeopleItem!.PeopleDress![14]);
+        DragToDoll(book, blush);
+        Assert.Equal(2, book.CurDressNub); // picked and put on a second time
+        Assert.False(blush.isuse);
+        Assert.Equal(blush.faceid, book.CurPeopleItem.PeopleDress[14]);
+        Assert.Single(book.CurUseId, i => i == blush.faceid); // the doll let go of the first coat
+
+        var dress = Item(book, 137070010);
+        DragToDoll(book, dress);
+        Assert.True(dress.isuse);
+        int picks = book.CurDressNub;
+        Host.Tap(dress.spr!.Node);
+        Assert.Equal(picks, book.CurDressNub);
+    }
+}
