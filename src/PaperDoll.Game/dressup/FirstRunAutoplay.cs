@@ -74,9 +74,15 @@ public sealed class FirstRunAutoplay : Component
 
     IEnumerator Play()
     {
-        yield return Until(() => UiChoosePeople._ins is { } c && c.CurStep == 0 && c.BtChosse1 != null && c.BtChosse1.Node.ActiveInHierarchy, 20f);
+        yield return Until(() => (UiChoosePeople._ins is { } c && c.CurStep == 0 && c.BtChosse1 != null && c.BtChosse1.Node.ActiveInHierarchy)
+            || (UiHubStandIn._ins?._obj?.ActiveInHierarchy ?? false), 20f);
         var choose = UiChoosePeople._ins;
-        if (choose?.BtChosse1 == null) { Say("no character choice (a doll is already saved)"); Finished = true; yield break; }
+        if (choose?.BtChosse1 == null)
+        {
+            Say(PlayerData.PoePleDic.Count > 0 ? "home hub (a doll is already saved; the first run is over)" : "the character choice did not open");
+            Finished = true;
+            yield break;
+        }
         Say("character choice");
         yield return new WaitSeconds(1f);
         yield return Tap(choose.BtChosse1.Node);
