@@ -217,8 +217,8 @@ def choose():
         node("PeoPleRoot", {"pos": [0, -40], "size": [0, 0]}, None, discs + holders, scale=[0.6, 0.6, 1]),
         node("UiClick", {"stretch": True}, None, [
             node("HeadText", {"pos": [0, 440], "size": [1000, 110]}, [label(64, "#E8739A")]),
-            node("txt_tip", {"pos": [420, 120], "size": [520, 90]}, [label(46, "#E8739A")], active=False),
-            node("Img_tip", {"pos": [420, -60], "size": [110, 172]}, [img(UI + "pull_arrow.png")], active=False),
+            node("txt_tip", {"pos": [600, 120], "size": [560, 90]}, [label(46, "#E8739A")], active=False),
+            node("Img_tip", {"pos": [600, -60], "size": [110, 172]}, [img(UI + "pull_arrow.png")], active=False),
             node("Bt_Drag", {"pos": [0, 0], "size": [760, 900]}, [{"type": "Image", "Color": "#FFFFFF", "Alpha": 0, "RaycastTarget": True}, {"type": "FlipButton"}], active=False),
             *buttons,
             node("Img_tipAni1", {"pos": [-394, -470], "size": [130, 150]}, [img(UI + "guide_finger.png")], active=False),
