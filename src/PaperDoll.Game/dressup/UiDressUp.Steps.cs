@@ -266,7 +266,7 @@ public sealed partial class UiDressUp
         // the hub comes up over this panel's doll side; the book has already slid away
         SetPanelFirst();
         var to = hubDoll?.WorldPosition ?? Vector3.Zero;
-        body.HandMoveCallBack(new Vector3(to.X, to.Y, 100f), 1.5f, () =>
+        body.HandMoveCallBack(to, 1.5f, () =>
         {
             body.HandMoveAndPickDown(() =>
             {

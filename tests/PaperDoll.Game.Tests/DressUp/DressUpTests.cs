@@ -583,7 +583,11 @@ public sealed class FirstRunTests : CoreTestBase
             host.Stage.NotifyQuitting();
             string save = File.ReadAllText(Path.Combine(data, "GlobleData", "GlobleData.json"));
             Assert.Contains("\"IsGuide\"", save);
-            Assert.Matches("\"IsGuide\"\\s*:\\s*\\{[^}]*true", save);
+            using var json = System.Text.Json.JsonDocument.Parse(save);
+            Assert.True(json.RootElement.GetProperty("IsGuide").GetProperty("value").GetBoolean());
+            var outfit = json.RootElement.GetProperty("PoePleDic").GetProperty("value").GetProperty("0");
+            Assert.Equal(-1, outfit[0].GetInt32());
+            Assert.Equal(137070010, outfit[7].GetInt32()); // the dress the player put on
         }
         finally
         {
