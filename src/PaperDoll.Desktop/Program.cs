@@ -116,6 +116,7 @@ public static class Program
         UiManager.DefaultFont = font;
         ServiceUi.Font = font; // the ad card and the diagnostics panel share the game's font
         GameLaunch.Start(stage, new GameLaunchOptions { DataDir = dataDir, Debug = o.Debug, LogToFile = false });
+        if (o.Autoplay) FirstRunAutoplay.Start(stage);
     }
 
     /// <summary>--lang wins over the saved language, which the game applies on its first frame.</summary>

@@ -101,13 +101,20 @@ public sealed class Stage
         EndFrame();
     }
 
+    /// <summary>
+    /// When set, replaces the host's input of every frame (a scripted player drives the game
+    /// through the same hit testing as the mouse). Null: the host's input as it is.
+    /// </summary>
+    public Func<InputFrame, InputFrame>? InputOverride { get; set; }
+
     public void BeginFrame(float deltaTime, in InputFrame input)
     {
         Time.DeltaTime = deltaTime;
         Time.Now += deltaTime;
         Time.FrameCount++;
         LayoutCanvas();
-        Input.Apply(input);
+        if (InputOverride != null) Input.Apply(InputOverride(input));
+        else Input.Apply(input);
         _pointer.Process();
     }
 

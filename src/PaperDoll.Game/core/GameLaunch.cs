@@ -36,6 +36,7 @@ public static class GameLaunch
         if (CoreLinks.Localization is not LocalizationLink)
             CoreLinks.Localization = new LocalizationLink();
         PanelsSetup.Install(stage);
+        DressUpSetup.Install();
 
         var settings = GameSettings.Load(options.SettingsPath ?? GameSettings.DefaultPath);
         if (options.Debug)

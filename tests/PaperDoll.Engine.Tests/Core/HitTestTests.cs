@@ -105,3 +105,36 @@ public class HitTestTests
         Assert.Equal((1, 0), (okClicks, backClicks));
     }
 }
+
+public class InputOverrideTests
+{
+    [Fact]
+    public void An_input_override_replaces_the_host_pointer_and_clicks_through_hit_testing()
+    {
+        var host = new HeadlessHost();
+        var stage = host.Stage;
+        var n = Node.CreateUi("Button", new Vector2(200, 200));
+        stage.Canvas.AddChild(n);
+        n.AddComponent<Image>().RaycastTarget = true;
+        var button = n.AddComponent<Button>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var scripted = stage.CanvasToScreen(Vector2.Zero);
+        bool down = false;
+        stage.InputOverride = f => { f.PointerPosition = scripted; f.PointerDown = down; return f; };
+
+        host.MovePointer(new Vector2(5, 5)); // the host's own pointer is elsewhere and never pressed
+        host.Step();
+        Assert.Equal(scripted, stage.Input.PointerPosition);
+        down = true;
+        host.Step();
+        Assert.True(stage.Input.PointerPressedThisFrame);
+        down = false;
+        host.Step();
+        Assert.Equal(1, clicks);
+
+        stage.InputOverride = null;
+        host.Step();
+        Assert.Equal(new Vector2(5, 5), stage.Input.PointerPosition);
+    }
+}

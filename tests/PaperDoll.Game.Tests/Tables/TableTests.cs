@@ -136,7 +136,9 @@ public sealed class GlobalExcelDataTests : CoreTestBase
         // The wardrobe is filled (WardrobeTests check it); the tables the modes fill later are there, empty.
         Assert.NotEmpty(GlobalExcelData.dressExcelData!.items!);
         Assert.NotNull(GlobalExcelData.levelExcelData);
-        Assert.Empty(GlobalExcelData.levelExcelData!.items!);
+        // the free dress-up and the guided first dress-up
+        Assert.Equal(2, GlobalExcelData.levelExcelData!.GetPageNum(1001));
+        Assert.Equal(2, GlobalExcelData.levelExcelData.GetPageNum(1002));
         Assert.Empty(LogTexts(LogLevel.Error));
     }
 

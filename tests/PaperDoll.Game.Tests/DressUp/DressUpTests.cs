@@ -1,0 +1,800 @@
+using System.Numerics;
+using PaperDoll.Engine;
+using PaperDoll.Engine.Hosting;
+using PaperDoll.Game.Tests.Core;
+using PaperDoll.Game.Tests.Panels;
+
+namespace PaperDoll.Game.Tests.DressUp;
+
+/// <summary>The dress book on the real templates, tables and pictures, in a headless stage.</summary>
+public abstract class DressUpTestBase : PanelTestBase
+{
+    protected DressUpTestBase()
+    {
+        ResetDressUp();
+        GlobalExcelData.LoadConfigDataTable();
+        DressUpSetup.Install();
+        PlayerData.Coin = 0;
+        var own = (int[])PlayerData.GetPeoPleData(137000101).Clone();
+        own[0] = -1; // as the character choice saves it
+        PlayerData.SavePoePleData(0, own);
+        foreach (var item in GlobalExcelData.dressExcelData!.itemDic.Values)
+            if (item.UnlockType == 0) PlayerData.UpdateCanUseDress(item.id);
+    }
+
+    public override void Dispose()
+    {
+        ResetDressUp();
+        base.Dispose();
+    }
+
+    static void ResetDressUp()
+    {
+        UiDressUp._ins = null;
+        UiChoosePeople._ins = null;
+        UiBubble._ins = null;
+        UiHubStandIn._ins = null;
+        DressUpLinks.ResetForTests();
+        DollLinks.ResetForTests();
+        HandMoveController.ResetForTests();
+        BodyMoveController.ResetForTests();
+    }
+
+    /// <summary>The book open on a clothes step of the given PageTemp ids.</summary>
+    protected UiDressUp BookWith(params int[] pages)
+    {
+        var book = UiDressUp.Ins;
+        book.SetShow(1);
+        Run(1.2f);
+        book.CurCaseStr = string.Join("_", pages);
+        book.CurMaxStep = 1;
+        book.HeadName = new List<string> { "10022" };
+        book.SetStep(0);
+        return book;
+    }
+
+    /// <summary>A screen point <paramref name="worldDx"/> world units right of a node's centre.</summary>
+    protected Vector2 Offset(Vector2 screen, float worldDx) => screen + new Vector2(worldDx * 108f, 0);
+}
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class DressBookTests : DressUpTestBase
+{
+    [Theory]
+    [InlineData(6, true, new[] { 1, 2, 0 })]
+    [InlineData(6, false, new[] { 2, 1, 0 })]
+    [InlineData(5, true, new[] { 1, 2, 0 })]
+    [InlineData(5, false, new[] { 1, 0, 1 })]
+    public void Page_turns_wrap_around_in_order(int pageCount, bool right, int[] expected)
+    {
+        var book = BookWith(Enumerable.Range(1, pageCount).ToArray());
+        Assert.Equal(0, book.CurPageIndex);
+        var seen = new List<int>();
+        foreach (var _ in expected)
+        {
+            if (right) book.JumpRight(-1); else book.JumpLeft(-1);
+            Assert.True(book.ispage);
+            Run(1.1f);
+            Assert.False(book.ispage);
+            seen.Add(book.CurPageIndex);
+        }
+        Assert.Equal(expected, seen);
+    }
+
+    [Fact]
+    public void Odd_last_pair_shows_its_page_alone_and_a_later_fill_shows_the_page_again()
+    {
+        var book = BookWith(1, 2, 3, 4, 5);
+        book.SetCase(2);
+        Assert.True(book.pageleftItem!._obj!.ActiveSelf);
+        Assert.False(book.pagerightItem!._obj!.ActiveSelf);
+        book.SetCase(1);
+        Assert.True(book.pagerightItem._obj.ActiveSelf);
+        Assert.Contains(book.pagerightItem.DressItems, i => i.CurId != 0);
+    }
+
+    [Fact]
+    public void A_turn_request_during_a_turn_is_ignored()
+    {
+        var book = BookWith(1, 2, 3, 4, 5, 6);
+        book.JumpRight(-1);
+        book.JumpRight(-1);
+        book.ClcikTog(book.togbtFace[0]!.Node);
+        Run(1.1f);
+        Assert.Equal(1, book.CurPageIndex);
+    }
+
+    [Theory]
+    [InlineData(20, false, false)]
+    [InlineData(21, false, true)]
+    [InlineData(50, false, true)]
+    [InlineData(51, true, false)]
+    public void Tab_groups_follow_the_page_count(int pages, bool large, bool small)
+    {
+        var book = UiDressUp.Ins;
+        book.ConfigureTabs(pages);
+        Assert.Equal(large, book.togrootAll!.ActiveSelf);
+        Assert.Equal(small, book.togrootFace!.ActiveSelf);
+        Assert.Equal(pages > 20 ? 8 : 0, book.TogIndex.Count);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(4, 0)]
+    [InlineData(5, 1)]
+    [InlineData(9, 1)]
+    [InlineData(10, 2)]
+    [InlineData(14, 2)]
+    public void The_selected_small_tab_follows_the_page_pair(int pair, int tab)
+    {
+        var book = UiDressUp.Ins;
+        book.ConfigureTabs(29);
+        book.UpdateTog(pair);
+        for (int j = 0; j < 3; j++)
+            Assert.Equal(j == tab, book.togbtFace[2 * j + 1]!.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_free_dress_up_tabs_jump_to_their_part_and_a_selected_overlay_does_nothing()
+    {
+        var book = UiDressUp.Ins;
+        book.SetShow(1);
+        Run(1.2f);
+        Assert.Equal(29, book.CurCasePageIdList.Count);
+        Assert.True(book.togrootFace!.ActiveSelf);
+        Host.Tap(book.togbtFace[4]!.Node); // tab 7 (bottoms), unselected
+        Run(1.1f);
+        Assert.Equal(10, book.CurPageIndex);
+        Assert.True(book.togbtFace[5]!.Node.ActiveSelf);
+        book.ClcikTog(book.togbtFace[5]!.Node);
+        Assert.False(book.ispage);
+    }
+
+    [Theory]
+    [InlineData(1.4f, 1, -1)]
+    [InlineData(-1.4f, 1, -1)]
+    [InlineData(1.6f, 1, 2)]
+    [InlineData(-1.6f, 1, 1)]
+    [InlineData(1.6f, 120001, -1)]
+    [InlineData(-1.6f, 130001, -1)]
+    public void Swipes_turn_beyond_one_and_a_half_world_units_except_in_face_care(float worldDx, int firstPage, int expectedPair)
+    {
+        var book = BookWith(firstPage == 1 ? new[] { 1, 2, 3, 4, 5, 6 } : new[] { firstPage, 1, 2, 3, 4, 5 });
+        var start = Host.ScreenCenterOf(book.DragBookBan!.Node) + new Vector2(0, 400);
+        Host.MovePointer(start);
+        Host.PointerDown(start);
+        for (int i = 1; i <= 10; i++)
+        {
+            Host.MovePointer(Offset(start, worldDx * i / 10f));
+            Host.Step();
+        }
+        Host.PointerUp();
+        Run(1.1f);
+        Assert.Equal(expectedPair == -1 ? 0 : expectedPair, book.CurPageIndex);
+    }
+
+    [Fact]
+    public void The_next_button_pulses_from_the_third_pick()
+    {
+        var book = BookWith(1, 2);
+        book.UpdateDressNub();
+        book.UpdateDressNub();
+        Assert.Null(book.Bt_Nextseq);
+        book.UpdateDressNub();
+        Assert.NotNull(book.Bt_Nextseq);
+        Run(0.5f);
+        Assert.True(book.bt_next!.Node.LocalScale.X > 1.05f);
+    }
+}
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class DressItemTests : DressUpTestBase
+{
+    // hand world z is the canvas plane (90); the pointer's world point lies at the camera (-10)
+    [Theory]
+    [InlineData(1, 0f, 0f, 2f, 0f, true, true)]        // a step toward the pointer in both axes
+    [InlineData(1, 5.3f, 0f, 9f, 0f, false, true)]      // layout 1: x would pass 5.344
+    [InlineData(2, -5.9f, 0f, -9f, 0f, false, true)]    // layout 2: x would pass -6.0
+    [InlineData(2, 5.3f, 0f, 9f, 0f, true, true)]       // layout 2 has no right bound
+    [InlineData(1, 0f, 2.9f, 0f, 9f, true, false)]      // y would pass 3.0
+    [InlineData(1, 0f, -2.6f, 0f, -9f, true, false)]    // y would pass -2.696
+    public void The_hand_follows_within_its_bounds(int style, float hx, float hy, float px, float py, bool movesX, bool movesY)
+    {
+        var h = new Vector3(hx, hy, 90f);
+        var p = new Vector3(px, py, -10f);
+        var next = DressItem.FollowStep(h, p, style, 90f);
+        var d = p - h;
+        float len = d.Length();
+        Assert.Equal(movesX && d.X != 0 ? hx + 50f * d.X / len : hx, next.X, 4);
+        Assert.Equal(movesY && d.Y != 0 ? hy + 50f * d.Y / len : hy, next.Y, 4);
+        Assert.Equal(90f, next.Z);
+        Assert.True(style != 1 || next.X <= 5.344f);
+        Assert.True(style == 1 || next.X >= -6.0f || hx < -6.0f);
+        Assert.InRange(next.Y, -2.696f, 3.0f);
+    }
+
+    [Fact]
+    public void A_pointer_that_does_not_move_leaves_the_hand_still_and_the_same_point_gives_no_step()
+    {
+        var h = new Vector3(1, 1, 90);
+        Assert.Equal(h, DressItem.FollowStep(h, h, 1, 90f));
+    }
+
+    [Theory]
+    [InlineData(1.99f, true)]
+    [InlineData(-1.99f, true)]
+    [InlineData(2.0f, false)]
+    [InlineData(-2.5f, false)]
+    public void The_drop_happens_within_two_world_units_of_the_doll(float dx, bool over)
+    {
+        var book = BookWith(101, 102);
+        var doll = book.CurPeopleItem!.GetWorldPos();
+        Assert.Equal(over, book.CheckPos(doll.X + dx, doll.Y + 40f));
+    }
+
+    DressItem FirstItem(UiDressUp book, Func<DressItem, bool> pick)
+    {
+        foreach (var page in new[] { book.pageleftItem!, book.pagerightItem! })
+            foreach (var item in page.DressItems)
+                if (item.CurId != 0 && pick(item)) return item;
+        throw new InvalidOperationException("no such item on the open pair");
+    }
+
+    [Fact]
+    public void Dragging_a_piece_onto_the_doll_puts_it_on_and_greys_it()
+    {
+        var book = BookWith(101, 102);
+        var item = FirstItem(book, i => i.CurId == 137070010);
+        var at = Host.ScreenCenterOf(item.spr!.Node);
+        Host.MovePointer(at);
+        Host.PointerDown(at);
+        Run(0.3f);
+        var doll = Stage.Camera.WorldToScreen(book.CurPeopleItem!.GetWorldPos());
+        for (int i = 1; i <= 30; i++)
+        {
+            Host.MovePointer(Vector2.Lerp(at, new Vector2(doll.X, at.Y), i / 30f));
+            Host.Step();
+        }
+        Host.PointerUp();
+        Run(2f);
+        Assert.Contains(137070010, book.CurUseId);
+        Assert.Equal(137070010, book.CurPeopleItem.PeopleDress![7]);
+        Assert.True(item.isuse);
+        Assert.True(item.IsGray);
+        Assert.False(HandMoveController.Instance.isuse);
+    }
+
+    [Fact]
+    public void A_press_released_at_once_carries_the_piece_back_and_leaves_it_usable()
+    {
+        var book = BookWith(101, 102);
+        var item = FirstItem(book, i => i.CurId == 137070010);
+        Host.Tap(item.spr!.Node);
+        Run(1.5f);
+        Assert.False(item.isuse);
+        Assert.False(item.IsGray);
+        Assert.False(HandMoveController.Instance.isuse);
+        Assert.DoesNotContain(137070010, book.CurUseId);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(-1, true)]
+    [InlineData(5, false)]
+    public void Unlocking_with_coins_needs_the_whole_price(int extra, bool tooFew)
+    {
+        var book = BookWith(Enumerable.Range(1, 29).ToArray());
+        DressItem? item = null;
+        for (int pair = 0; item == null && pair < 15; pair++)
+        {
+            book.SetCase(pair);
+            item = book.pageleftItem!.DressItems.Concat(book.pagerightItem!.DressItems).FirstOrDefault(i => i.CurId != 0 && i.islock && i.data!.UnlockType == 2);
+        }
+        Assert.NotNull(item);
+        int cost = item!.data!.Cost;
+        PlayerData.Coin = cost + extra;
+        Assert.True(item.bt_Gold!.Node.ActiveSelf);
+        Host.Tap(item.bt_Gold.Node);
+        Run(0.1f);
+        if (tooFew)
+        {
+            Assert.Equal(cost - 1, PlayerData.Coin);
+            Assert.True(item.islock);
+            Assert.False(PlayerData.CheckCanUseBody(item.CurId));
+            var tip = UiTip.Ins;
+            Assert.True(tip._obj!.ActiveSelf);
+            Assert.Equal(LocalizationManager.GetTranslation("10042"), tip.text_head!.Text);
+            Assert.Equal(LocalizationManager.GetTranslation("10043"), tip.text_value!.Text);
+        }
+        else
+        {
+            Assert.Equal(extra, PlayerData.Coin);
+            Assert.False(item.islock);
+            Assert.False(item.bt_Gold.Node.ActiveSelf);
+            Assert.True(PlayerData.CheckCanUseBody(item.CurId));
+            Assert.False(item.isuse); // an unlock does not pick the piece
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Unlocking_by_ad_happens_only_when_the_ad_pays(bool pays)
+    {
+        PanelLinks.PlayRewardAd = (cb, source) => { Assert.Equal("装饰广告获取", source); if (pays) cb(); };
+        var book = BookWith(Enumerable.Range(1, 29).ToArray());
+        DressItem? item = null;
+        for (int pair = 0; item == null && pair < 15; pair++)
+        {
+            book.SetCase(pair);
+            item = book.pageleftItem!.DressItems.Concat(book.pagerightItem!.DressItems).FirstOrDefault(i => i.CurId != 0 && i.islock && i.data!.UnlockType == 1);
+        }
+        Assert.NotNull(item);
+        Host.Tap(item!.bt_Ad!.Node);
+        Assert.Equal(!pays, item.islock);
+        Assert.Equal(pays, PlayerData.CheckCanUseBody(item.CurId));
+        Assert.Equal(!pays, item.bt_Ad.Node.ActiveSelf);
+    }
+
+    UiDressUp FaceCare(string steps)
+    {
+        var book = UiDressUp.Ins;
+        book.SetShow(1);
+        Run(1.2f);
+        book.CurCaseStr = steps;
+        book.CurMaxStep = steps.Split('&').Length;
+        book.HeadName = new List<string> { "10024", "10025", "10022" };
+        book.SetStep(0);
+        Run(0.6f);
+        return book;
+    }
+
+    void Use(UiDressUp book, int id)
+    {
+        var item = FirstItem(book, i => i.CurId == id);
+        item.isuse = true;
+        book.CurUseId.Add(id);
+        item.DropOnDoll();
+    }
+
+    [Fact]
+    public void Cleaning_in_order_cleans_the_face_and_ends_the_step()
+    {
+        var book = FaceCare("120001&130001&1_2");
+        var doll = book.CurPeopleItem!;
+        Assert.False(book.bt_next!.Node.ActiveSelf);
+        Assert.Equal(0, doll.cleanstep);
+        Use(book, DressItem.Cleanser);
+        Run(8f);
+        Assert.Equal(1, doll.cleanstep);
+        Use(book, DressItem.Wipe);
+        Run(8f);
+        Assert.Equal(2, doll.cleanstep);
+        Assert.Equal(1, book.CurStep);
+        Assert.Equal(130001, book.cursteppageid);
+    }
+
+    [Fact]
+    public void The_wipe_before_the_cleanser_goes_back_and_changes_nothing()
+    {
+        var book = FaceCare("120001&1_2");
+        Use(book, DressItem.Wipe);
+        Run(2f);
+        Assert.Equal(0, book.CurPeopleItem!.cleanstep);
+        Assert.DoesNotContain(DressItem.Wipe, book.CurUseId);
+        Assert.False(FirstItem(book, i => i.CurId == DressItem.Wipe).isuse);
+        Assert.Equal(0, book.CurStep);
+    }
+
+    [Fact]
+    public void Acne_tools_out_of_order_and_then_in_order()
+    {
+        var book = FaceCare("130001&1_2");
+        var doll = book.CurPeopleItem!;
+        Assert.Equal(2, doll.GetAcenAct().Count(s => s != null));
+        Use(book, DressItem.AcneSecond);
+        Run(2f);
+        Assert.Equal(0, doll.acenstep);
+        Assert.DoesNotContain(DressItem.AcneSecond, book.CurUseId);
+        Use(book, DressItem.AcneFirst);
+        Run(12f);
+        Assert.Equal(1, doll.acenstep);
+        Use(book, DressItem.AcneSecond);
+        Run(12f);
+        Assert.Equal(2, doll.acenstep);
+        Assert.Equal(1, book.CurStep);
+    }
+}
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class DressStepsTests : DressUpTestBase
+{
+    [Fact]
+    public void The_guided_dress_up_runs_clothes_then_make_up_then_carries_the_doll_home()
+    {
+        var book = UiDressUp.Ins;
+        book.SetShow(3);
+        Assert.Equal(0, book.FingerAniStep);
+        Assert.False(book.bt_back!.Node.ActiveSelf);
+        Run(1.2f);
+        Assert.Equal(1, book.FingerAniStep);
+        Assert.Equal(new[] { 101, 102 }, book.CurCasePageIdList);
+        Assert.True(book.CurPeopleItem!.candress);
+        Assert.True(book.bt_next!.Node.ActiveSelf);
+        Host.Tap(book.bt_next.Node);
+        Run(0.6f);
+        Assert.Equal(1, book.CurStep);
+        Assert.Equal(new[] { 14001, 15001, 16001 }, book.CurCasePageIdList);
+        Assert.False(book.CurPeopleItem.candress);
+        Assert.Equal(1.2f, book.peopleroot!.LocalScale.X, 3);
+        Host.Tap(book.bt_next.Node);
+        Assert.True(PlayerData.IsGuide);
+        Assert.Equal(-1, PlayerData.PoePleDic[0][0]);
+        Run(6f);
+        Assert.False(book.IsCarrying);
+        Assert.False(book._obj!.ActiveSelf);
+        Assert.True(UiHubStandIn.Ins._obj!.ActiveSelf);
+        Assert.True(UiHubStandIn.Ins.MainPoeple!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1, 0, false)]
+    [InlineData(14001, 1, true)]
+    [InlineData(16002, 1, true)]
+    [InlineData(120001, 2, false)]
+    [InlineData(130001, 3, false)]
+    [InlineData(140000, 4, false)]
+    [InlineData(18000, 0, false)]
+    public void Step_kinds_follow_the_first_page_id(int first, int kind, bool next)
+    {
+        Assert.Equal((UiDressUp.StepKind)kind, UiDressUp.KindOf(first));
+        var book = UiDressUp.Ins;
+        book.SetShow(1);
+        book.CurCaseStr = first.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        book.SetStep(0);
+        Assert.Equal(next || kind == 0, book.bt_next!.Node.ActiveSelf);
+        Assert.Equal(kind == 0, book.CurPeopleItem!.candress);
+    }
+
+    [Fact]
+    public void The_free_dress_up_saves_the_outfit_and_opens_the_hub_and_back_leaves_without_saving()
+    {
+        var book = UiDressUp.Ins;
+        book.SetShow(1);
+        Assert.True(book.bt_back!.Node.ActiveSelf);
+        Run(1.2f);
+        book.ChangePeopleSolt(137070010);
+        Host.Tap(book.bt_back.Node);
+        Assert.True(UiTip.Ins._obj!.ActiveSelf);
+        UiTip.Ins.ClickNext();
+        Assert.False(book._obj!.ActiveSelf);
+        Assert.NotEqual(137070010, PlayerData.PoePleDic[0][7]);
+
+        book.SetShow(1);
+        Run(1.2f);
+        book.ChangePeopleSolt(137070010);
+        book.ClickNext();
+        book.ClickNext();
+        Assert.Equal(137070010, PlayerData.PoePleDic[0][7]);
+        Assert.False(book._obj.ActiveSelf);
+        Assert.True(UiHubStandIn.Ins._obj!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Without_the_story_panel_the_story_ending_goes_home_and_says_so()
+    {
+        var book = UiDressUp.Ins;
+        book.SetShow(1);
+        Run(1.2f);
+        book.CurShowType = 2;
+        book.CurMaxStep = 1;
+        book.CurStep = 0;
+        book.ClickNext();
+        Run(6f);
+        Assert.Contains(LogTexts(LogLevel.Warning), t => t.Contains("story scene is not part of the game yet"));
+        Assert.True(UiHubStandIn.Ins._obj!.ActiveSelf);
+    }
+}
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class ChoosePeopleTests : DressUpTestBase
+{
+    public ChoosePeopleTests() => PlayerData.PoePleDic.Clear();
+
+    [Theory]
+    [InlineData(100f, false)]
+    [InlineData(101f, true)]
+    [InlineData(-101f, true)]
+    public void The_card_is_pulled_beyond_100_units(float dy, bool pulled)
+    {
+        var choose = UiChoosePeople.Ins;
+        choose.SetShow();
+        Host.Tap(choose.BtChosse2!.Node);
+        Assert.Equal(1, choose.ChooseIndex);
+        Assert.Equal(-1, PlayerData.PoePleDic[0][0]);
+        Assert.Equal(137000102, PlayerData.PoePleDic[0][1]);
+        Run(2f);
+        Assert.True(choose.Bt_Drag!.Node.ActiveSelf);
+        var at = Host.ScreenCenterOf(choose.Bt_Drag.Node);
+        Host.MovePointer(at);
+        Host.PointerDown(at);
+        Host.MovePointer(at + new Vector2(0, dy));
+        Host.Steps(3);
+        Assert.Equal(pulled ? 2 : 1, choose.CurStep);
+        Host.PointerUp();
+        Host.Step();
+        Assert.Equal(!pulled, !choose.isplay);
+    }
+
+    [Fact]
+    public void A_bubble_shows_for_its_time_and_a_fourth_is_not_shown()
+    {
+        var b = UiBubble.Ins;
+        for (int i = 0; i < 4; i++) b.PlayBubble(10001, new Vector2(0, 0), i % 2, 1f, 0f);
+        Assert.All(b.bubbleItems, x => Assert.True(x!.isuse));
+        b.bubbleItems[0]!.isuse = false; // pretend the first freed: a new one reuses it
+        Run(1.1f);
+        Assert.All(b.bubbleItems, x => Assert.False(x!._obj!.ActiveSelf));
+        Assert.True(b.bubbleItems[1]!.rightar!.ActiveSelf);
+        Assert.False(b.bubbleItems[1]!.leftar!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_flash_runs_its_action_once_after_a_fifth_of_a_second()
+    {
+        int calls = 0;
+        UiBubble.Ins.PlayCutAni(() => calls++);
+        Run(0.15f);
+        Assert.Equal(0, calls);
+        Run(0.2f);
+        Assert.Equal(1, calls);
+        Run(1f);
+        Assert.Equal(1, calls);
+    }
+}
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class FirstRunTests : CoreTestBase
+{
+    [Fact]
+    public void A_new_player_plays_from_loading_to_the_hub_and_the_save_reaches_the_disk()
+    {
+        using var folder = new TempFolder();
+        var host = new HeadlessHost(new Vector2(1920, 1080)) { BuildDrawList = false };
+        UiDressUp._ins = null; UiChoosePeople._ins = null; UiBubble._ins = null; UiHubStandIn._ins = null;
+        UiTip._ins = null; UiLoading._ins = null; UiCommBg._ins = null;
+        HandMoveController.ResetForTests(); BodyMoveController.ResetForTests(); DollLinks.ResetForTests();
+        UiManager.ResetForTests(); PanelLinks.ResetForTests(); DressUpLinks.ResetForTests();
+        try
+        {
+            string data = Path.Combine(folder.Path, "data");
+            GameLaunch.Start(host.Stage, new GameLaunchOptions { DataDir = data, LogToFile = false });
+            var lines = new List<string>();
+            var player = FirstRunAutoplay.Start(host.Stage);
+            player.Print = lines.Add;
+            Assert.True(host.RunUntil(() => player.Finished, 120f), string.Join("\n", lines));
+            Assert.Contains("autoplay: character choice", lines);
+            Assert.Contains("autoplay: pulled the card", lines);
+            Assert.Contains(lines, l => l.StartsWith("autoplay: bubble 3: ", StringComparison.Ordinal));
+            Assert.Contains("autoplay: home hub", lines);
+            Assert.True(PlayerData.IsGuide);
+            Assert.Equal(-1, PlayerData.PoePleDic[0][0]);
+            Assert.True(UiHubStandIn.Ins._obj!.ActiveSelf);
+            host.Stage.NotifyQuitting();
+            string save = File.ReadAllText(Path.Combine(data, "GlobleData", "GlobleData.json"));
+            Assert.Contains("\"IsGuide\"", save);
+            using var json = System.Text.Json.JsonDocument.Parse(save);
+            Assert.True(json.RootElement.GetProperty("IsGuide").GetProperty("value").GetBoolean());
+            var outfit = json.RootElement.GetProperty("PoePleDic").GetProperty("value").GetProperty("0");
+            Assert.Equal(-1, outfit[0].GetInt32());
+            Assert.Equal(137070010, outfit[7].GetInt32()); // the dress the player put on
+        }
+        finally
+        {
+            UiDressUp._ins = null; UiChoosePeople._ins = null; UiBubble._ins = null; UiHubStandIn._ins = null;
+            UiTip._ins = null; UiLoading._ins = null; UiCommBg._ins = null;
+            HandMoveController.ResetForTests(); BodyMoveController.ResetForTests(); DollLinks.ResetForTests();
+            UiManager.ResetForTests(); PanelLinks.ResetForTests(); DressUpLinks.ResetForTests();
+            GameApp.ResetForTests();
+        }
+    }
+}
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class DressBookContentTests : DressUpTestBase
+{
+    [Fact]
+    public void Every_page_of_both_levels_exists_and_shows_only_pieces_of_the_wardrobe()
+    {
+        var levels = GlobalExcelData.levelExcelData!;
+        foreach (int level in new[] { UiDressUp.FreeLevel, UiDressUp.GuideLevel })
+        {
+            var rec = levels.GetLevelExcelItem(level)!;
+            var steps = rec.PageSeq.Split('&');
+            Assert.Equal(rec.PageNum, steps.Length);
+            Assert.Equal(rec.PageNum, rec.PageTitleID.Split('&').Length);
+            foreach (var step in steps)
+                foreach (var page in step.Split('_').Select(int.Parse))
+                {
+                    var p = GlobalExcelData.pageTempExcel!.GetPageTempExcelItem(page);
+                    Assert.True(p != null, $"level {level}: no page {page}");
+                    Assert.NotEqual(LocalizationManager.GetTranslation(p!.DesID.ToString()), "");
+                    foreach (var e in p.PageItem.Split('&'))
+                    {
+                        int id = int.Parse(e.Split('_')[0]);
+                        Assert.True(GlobalExcelData.dressExcelData!.GetDressUpExcelItem(id) != null, $"page {page}: no DressUp row {id}");
+                        Assert.NotNull(DollLayers.LoadDressSprite(id));
+                    }
+                }
+        }
+        foreach (int face in new[] { 120001, 130001 })
+            Assert.NotNull(GlobalExcelData.pageTempExcel!.GetPageTempExcelItem(face));
+    }
+
+    [Fact]
+    public void The_free_dress_up_has_over_20_pages_and_each_small_tab_starts_a_pair_inside_them()
+    {
+        var first = GlobalExcelData.levelExcelData!.GetLevelExcelItem(UiDressUp.FreeLevel)!.PageSeq.Split('&')[0].Split('_');
+        Assert.InRange(first.Length, 21, 50);
+        var starts = GlobalExcelData.constantExcelData!.GetParam1(9)!.Split('_').Select(int.Parse).ToArray();
+        Assert.Equal(8, starts.Length);
+        Assert.Equal(0, starts[5]);
+        Assert.True(starts[5] < starts[6] && starts[6] < starts[7] && 2 * starts[7] < first.Length);
+    }
+
+    [Fact]
+    public void The_idle_swipe_hint_shows_after_two_seconds_but_not_in_face_care()
+    {
+        var book = BookWith(1, 2, 3, 4);
+        Run(1.9f);
+        Assert.False(book.fingerroot!.ActiveSelf);
+        Run(0.2f);
+        Assert.True(book.isguide);
+        Assert.True(book.fingerroot.ActiveSelf);
+        book.HideGuide();
+        Assert.False(book.fingerroot.ActiveSelf);
+
+        book.CurCaseStr = "120001";
+        book.SetStep(0);
+        Run(2.5f);
+        Assert.False(book.fingerroot.ActiveSelf);
+    }
+}
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class StoryDressUpTests : DressUpTestBase
+{
+    sealed class Recorder : IDressUpAnalytics
+    {
+        public readonly List<string> Events = new();
+        public void AnalyticsUnLock(string gamename, int id, int bigtype, int gettype, int lv) => Events.Add($"unlock {gamename} {id} {gettype} {lv}");
+        public void AnalyticsCoinCost(int id, int nub, int bodyid) => Events.Add($"coin {nub} {bodyid}");
+        public void AnalyticsChoosePeople(int index) => Events.Add("choose " + index);
+        public void AnalyticsXiala() => Events.Add("pull");
+        public void AnalyticsGuiStart() => Events.Add("guide");
+        public void AnalyticsChooseDress(string dress) => Events.Add("dress " + dress);
+        public void AnalyticsStepOverStart(string kind) => Events.Add("step " + kind);
+        public void AnalyticsDressEnd() => Events.Add("end");
+        public void AnalyticsUpLoadDressDate(string gamename, string dressdata, int lv) => Events.Add($"piece {gamename} {dressdata} {lv}");
+    }
+
+    [Fact]
+    public void A_story_level_dresses_its_character_on_the_right_through_face_care_and_reports_each_step()
+    {
+        var rec = new Recorder();
+        DressUpLinks.Analytics = rec;
+        PlayerData.PageLevel = 7;
+        GlobalExcelData.levelExcelData!.itemDic[7] = new LevelExcelItem { id = 7, NPC = "137000102", PageNum = 3, PageSeq = "120001&130001&1_2", PageTitleID = "10024&10025&10022" };
+        var book = UiDressUp.Ins;
+        book.SetShow(2);
+        Assert.Equal(2, book.curstyle);
+        Assert.True(book.bt_back!.Node.ActiveSelf);
+        Assert.Equal(137000102, book.CurPeopleItem!.peoplenpcid);
+        Assert.Equal(0, book.CurPeopleItem.cleanstep);
+        Assert.False(book.bt_next!.Node.ActiveSelf);
+        Run(1.2f);
+        Assert.Equal(new Vector3(634, -447, 0), book.peopleroot!.LocalPosition);
+        Assert.Equal(1.2f, book.peopleroot.LocalScale.X, 3);
+        book.ClickNext();
+        Assert.Equal(130001, book.cursteppageid);
+        Assert.Equal(0, book.CurPeopleItem.acenstep);
+        book.ClickNext();
+        Assert.True(book.bt_next.Node.ActiveSelf);
+        Assert.True(book.CurPeopleItem.candress);
+        book.ClickNext();
+        Assert.Equal(new[] { "step 美颜", "step 美颜", "step 换装" }, rec.Events.Where(e => e.StartsWith("step", StringComparison.Ordinal)));
+        Assert.Contains(rec.Events, e => e == "piece 故事书 137000102 7");
+        Assert.False(PlayerData.PoePleDic.ContainsKey(137000102)); // the result screen saves a story outfit, not the book
+        Run(6f);
+        Assert.Contains(LogTexts(LogLevel.Warning), t => t.Contains("story scene is not part of the game yet"));
+    }
+}
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class PickTests : DressUpTestBase
+{
+    DressItem Item(UiDressUp book, int id) =>
+        book.pageleftItem!.DressItems.Concat(book.pagerightItem!.DressItems).First(i => i.CurId == id);
+
+    void DragToDoll(UiDressUp book, DressItem item)
+    {
+        var at = Host.ScreenCenterOf(item.spr!.Node);
+        Host.MovePointer(at);
+        Host.PointerDown(at);
+        Run(0.3f);
+        var doll = Stage.Camera.WorldToScreen(book.CurPeopleItem!.GetWorldPos());
+        for (int i = 1; i <= 30; i++)
+        {
+            Host.MovePointer(Vector2.Lerp(at, new Vector2(doll.X, at.Y), i / 30f));
+            Host.Step();
+        }
+        Host.PointerUp();
+        Run(2f);
+    }
+
+    [Fact]
+    public void The_guided_finger_moves_from_tap_to_drag_and_hides_on_the_drop()
+    {
+        var book = UiDressUp.Ins;
+        book.SetShow(3);
+        Run(1.2f);
+        Assert.Equal(1, book.FingerAniStep);
+        Assert.True(book.fingerroot!.ActiveSelf);
+        Assert.False(book.fingerborder!.ActiveSelf);
+        var item = Item(book, 137070010);
+        var at = Host.ScreenCenterOf(item.spr!.Node);
+        Host.MovePointer(at);
+        Host.PointerDown(at);
+        Host.Step();
+        Assert.Equal(2, book.FingerAniStep);
+        Assert.True(book.fingerborder.ActiveSelf);
+        Host.PointerUp();
+        Run(1f);
+        DragToDoll(book, Item(book, 137020020));
+        Assert.Equal(-1, book.FingerAniStep);
+        Assert.False(book.fingerroot.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("locked")]
+    [InlineData("worn")]
+    [InlineData("busy")]
+    public void A_press_on_a_locked_or_worn_piece_or_while_the_hand_is_busy_does_nothing(string why)
+    {
+        var book = BookWith(101, 102);
+        var item = Item(book, 137070010);
+        if (why == "locked") item.islock = true;
+        if (why == "worn") item.SetIsUse(true);
+        if (why == "busy") HandMoveController.Instance.isuse = true;
+        int picks = book.CurDressNub;
+        Host.MovePointer(Host.ScreenCenterOf(item.spr!.Node));
+        Host.PointerDown(Host.ScreenCenterOf(item.spr.Node));
+        Host.Step();
+        Host.PointerUp();
+        Run(1f);
+        Assert.Equal(picks, book.CurDressNub);
+        Assert.DoesNotContain(137070010, book.CurUseId);
+    }
+
+    [Fact]
+    public void Blush_can_be_applied_again_and_a_worn_dress_cannot_be_picked_again()
+    {
+        var book = BookWith(14001, 101);
+        var blush = book.pageleftItem!.DressItems.First(i => i.CurId != 0 && !i.islock && i.data!.BigEquipTypeID == 14);
+        DragToDoll(book, blush);
+        Assert.False(blush.isuse);
+        Assert.Equal(blush.faceid, book.CurPeopleItem!.PeopleDress![14]);
+        DragToDoll(book, blush);
+        Assert.Equal(2, book.CurDressNub); // picked and put on a second time
+        Assert.False(blush.isuse);
+        Assert.Equal(blush.faceid, book.CurPeopleItem.PeopleDress[14]);
+        Assert.Single(book.CurUseId, i => i == blush.faceid); // the doll let go of the first coat
+
+        var dress = Item(book, 137070010);
+        DragToDoll(book, dress);
+        Assert.True(dress.isuse);
+        int picks = book.CurDressNub;
+        Host.Tap(dress.spr!.Node);
+        Assert.Equal(picks, book.CurDressNub);
+    }
+}
