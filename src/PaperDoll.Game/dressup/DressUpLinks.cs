@@ -104,6 +104,7 @@ public static class DressUpSetup
         PanelLinks.ShowCharacterChoice = () => UiChoosePeople.Ins.SetShow();
         PanelLinks.ShowHub = () => DressUpLinks.Hub.SetShow();
         if (DollLinks.Outside is DollLinks.Default) DollLinks.Outside = new DressUpDollOutside();
+        if (DressUpLinks.Analytics is not DressUpAnalytics) DressUpLinks.Analytics = new DressUpAnalytics();
     }
 }
 
