@@ -39,8 +39,22 @@ public sealed class ArtStep : IBuildStep
         var artDir = Path.Combine(ctx.ContentDir, "art");
         if (!Directory.Exists(artDir)) return;
         var jobs = new List<(string file, string assetPath, string svgText)>();
+        // a folder with a pieces table makes exactly the pictures its rows name
+        var pieceFolders = Directory.EnumerateFiles(artDir, PiecesTable.FileName, SearchOption.AllDirectories)
+            .Select(Path.GetDirectoryName).ToHashSet(StringComparer.Ordinal);
+        foreach (var folder in pieceFolders.Order(StringComparer.Ordinal))
+        {
+            var rel = Path.GetRelativePath(artDir, folder!).Replace('\\', '/');
+            var prefix = ContentBuild.AssetRoot + (rel == "." ? "" : rel + "/");
+            foreach (var (file, name, colours) in PiecesTable.Read(Path.Combine(folder!, PiecesTable.FileName), ctx))
+            {
+                var text = File.ReadAllText(file);
+                jobs.Add((file, prefix + name + ".png", colours.Count == 0 ? text : RecolourOne(file, text, colours)));
+            }
+        }
         foreach (var file in Directory.EnumerateFiles(artDir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
+            if (pieceFolders.Contains(Path.GetDirectoryName(file))) continue;
             var rel = Path.GetRelativePath(artDir, file).Replace('\\', '/');
             var ext = Path.GetExtension(file).ToLowerInvariant();
             if (ext is ".png" or ".jpg" or ".jpeg")
@@ -164,12 +178,8 @@ public sealed class ArtStep : IBuildStep
                     warnings.Add($"{file}: the piece reaches the canvas edge (visible box {visible.Left},{visible.Top} to {visible.Right},{visible.Bottom} on {width} x {height}); keep it {EdgeMargin} units inside so its shadow is not clipped");
                 box = SnapBox(visible, width, height);
             }
-            using var cropped = new SKBitmap(new SKImageInfo(box.Width, box.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
-            using (var c = new SKCanvas(cropped))
-            {
-                c.Clear(SKColors.Transparent);
-                c.DrawBitmap(bmp, new SKRect(box.Left, box.Top, box.Right, box.Bottom), new SKRect(0, 0, box.Width, box.Height));
-            }
+            using var cropped = new SKBitmap();
+            if (!bmp.ExtractSubset(cropped, box)) throw new BuildException($"{file}: cannot crop to {box}");
             using var image = SKImage.FromBitmap(cropped);
             using var data = image.Encode(SKEncodedImageFormat.Png, 100);
             var meta = new SpriteMetadata(anchor - new Vector2(box.Left, box.Top), 100f, Border(file, root, box, width, height), new Vector2(box.Left, box.Top), new Vector2(width, height));
@@ -270,6 +280,41 @@ public sealed class ArtStep : IBuildStep
 
     // ---- colour variants ----------------------------------------------------------------------
 
+    /// <summary>One recoloured copy of an SVG: elements tagged with a class get that class's colour.</summary>
+    public static string RecolourOne(string file, string svgText, IReadOnlyDictionary<string, string> colours)
+    {
+        XDocument doc;
+        try
+        {
+            doc = XDocument.Parse(svgText);
+        }
+        catch (XmlException e)
+        {
+            throw new BuildException($"{file}: the SVG does not parse: {e.Message}", e);
+        }
+        return Recolour(doc, colours);
+    }
+
+    static string Recolour(XDocument doc, IReadOnlyDictionary<string, string> colours)
+    {
+        var copy = new XDocument(doc);
+        foreach (var el in copy.Descendants())
+        {
+            var cls = (string?)el.Attribute("class");
+            if (cls == null) continue;
+            foreach (var token in cls.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                if (!colours.TryGetValue(token, out var colour)) continue;
+                // inline style wins over both the fill attribute and a stylesheet rule
+                el.SetAttributeValue("fill", colour);
+                var style = ((string?)el.Attribute("style") ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries)
+                    .Where(s => !s.TrimStart().StartsWith("fill:", StringComparison.Ordinal));
+                el.SetAttributeValue("style", string.Join(';', style.Append("fill:" + colour)));
+            }
+        }
+        return copy.ToString(SaveOptions.DisableFormatting);
+    }
+
     static IEnumerable<(string name, string svg)> Recolour(string file, string svgText, string variantsFile)
     {
         Dictionary<string, Dictionary<string, string>>? variants;
@@ -294,22 +339,7 @@ public sealed class ArtStep : IBuildStep
         foreach (var (name, colours) in variants.OrderBy(v => v.Key, StringComparer.Ordinal))
         {
             if (name.Length == 0 || name.IndexOfAny(['/', '\\', '.']) >= 0) throw new BuildException($"{variantsFile}: bad variant name \"{name}\"");
-            var copy = new XDocument(doc);
-            foreach (var el in copy.Descendants())
-            {
-                var cls = (string?)el.Attribute("class");
-                if (cls == null) continue;
-                foreach (var token in cls.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-                {
-                    if (!colours.TryGetValue(token, out var colour)) continue;
-                    // inline style wins over both the fill attribute and a stylesheet rule
-                    el.SetAttributeValue("fill", colour);
-                    var style = ((string?)el.Attribute("style") ?? "").Split(';', StringSplitOptions.RemoveEmptyEntries)
-                        .Where(s => !s.TrimStart().StartsWith("fill:", StringComparison.Ordinal));
-                    el.SetAttributeValue("style", string.Join(';', style.Append("fill:" + colour)));
-                }
-            }
-            yield return (name, copy.ToString(SaveOptions.DisableFormatting));
+            yield return (name, Recolour(doc, colours));
         }
     }
 }

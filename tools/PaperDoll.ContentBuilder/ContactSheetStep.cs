@@ -1,73 +1,95 @@
+using System.Security.Cryptography;
 using PaperDoll.Engine.Assets;
 using SkiaSharp;
 
 namespace PaperDoll.ContentBuilder;
 
 /// <summary>
-/// Writes a contact sheet of every doll piece (pictures drawn on the 1024 x 1536 doll canvas) on
-/// every body (slot 1 pieces), each placed by its pivot as the game places it, at a quarter of
-/// full size: a quick look at whether the pieces line up. Nothing is written when no file is set.
+/// Writes contact sheets of every doll piece (pictures drawn on the 1024 x 1536 doll canvas) on
+/// every body (slot 1 pieces), one sheet per body, each piece placed by its pivot as the game
+/// places it: a quick look at whether the pieces line up. Redrawn only when a piece changed;
+/// nothing is written when no file is set.
 /// </summary>
 public sealed class ContactSheetStep : IBuildStep
 {
-    const float Scale = 0.25f;
-    const int Columns = 8;
+    const int Columns = 16;
     // the doll template's sibling order of the slots (ART.md): earlier draws below later
     static readonly int[] DrawOrder = [0, 3, 1, 16, 15, 14, 13, 12, 9, 8, 6, 4, 7, 5, 2, 10, 11, 17];
 
     public string Name => "contact sheet";
 
+    sealed record Piece(int Slot, string AssetPath, SpriteMetadata Meta, byte[] Png);
+
     public void Run(BuildContext ctx)
     {
         if (ctx.Options.ContactSheet is not { } sheetFile) return;
-        var pieces = new List<(int slot, string path, SpriteMetadata meta, byte[] png)>();
+        var pieces = new List<Piece>();
         foreach (var a in ctx.Assets.Values.OrderBy(a => a.AssetPath, StringComparer.Ordinal))
         {
             if (!a.SourceFile.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)) continue;
             if (!SpriteMetadata.TryRead(a.Bytes, out var m) || m.CanvasSize != new System.Numerics.Vector2(ArtStep.DollCanvasWidth, ArtStep.DollCanvasHeight)) continue;
             var name = Path.GetFileName(a.SourceFile);
             int us = name.IndexOf('_');
-            int slot = us > 0 && int.TryParse(name[..us], out var s) ? s : -1;
-            pieces.Add((slot, a.AssetPath, m, a.Bytes));
+            pieces.Add(new Piece(us > 0 && int.TryParse(name[..us], out var s) ? s : -1, a.AssetPath, m, a.Bytes));
         }
         if (pieces.Count == 0) return;
-        var bodies = pieces.Where(p => p.slot == 1).ToList();
-        var others = pieces.Where(p => p.slot != 1).ToList();
-        if (others.Count == 0) others = bodies;
-        var rows = bodies.Count == 0 ? [(-1, "", default(SpriteMetadata), Array.Empty<byte>())] : bodies;
 
-        int cw = (int)(ArtStep.DollCanvasWidth * Scale), ch = (int)(ArtStep.DollCanvasHeight * Scale);
-        int cells = rows.Count * others.Count;
-        int cols = Math.Min(Columns, cells), lines = (cells + cols - 1) / cols;
-        using var sheet = new SKBitmap(cols * cw, lines * ch);
-        using (var canvas = new SKCanvas(sheet))
+        // unchanged pieces: the sheets on disk are still right
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        foreach (var p in pieces) { sha.AppendData(System.Text.Encoding.UTF8.GetBytes(p.AssetPath)); sha.AppendData(p.Png); }
+        var hash = Convert.ToHexString(sha.GetHashAndReset());
+        var stamp = sheetFile + ".hash";
+        if (File.Exists(stamp) && File.ReadAllText(stamp) == hash) return;
+
+        var bodies = pieces.Where(p => p.Slot == 1).ToList();
+        var others = pieces.Where(p => p.Slot != 1).ToList();
+        if (others.Count == 0) { others = bodies; bodies = []; }
+        float scale = others.Count <= 64 ? 0.25f : 0.125f;
+        int cw = (int)(ArtStep.DollCanvasWidth * scale), ch = (int)(ArtStep.DollCanvasHeight * scale);
+        int cols = Math.Min(Columns, others.Count), lines = (others.Count + cols - 1) / cols;
+
+        var decoded = new Dictionary<string, SKImage>();
+        SKImage Picture(Piece p)
         {
-            canvas.Clear(new SKColor(0xFD, 0xEE, 0xF3));
-            int i = 0;
-            foreach (var body in rows)
-                foreach (var piece in others)
-                {
-                    float x = i % cols * cw, y = i / cols * ch;
-                    canvas.Save();
-                    canvas.Translate(x, y);
-                    canvas.Scale(Scale);
-                    var layers = new List<(int slot, SpriteMetadata meta, byte[] png)>();
-                    if (body.Item4.Length > 0 && !ReferenceEquals(body.Item4, piece.png)) layers.Add((1, body.Item3, body.Item4));
-                    layers.Add((piece.slot, piece.meta, piece.png));
-                    foreach (var l in layers.OrderBy(l => Array.IndexOf(DrawOrder, l.slot) is var k && k < 0 ? 99 : k))
-                    {
-                        using var bmp = SKBitmap.Decode(l.png);
-                        // the game draws a layer at (ground point − pivot): the same place it had on the canvas
-                        canvas.DrawBitmap(bmp, ArtStep.DollAnchor.X - l.meta.Pivot.X, ArtStep.DollAnchor.Y - l.meta.Pivot.Y);
-                    }
-                    canvas.Restore();
-                    i++;
-                }
+            if (!decoded.TryGetValue(p.AssetPath, out var b)) decoded[p.AssetPath] = b = SKImage.FromEncodedData(p.Png);
+            return b;
         }
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(sheetFile))!);
-        using var image = SKImage.FromBitmap(sheet);
-        using var data = image.Encode(SKEncodedImageFormat.Png, 90);
-        File.WriteAllBytes(sheetFile, data.ToArray());
-        ctx.Log($"contact sheet: {cells} dolls -> {sheetFile}");
+        var sampling = new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear);
+        try
+        {
+            var sheets = bodies.Count == 0 ? [(sheetFile, (Piece?)null)] :
+                bodies.Select(b => (bodies.Count == 1 ? sheetFile : Path.ChangeExtension(sheetFile, null) + "-" + Path.GetFileNameWithoutExtension(b.AssetPath) + ".png", (Piece?)b)).ToList();
+            foreach (var (file, body) in sheets)
+            {
+                using var sheet = new SKBitmap(cols * cw, lines * ch);
+                using (var canvas = new SKCanvas(sheet))
+                {
+                    canvas.Clear(new SKColor(0xFD, 0xEE, 0xF3));
+                    for (int i = 0; i < others.Count; i++)
+                    {
+                        canvas.Save();
+                        canvas.Translate(i % cols * cw, i / cols * ch);
+                        canvas.Scale(scale);
+                        var layers = body == null ? [others[i]] : new[] { body, others[i] };
+                        foreach (var l in layers.OrderBy(l => Array.IndexOf(DrawOrder, l.Slot) is var k && k < 0 ? 99 : k))
+                        {
+                            // the game draws a layer at (ground point − pivot): the same place it had on the canvas
+                            canvas.DrawImage(Picture(l), ArtStep.DollAnchor.X - l.Meta.Pivot.X, ArtStep.DollAnchor.Y - l.Meta.Pivot.Y, sampling);
+                        }
+                        canvas.Restore();
+                    }
+                }
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
+                using var image = SKImage.FromBitmap(sheet);
+                using var data = image.Encode(SKEncodedImageFormat.Png, 90);
+                File.WriteAllBytes(file, data.ToArray());
+                ctx.Log($"contact sheet: {others.Count} pieces -> {file}");
+            }
+            File.WriteAllText(stamp, hash);
+        }
+        finally
+        {
+            foreach (var b in decoded.Values) b.Dispose();
+        }
     }
 }

@@ -115,6 +115,8 @@ public sealed class ContentBuild
 
     public static List<IBuildStep> DefaultSteps() =>
     [
+        new TableCheckStep(),
+        new TextCoverageStep(),
         new ArtStep(),
         new FileStep(),
         new NamedAssetCheck(),

@@ -11,9 +11,9 @@ public sealed class AssetArchiveException(string message, Exception? inner = nul
 /// and kept until the archive is closed with its assets unloaded.
 /// </summary>
 /// <remarks>
-/// The whole file is read into memory when it opens: archives are small, and it lets an open over
-/// frames finish its disk work on a worker while the frame goes on. Entries are inflated under a
-/// lock (the zip reader is not thread-safe); decoding into textures happens on the caller's thread.
+/// Entries are read from the file under a lock (the zip reader is not thread-safe), so an open or
+/// an entry read over frames can do its disk work on a worker; decoding into textures happens on
+/// the caller's thread.
 /// </remarks>
 public sealed class AssetArchive
 {
@@ -47,11 +47,41 @@ public sealed class AssetArchive
 
     // ---- opening ------------------------------------------------------------------------------
 
-    /// <summary>Opens an archive at once, skipping <paramref name="offset"/> leading bytes.</summary>
+    /// <summary>
+    /// Opens an archive at once, skipping <paramref name="offset"/> leading bytes. Only the zip's
+    /// directory is read now; each entry is read from the file when it is loaded, so a large
+    /// bundle costs little to open. The file stays open until <see cref="Unload"/>.
+    /// </summary>
     public static AssetArchive Open(string path, ulong offset, AssetDecoder decoder)
     {
         ArgumentNullException.ThrowIfNull(decoder);
-        return FromBytes(path, ReadFile(path), offset, decoder);
+        if (string.IsNullOrEmpty(path)) throw new AssetArchiveException("asset archive path is empty");
+        FileStream file;
+        try
+        {
+            file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 1 << 16, FileOptions.RandomAccess);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new AssetArchiveException($"asset archive not found: {path}", e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new AssetArchiveException($"asset archive {path} cannot be read: {e.Message}", e);
+        }
+        long length = file.Length;
+        try
+        {
+            if (offset > (ulong)length)
+                throw new AssetArchiveException($"asset archive {path} is truncated: {length} bytes, but {offset} leading bytes are expected before the zip data");
+            var zip = new ZipArchive(new OffsetStream(file, (long)offset), ZipArchiveMode.Read, leaveOpen: false);
+            return new AssetArchive(path, zip, decoder);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or ArgumentException)
+        {
+            file.Dispose();
+            throw e as AssetArchiveException ?? new AssetArchiveException($"asset archive {path} is damaged or truncated ({length} bytes): {e.Message}", e);
+        }
     }
 
     /// <summary>Starts opening an archive on a worker; the request completes over the next frames.</summary>
@@ -75,23 +105,6 @@ public sealed class AssetArchive
         catch (Exception e) when (e is InvalidDataException or IOException or ArgumentException)
         {
             throw new AssetArchiveException($"asset archive {path} is damaged or truncated ({data.Length} bytes): {e.Message}", e);
-        }
-    }
-
-    static byte[] ReadFile(string path)
-    {
-        if (string.IsNullOrEmpty(path)) throw new AssetArchiveException("asset archive path is empty");
-        try
-        {
-            return File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            throw new AssetArchiveException($"asset archive not found: {path}", e);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new AssetArchiveException($"asset archive {path} cannot be read: {e.Message}", e);
         }
     }
 
@@ -136,6 +149,9 @@ public sealed class AssetArchive
         var key = (name, type == typeof(object) ? AssetDecoder.DefaultType(name) : type);
         if (_loaded.TryGetValue(key, out var cached) && !AssetDecoder.IsUnloaded(cached)) return cached;
         var bytes = ReadBytes(name)!;
+        // a picture already decoded as a texture becomes a sprite over that same texture: no second decode
+        if (key.Item2 == typeof(Sprite) && _loaded.TryGetValue((name, typeof(Texture)), out var t) && t is Texture { IsDisposed: false } texture)
+            return Store(key, Decoder.SpriteOver(name, bytes, texture));
         return Store(key, Decode(name, bytes, key.Item2));
     }
 
@@ -261,5 +277,53 @@ public sealed class AssetLoadRequest
             }
             return _asset;
         }
+    }
+}
+
+/// <summary>A read-only view of a stream from a start offset on, so a zip after leading bytes reads as a plain zip.</summary>
+sealed class OffsetStream(Stream inner, long start) : Stream
+{
+    long _position;
+
+    public override bool CanRead => true;
+    public override bool CanSeek => true;
+    public override bool CanWrite => false;
+    public override long Length => inner.Length - start;
+
+    public override long Position
+    {
+        get => _position;
+        set => _position = value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value));
+    }
+
+    public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+    public override int Read(Span<byte> buffer)
+    {
+        inner.Position = start + _position;
+        int n = inner.Read(buffer);
+        _position += n;
+        return n;
+    }
+
+    public override long Seek(long offset, SeekOrigin origin)
+    {
+        Position = origin switch
+        {
+            SeekOrigin.Begin => offset,
+            SeekOrigin.Current => _position + offset,
+            _ => Length + offset,
+        };
+        return _position;
+    }
+
+    public override void Flush() { }
+    public override void SetLength(long value) => throw new NotSupportedException();
+    public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) inner.Dispose();
+        base.Dispose(disposing);
     }
 }

@@ -77,9 +77,11 @@ public sealed class AssetDecoder
         return null;
     }
 
-    Sprite MakeSprite(string name, byte[] bytes)
+    Sprite MakeSprite(string name, byte[] bytes) => SpriteOver(name, bytes, Platform.Graphics.CreateTexture(name, bytes));
+
+    /// <summary>A sprite of a picture file over an already decoded texture of it, with the file's pivot.</summary>
+    public Sprite SpriteOver(string name, ReadOnlySpan<byte> bytes, Texture tex)
     {
-        var tex = Platform.Graphics.CreateTexture(name, bytes);
         var rect = new RectF(0, 0, tex.Width, tex.Height);
         if (SpriteMetadata.TryRead(bytes, out var meta))
             return new Sprite(Path.GetFileNameWithoutExtension(name), tex, rect, meta.Pivot, meta.PixelsPerUnit, meta.Border);

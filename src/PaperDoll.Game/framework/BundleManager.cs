@@ -1,6 +1,4 @@
 using PaperDoll.Engine.Assets;
-using PaperDoll.Engine.Audio;
-using PaperDoll.Engine.Hosting;
 
 namespace ResourceFramework;
 
@@ -32,8 +30,13 @@ public sealed class BundleManager
     /// <summary>What turns archive entries into assets (graphics device, template components, resolver).</summary>
     public AssetDecoder decoder
     {
-        get => m_Decoder ??= new AssetDecoder(new Platform(new HeadlessGraphics(), new SilentAudioBackend()));
-        set => m_Decoder = value;
+        get => m_Decoder ??= PaperDoll.Game.GameApp.CreateDecoder();
+        set
+        {
+            // a new decoder keeps finding template references among the resources
+            if (value.Resolver == null && m_Decoder?.Resolver != null) value.Resolver = m_Decoder.Resolver;
+            m_Decoder = value;
+        }
     }
 
     public ArchiveManifest? ArchiveCatalog => m_ArchiveCatalog;

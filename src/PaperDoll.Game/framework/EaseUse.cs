@@ -90,12 +90,13 @@ public static partial class EaseUse
         {
             s_looked = true;
             var g = typeof(EaseUse).Assembly.GetTypes().FirstOrDefault(t => t.Name == "GlobalExcelData");
-            var field = g?.GetField("dressExcelData", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic);
-            if (field != null)
-            {
-                s_table = () => field.GetValue(null);
-                s_getItem = field.FieldType.GetMethod("GetDressUpExcelItem", [typeof(int)]);
-            }
+            const BindingFlags any = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+            // a field or a property, whichever the tables have
+            var field = g?.GetField("dressExcelData", any);
+            var prop = field == null ? g?.GetProperty("dressExcelData", any) : null;
+            if (field != null) s_table = () => field.GetValue(null);
+            else if (prop != null) s_table = () => prop.GetValue(null);
+            s_getItem = (field?.FieldType ?? prop?.PropertyType)?.GetMethod("GetDressUpExcelItem", [typeof(int)]);
         }
         var table = s_table?.Invoke();
         if (table == null || s_getItem == null) return null;

@@ -15,6 +15,7 @@ namespace PaperDoll.Game;
 public static class GameApp
 {
     static ComponentRegistry? s_components;
+    static Node? s_ticker;
 
     /// <summary>The running stage (camera, pointer, graphics device); null before <see cref="Attach"/>.</summary>
     public static Stage? Stage { get; private set; }
@@ -43,11 +44,13 @@ public static class GameApp
     /// </summary>
     public static Node Attach(Stage stage)
     {
+        if (Stage == stage && s_ticker is { IsDestroyed: false }) return s_ticker;
         Stage = stage;
         BundleManager.instance.decoder = CreateDecoder(stage.Platform);
         var node = new Node("ResourceFramework");
         node.AddComponent<ResourceTicker>();
         stage.World.AddChild(node);
+        s_ticker = node;
         return node;
     }
 
@@ -58,6 +61,7 @@ public static class GameApp
     internal static void ResetForTests()
     {
         Stage = null;
+        s_ticker = null;
         streamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
     }
 }

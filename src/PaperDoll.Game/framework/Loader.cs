@@ -35,6 +35,7 @@ public static class Loader
         prefixIndex = stringBuilder.Length;
         var startup = ProbeStartup();
         bool editor = startup is null || startup.Value;
+        if (editor) GameLog.Log(startup is null ? "Loader: no startup object, so editor mode: no bundles, every asset loads as nothing" : "Loader: editor mode (_isLoadEdit): no bundles");
         ResourceManager.instance.Initialize(Platform, GetFileUrl, editor, BundleOffset);
         initChannel = true;
     }
@@ -66,7 +67,8 @@ public static class Loader
 
     // ---- the startup object, found without a compile-time link to the game core ---------------
 
-    static FieldInfo? s_instanceField, s_editField;
+    static Func<object?>? s_instance;
+    static Func<object, object?>? s_isLoadEdit;
     static bool s_looked;
 
     static bool? ProbeStartup()
@@ -75,13 +77,22 @@ public static class Loader
         if (!s_looked)
         {
             s_looked = true;
+            const BindingFlags any = BindingFlags.Public | BindingFlags.NonPublic;
             var t = typeof(Loader).Assembly.GetTypes().FirstOrDefault(x => x.Name == "GameMain");
-            s_instanceField = t?.GetField("_instance", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic);
-            s_editField = t?.GetField("_isLoadEdit", BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+            if (t != null)
+            {
+                // a field or a property, whichever the startup object has
+                var f = t.GetField("_instance", any | BindingFlags.Static);
+                var p = t.GetProperty("_instance", any | BindingFlags.Static);
+                s_instance = f != null ? () => f.GetValue(null) : p != null ? () => p.GetValue(null) : null;
+                var ef = t.GetField("_isLoadEdit", any | BindingFlags.Instance);
+                var ep = t.GetProperty("_isLoadEdit", any | BindingFlags.Instance);
+                s_isLoadEdit = ef != null ? o => ef.GetValue(o) : ep != null ? o => ep.GetValue(o) : null;
+            }
         }
-        var main = s_instanceField?.GetValue(null);
+        var main = s_instance?.Invoke();
         if (main == null) return null;
-        return s_editField?.GetValue(main) is true;
+        return s_isLoadEdit?.Invoke(main) is true;
     }
 
     internal static void ResetForTests()

@@ -309,14 +309,21 @@ public abstract class AResource : IResource, IEnumerator
         callbacks?.Invoke(this);
     }
 
-    /// <summary>A picture first taken as a texture is reloaded once as a sprite when a sprite is asked for.</summary>
+    /// <summary>
+    /// A picture first taken as a texture is loaded once more from its bundle as a sprite, which is
+    /// kept as the asset; the texture it replaces is unloaded. (The archive builds that sprite over
+    /// the texture already decoded, so the texture lives on inside the sprite and the picture is
+    /// not decoded twice.)
+    /// </summary>
     protected T? GetAssetFromBundle<T>() where T : class
     {
         if (typeof(T) == typeof(Sprite) && asset is not Sprite && bundle != null)
         {
             var current = asset;
-            if (current != null && current is not NodeTemplate) AssetDecoder.UnloadAsset(current);
-            m_Asset = bundle.LoadAsset(url, typeof(Sprite));
+            var sprite = bundle.LoadAsset(url, typeof(Sprite));
+            bool shared = sprite is Sprite s && ReferenceEquals(s.Texture, current);
+            if (current != null && current is not NodeTemplate && !shared) AssetDecoder.UnloadAsset(current);
+            m_Asset = sprite;
         }
         return asset as T;
     }

@@ -112,6 +112,6 @@ public class SoundFilesTests
         // and every committed voice file has its line
         var keys = lines.Select(p => p[0].Trim()).ToHashSet();
         foreach (var f in Directory.GetFiles(SoundDir, "*.mp3").Select(Path.GetFileNameWithoutExtension))
-            if (IsVoiceKey(f!)) Assert.Contains(f, keys);
+            if (IsVoiceKey(f!)) Assert.Contains(f!, keys);
     }
 }

@@ -59,6 +59,22 @@ public sealed class ContentBuilderTests
     }
 
     [Fact]
+    public void Colours_outside_the_palette_and_pieces_at_the_canvas_edge_are_warned_about()
+    {
+        var svg = """
+            <svg xmlns="http://www.w3.org/2000/svg" width="1024" height="1536">
+              <rect x="0" y="700" width="80" height="100" fill="#123456"/>
+              <rect x="500" y="700" width="80" height="100" style="fill:#FFCAD8"/>
+            </svg>
+            """;
+        ArtStep.RasteriseSvg("7_edge.svg", svg, out var warnings);
+        Assert.Contains(warnings, w => w.Contains("7_edge.svg") && w.Contains("#123456") && !w.Contains("#FFCAD8"));
+        Assert.Contains(warnings, w => w.Contains("7_edge.svg") && w.Contains("canvas edge"));
+        ArtStep.RasteriseSvg("7_test.svg", DollSvg, out var none);
+        Assert.Empty(none);
+    }
+
+    [Fact]
     public void Variants_make_one_recoloured_picture_each()
     {
         using var tree = new ContentTree()
@@ -134,6 +150,27 @@ public sealed class ContentBuilderTests
         using var tree = new ContentTree();
         var result = new ContentBuild(new BuildOptions { ContentDir = repoContent, OutputDir = tree.Program }).Run();
         Assert.True(result.AssetCount > 0);
+
+        // each bundle's archive holds exactly the assets the bundle table gives it, and the platform manifest knows every bundle
+        var manifestAb = File.ReadAllBytes(tree.Bundle("manifest.ab"));
+        using (var index = new ZipArchive(new MemoryStream(manifestAb, 8, manifestAb.Length - 8)))
+        {
+            byte[] Bytes(string entry) { using var s = index.GetEntry(entry)!.Open(); var ms = new MemoryStream(); s.CopyTo(ms); return ms.ToArray(); }
+            var table = ResourceIndex.ReadAssetTable(Bytes(ResourceIndex.ResourcePath));
+            var records = ResourceIndex.ReadBundleTable(Bytes(ResourceIndex.BundlePath));
+            using var platform = new ZipArchive(File.OpenRead(tree.Bundle("Android")));
+            using (var ms = new MemoryStream())
+            {
+                platform.GetEntry(ArchiveManifest.EntryName)!.Open().CopyTo(ms);
+                Assert.Equal(records.Select(r => r.bundleName).Order(), ArchiveManifest.Parse(ms.ToArray()).GetAllArchives());
+            }
+            foreach (var rec in records)
+            {
+                using var zip = OpenContent(tree.Bundle(rec.bundleName));
+                Assert.Equal(rec.assets.Select(i => table[i]).Order(StringComparer.Ordinal), zip.Entries.Select(e => e.FullName).Order(StringComparer.Ordinal));
+            }
+            Assert.Equal(table.Count, records.Sum(r => r.assets.Length));
+        }
 
         var rm = tree.InitManager();
         var paths = rm.ResourceBunldeDic.Keys.ToList();

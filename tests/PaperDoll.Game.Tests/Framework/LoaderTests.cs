@@ -120,7 +120,8 @@ public sealed class BuiltContentTests : IDisposable
         Assert.True(File.Exists(Path.Combine(folder, "Android")), "the build did not write " + folder);
         var star = EaseUse.LoadSprite("Assets/Quenlid/StaticAssets/Ui/common/icon_star");
         Assert.NotNull(star);
-        var dress = Loader.LoadAsset<Sprite>(AssetsPath.ItemDressUI + "137070101.png");
+        // front hair 137020010 is drawn with chestnut injected into its hair classes
+        var dress = Loader.LoadAsset<Sprite>(AssetsPath.ItemDressUI + "137020010.png");
         Assert.NotNull(dress);
         // a doll piece keeps the ground point (512, 1400) of its canvas as its pivot
         Assert.True(dress.Pivot.X > 0 && dress.Pivot.Y > dress.Height / 2);

@@ -147,14 +147,33 @@ public sealed class ResourceManagerTests : IDisposable
     [Fact]
     public void A_sprite_request_reloads_a_picture_once_and_keeps_the_sprite()
     {
+        var graphics = new CountingGraphics();
+        BundleManager.instance.decoder = GameApp.CreateDecoder(new Platform(graphics, new PaperDoll.Engine.Audio.SilentAudioBackend()));
         var r = _rm.Load(Fixtures.Star, false);
         var texture = Assert.IsType<Texture>(r.GetAsset());
         var sprite = r.GetAsset<Sprite>();
         Assert.NotNull(sprite);
-        Assert.True(texture.IsDisposed);
         Assert.Same(sprite, r.GetAsset<Sprite>());
         Assert.Same(sprite, r.GetAsset());
+        Assert.Equal(new System.Numerics.Vector2(32, 40), sprite.Pivot);
+        // the sprite is made over the texture already decoded: one decode in all
+        Assert.Same(texture, sprite.Texture);
+        Assert.Equal(1, graphics.Decodes);
         Assert.Null(r.GetAsset<NodeTemplate>());
+
+        _rm.Unload(r);
+        _rm.LateUpdate();
+        Assert.True(texture.IsDisposed);
+    }
+
+    sealed class CountingGraphics : IGraphicsDevice
+    {
+        readonly HeadlessGraphics _inner = new();
+        public int Decodes;
+        public Texture CreateTexture(string name, ReadOnlySpan<byte> encodedImage) { Decodes++; return _inner.CreateTexture(name, encodedImage); }
+        public Texture CreateTexture(string name, int width, int height, ReadOnlySpan<byte> rgba) => _inner.CreateTexture(name, width, height, rgba);
+        public PaperDoll.Engine.Text.FontFace CreateFontFace(string name, byte[] fontFile, int baseSize, IReadOnlyCollection<int> codepoints) => _inner.CreateFontFace(name, fontFile, baseSize, codepoints);
+        public byte[]? ReadScreenPixels(out int width, out int height) => _inner.ReadScreenPixels(out width, out height);
     }
 
     [Fact]
@@ -242,6 +261,45 @@ public sealed class ResourceManagerTests : IDisposable
         _rm.Unload(r);
         host.Step();
         Assert.Null(_rm.Find(Fixtures.Coin));
+    }
+
+    sealed class Waiter : Component
+    {
+        public readonly List<string> Steps = new();
+
+        public System.Collections.IEnumerator WaitFor(IResource resource)
+        {
+            Steps.Add("start");
+            yield return resource;
+            Steps.Add(((AResource)resource).done ? "done" : "woke early");
+        }
+    }
+
+    [Fact]
+    public void A_routine_waits_on_a_resource_until_it_is_done_and_await_resumes_after_it()
+    {
+        var host = new HeadlessHost();
+        GameApp.Attach(host.Stage);
+        var waiter = new Node("Waiter").AddComponent<Waiter>();
+        host.Stage.World.AddChild(waiter.Node);
+        var r = _rm.Load(Fixtures.Panel, true);
+        waiter.StartRoutine(waiter.WaitFor(r));
+
+        string? awaited = null;
+        async void AwaitIt() => awaited = (await _rm.LoadWithAwaiter(Fixtures.Coin))?.url;
+        AwaitIt();
+        Assert.Null(awaited);
+
+        for (int i = 0; i < 500 && (waiter.Steps.Count < 2 || awaited == null); i++)
+        {
+            host.Step();
+            Thread.Sleep(1);
+        }
+        Assert.Equal(["start", "done"], waiter.Steps);
+        // attached after the manager was set up: templates still find their pictures
+        var copy = r.Instantiate()!;
+        Assert.NotNull(copy.Find("Img0")!.GetComponent<Image>()!.Sprite);
+        Assert.Equal(Fixtures.Coin, awaited);
     }
 
     [Fact]
