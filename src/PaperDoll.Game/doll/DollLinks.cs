@@ -1,0 +1,67 @@
+using System.Numerics;
+using PaperDoll.Engine;
+
+namespace PaperDoll.Game;
+
+/// <summary>What the doll and the hands call in the panels, effects and sound around them.</summary>
+public interface IDollOutside
+{
+    /// <summary><c>UiDressUp.Replice</c>: the dress book forgets that the doll wears <paramref name="id"/>.</summary>
+    void Replice(int id);
+
+    /// <summary><c>UiDressUp.HideGuide</c>.</summary>
+    void HideGuide();
+
+    /// <summary>World positions of the dress book's two stage anchors (<c>UiDressUp.CamMoveRoot</c>).</summary>
+    Vector3[] StageAnchors();
+
+    /// <summary><c>ClickPar.ShowYun</c>: the cloud puff.</summary>
+    void ShowYun(Vector3 pos, int offsety, int postype);
+
+    /// <summary><c>ClickPar.ShowBuLing</c>: the sparkle.</summary>
+    void ShowBuLing(Vector3 pos, int offsety, int postype, int waittime);
+
+    /// <summary><c>SoundHelper.PlaySound</c>.</summary>
+    void PlaySound(string name, int type, float soundval);
+
+    /// <summary><c>UiManager.Load3dItem</c>: a copy of a template at the scene's top level, then under <paramref name="parent"/>.</summary>
+    Node Load3dItem(string path, Node? parent);
+}
+
+/// <summary>
+/// Where the doll and the hands meet the rest of the game. Every call goes through
+/// <see cref="Outside"/>, so the doll runs in tests and before the panels it talks to exist.
+/// </summary>
+public static class DollLinks
+{
+    public static IDollOutside Outside { get; set; } = Default.Instance;
+
+    internal static void ResetForTests() => Outside = Default.Instance;
+
+    /// <summary>The game's own wiring.</summary>
+    public sealed class Default : IDollOutside
+    {
+        public static readonly Default Instance = new();
+
+        static void Skipped(string what) => GameLog.Log("not wired yet: " + what);
+
+        // The dress book is set up by the dress-up mode; until then nothing holds a worn list.
+        public void Replice(int id) => Skipped("UiDressUp.Replice " + id);
+        public void HideGuide() => Skipped("UiDressUp.HideGuide");
+        public Vector3[] StageAnchors() => new Vector3[2];
+
+        public void ShowYun(Vector3 pos, int offsety, int postype) => Skipped("ClickPar.ShowYun");
+        public void ShowBuLing(Vector3 pos, int offsety, int postype, int waittime) => Skipped("ClickPar.ShowBuLing");
+        public void PlaySound(string name, int type, float soundval) => Skipped("SoundHelper.PlaySound " + name);
+
+        public Node Load3dItem(string path, Node? parent)
+        {
+            var stage = GameApp.Stage ?? throw new InvalidOperationException("Load3dItem: the game is not attached to a stage");
+            var node = Loader.Instantiate(path, stage.World);
+            if (parent != null) node.SetParent(parent);
+            node.LocalPosition = Vector3.Zero;
+            node.LocalScale = Vector3.One;
+            return node;
+        }
+    }
+}
