@@ -40,6 +40,7 @@ public static class GameLaunch
         var settings = GameSettings.Load(options.SettingsPath ?? GameSettings.DefaultPath);
         if (options.Debug)
             settings.Set(GameSettings.RunModeKey, nameof(RunMode.Debug));
+        HomeSetup.Install(settings);
         return GameScene.Create(stage, settings);
     }
 

@@ -30,6 +30,9 @@ public sealed class GameSettings
     public const string IsLoadMovieKey = "isLoadMovie";
     public const string AdRevenueAppIdKey = "adRevenueAppId";
     public const string AdRevenueAppKeyKey = "adRevenueAppKey";
+    public const string PrivacyUrlKey = "privacyUrl";
+    /// <summary>The privacy-policy page until the build sets its own.</summary>
+    public const string DefaultPrivacyUrl = "https://example.com/paperdolldiary/privacy";
 
     public enum Kind { Bool, String }
 
@@ -44,6 +47,7 @@ public sealed class GameSettings
         new Definition(IsLoadEditKey, Kind.Bool, false),
         new Definition(IsLoadMovieKey, Kind.Bool, true),
         new Definition(AdRevenueAppIdKey, Kind.String, "000000", v => v.Length == 6 && v.All(char.IsAsciiDigit), Expected: "six decimal digits"),
+        new Definition(PrivacyUrlKey, Kind.String, DefaultPrivacyUrl, Tools.IsWebAddress, Expected: "an http or https address"),
         new Definition(AdRevenueAppKeyKey, Kind.String, new string('0', 32), v => v.Length == 32 && v.All(char.IsAsciiHexDigit), Secret: true, Expected: "32 hexadecimal digits"),
     };
 
