@@ -162,7 +162,7 @@ public sealed class ContentBuilderTests
             using (var ms = new MemoryStream())
             {
                 platform.GetEntry(ArchiveManifest.EntryName)!.Open().CopyTo(ms);
-                Assert.Equal(records.Select(r => r.bundleName).Order(), ArchiveManifest.Parse(ms.ToArray()).GetAllArchives());
+                Assert.Equal(records.Select(r => r.bundleName).Order(StringComparer.Ordinal), ArchiveManifest.Parse(ms.ToArray()).GetAllArchives());
             }
             foreach (var rec in records)
             {
