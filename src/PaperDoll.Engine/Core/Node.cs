@@ -68,16 +68,18 @@ public sealed class Node
         if (wasActive != isActive && Stage != null) NotifyActiveChanged(isActive);
     }
 
+    // Called on the node whose change it is (which may itself have just been deactivated); children
+    // that are inactive themselves saw no change.
     void NotifyActiveChanged(bool active)
     {
-        if (!_activeSelf) return;
         for (int i = 0; i < _components.Count; i++)
         {
             var c = _components[i];
             if (!c.Enabled) continue;
             if (active) c.InvokeEnable(); else c.InvokeDisable();
         }
-        for (int i = 0; i < _children.Count; i++) _children[i].NotifyActiveChanged(active);
+        for (int i = 0; i < _children.Count; i++)
+            if (_children[i]._activeSelf) _children[i].NotifyActiveChanged(active);
     }
 
     // ---- hierarchy ------------------------------------------------------------------------

@@ -102,6 +102,19 @@ public sealed class UiTip : UiBase
         if (caption != null) caption.Text = LocalizationManager.GetTranslation(slot.Key);
     }
 
+    /// <summary>
+    /// Esc on the desktop presses the dialog's cancel: "stay" where it is offered, else the next
+    /// button (later, OK), never the ad.
+    /// </summary>
+    protected override void Update()
+    {
+        var input = Stage?.Input;
+        if (input == null || !input.KeyPressed(Key.Escape)) return;
+        input.ConsumeKey(Key.Escape);
+        if (bt_ok != null && bt_ok.Node.ActiveInHierarchy) ClickOk();
+        else if (bt_next != null && bt_next.Node.ActiveInHierarchy) ClickNext();
+    }
+
     /// <summary>An ad that pays out runs the ad action and closes; one that does not leaves the dialog open.</summary>
     public void ClickAd()
     {

@@ -92,4 +92,37 @@ public class FrameOrderTests
         host.Steps(3);
         Assert.Equal(before + 3, ticks);
     }
+    sealed class Toggle : Component
+    {
+        public List<string> Log = null!;
+        public string Tag = "";
+        protected override void OnEnable() => Log.Add(Tag + ".on");
+        protected override void OnDisable() => Log.Add(Tag + ".off");
+        protected internal override void Update() => Log.Add(Tag + ".update");
+    }
+
+    [Fact]
+    public void Hiding_a_node_disables_its_own_and_its_active_childrens_components_and_stops_their_ticks()
+    {
+        var host = new HeadlessHost();
+        var log = new List<string>();
+        var root = host.Stage.World.AddChild(new Node("Root"));
+        var child = root.AddChild(new Node("Child"));
+        var hidden = root.AddChild(new Node("Hidden"));
+        hidden.SetActive(false);
+        root.AddComponent(new Toggle { Log = log, Tag = "root" });
+        child.AddComponent(new Toggle { Log = log, Tag = "child" });
+        hidden.AddComponent(new Toggle { Log = log, Tag = "hidden" });
+        host.Step();
+        log.Clear();
+
+        root.SetActive(false);
+        host.Step();
+        Assert.Equal(new[] { "root.off", "child.off" }, log);
+
+        log.Clear();
+        root.SetActive(true);
+        host.Step();
+        Assert.Equal(new[] { "root.on", "child.on", "root.update", "child.update" }, log);
+    }
 }
