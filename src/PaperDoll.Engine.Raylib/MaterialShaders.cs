@@ -7,7 +7,8 @@ namespace PaperDoll.Engine.Raylib;
 /// <summary>
 /// The shaders behind our materials. "grey" desaturates (a worn piece in the dress book); "paper"
 /// prints the picture in "_Tex" on the quad's paper, scaled by "_scale", lifted by "_Onthefeet"
-/// and cut off above "_ClipHeight" (a fraction of the picture's height from its bottom).
+/// and cut off above "_ClipHeight" (a fraction of the picture's height from its bottom); "card"
+/// prints the picture in "_Texture" over the character card.
 /// </summary>
 internal sealed unsafe class MaterialShaders : IDisposable
 {
@@ -64,6 +65,20 @@ internal sealed unsafe class MaterialShaders : IDisposable
         }
         """;
 
+    const string CardFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D _Texture;
+        out vec4 finalColor;
+        void main() {
+            vec4 card = texture(texture0, fragTexCoord) * fragColor;
+            vec4 pic = texture(_Texture, fragTexCoord);
+            finalColor = vec4(mix(card.rgb, pic.rgb, pic.a), card.a * fragColor.a);
+        }
+        """;
+
     readonly Dictionary<string, Shader> _shaders = new();
     readonly ConditionalWeakTable<EngineMaterial, Box> _versions = new();
     Shader _current;
@@ -74,6 +89,7 @@ internal sealed unsafe class MaterialShaders : IDisposable
     {
         _shaders["grey"] = Raylib_cs.Raylib.LoadShaderFromMemory(Vertex, GreyFragment);
         _shaders["paper"] = Raylib_cs.Raylib.LoadShaderFromMemory(Vertex, PaperFragment);
+        _shaders["card"] = Raylib_cs.Raylib.LoadShaderFromMemory(Vertex, CardFragment);
     }
 
     public bool NeedsRefresh(EngineMaterial m) => _versions.TryGetValue(m, out var b) && b.Version != m.Version;

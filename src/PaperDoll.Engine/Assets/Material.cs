@@ -3,7 +3,8 @@ namespace PaperDoll.Engine.Assets;
 /// <summary>
 /// A shader by name with named texture and float parameters. Backends know the shaders
 /// ("grey": the desaturated look of a worn item; "paper": a picture printed on the hand's paper,
-/// with "_Tex", "_scale", "_Onthefeet" and "_ClipHeight"). Unknown shaders draw normally.
+/// with "_Tex", "_scale", "_Onthefeet" and "_ClipHeight"; "card": the character card printing "_Texture").
+/// Unknown shaders draw normally.
 /// </summary>
 public sealed class Material
 {

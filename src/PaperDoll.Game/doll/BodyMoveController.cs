@@ -39,7 +39,7 @@ public sealed class BodyMoveController : Component
     {
         get
         {
-            if (s_instance != null && !s_instance.Node.IsDestroyed && s_instance.Node.Stage != null) return s_instance;
+            if (IsLive(s_instance)) return s_instance!;
             var right = HandMoveController.Instance;
             var left = right.Node.Stage?.Find("hands/hand_left")?.GetComponent<BodyMoveController>()
                 ?? throw new InvalidOperationException("the hands have no BodyMoveController at \"hands/hand_left\"");
@@ -51,13 +51,17 @@ public sealed class BodyMoveController : Component
 
     internal static void ResetForTests() => s_instance = null;
 
+    // a hand of a stage the game has left (a closed window, an earlier test) is made again
+    static bool IsLive(Component? c) =>
+        c != null && !c.Node.IsDestroyed && c.Node.Stage != null && (GameApp.Stage == null || c.Node.Stage == GameApp.Stage);
+
     public void Init()
     {
         BodyBan = Node.Find("BodyBan");
         hand = Node.Find("lShldrTwist");
         var doll = Node.Find("BodyBan/3DPeoPleItem");
         PeopleItem = doll != null ? new PeopleItem3D(doll) : null;
-        sprite = Node.Find("PaperPoint")?.GetComponent<SpriteRenderer>();
+        sprite = Node.FindDeep("PaperPoint")?.GetComponent<SpriteRenderer>();
         _animator = Node.GetComponent<Animator>();
         BodyBan?.SetActive(false);
     }

@@ -50,18 +50,9 @@ public static class DollLinks
         public void HideGuide() => Skipped("UiDressUp.HideGuide");
         public Vector3[] StageAnchors() => new Vector3[2];
 
-        public void ShowYun(Vector3 pos, int offsety, int postype) => Skipped("ClickPar.ShowYun");
-        public void ShowBuLing(Vector3 pos, int offsety, int postype, int waittime) => Skipped("ClickPar.ShowBuLing");
-        public void PlaySound(string name, int type, float soundval) => Skipped("SoundHelper.PlaySound " + name);
-
-        public Node Load3dItem(string path, Node? parent)
-        {
-            var stage = GameApp.Stage ?? throw new InvalidOperationException("Load3dItem: the game is not attached to a stage");
-            var node = Loader.Instantiate(path, stage.World);
-            if (parent != null) node.SetParent(parent);
-            node.LocalPosition = Vector3.Zero;
-            node.LocalScale = Vector3.One;
-            return node;
-        }
+        public void ShowYun(Vector3 pos, int offsety, int postype) => ClickPar.Ins.ShowYun(pos, offsety, postype);
+        public void ShowBuLing(Vector3 pos, int offsety, int postype, int waittime) => ClickPar.Ins.ShowBuLing(pos, offsety, postype, waittime);
+        public void PlaySound(string name, int type, float soundval) => SoundHelper.Ins.PlaySound(name, type, soundval);
+        public Node Load3dItem(string path, Node? parent) => UiManager.Ins.Load3dItem(path, parent);
     }
 }

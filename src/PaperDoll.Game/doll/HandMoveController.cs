@@ -43,12 +43,11 @@ public sealed class HandMoveController : Component
     {
         get
         {
-            if (s_instance != null && !s_instance.Node.IsDestroyed && s_instance.Node.Stage != null) return s_instance;
+            if (IsLive(s_instance)) return s_instance!;
             var root = DollLinks.Outside.Load3dItem(AssetsPath.HandRootPath, null);
             root.Name = "hands";
             var right = root.Find("hand_right")?.GetComponent<HandMoveController>()
                 ?? throw new InvalidOperationException("the hands template has no HandMoveController on \"hand_right\"");
-            right.Bind();
             s_instance = right;
             return right;
         }
@@ -56,8 +55,14 @@ public sealed class HandMoveController : Component
 
     internal static void ResetForTests() => s_instance = null;
 
-    /// <summary>Finds the hand's parts under its node and hides the held things.</summary>
-    public void Bind()
+    // a hand of a stage the game has left (a closed window, an earlier test) is made again
+    static bool IsLive(Component? c) =>
+        c != null && !c.Node.IsDestroyed && c.Node.Stage != null && (GameApp.Stage == null || c.Node.Stage == GameApp.Stage);
+
+    protected override void Awake() => Bind();
+
+    /// <summary>Finds the hand's parts under its node (and the card beside it) and hides the held things.</summary>
+    void Bind()
     {
         hand = Node;
         panel = Node.FindDeep("paperPoint");

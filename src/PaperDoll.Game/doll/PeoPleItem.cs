@@ -12,17 +12,8 @@ namespace PaperDoll.Game;
 /// slot at a time under the category rules, plays the doll's small animations, runs the face-care
 /// layers and takes a piece off when it is tapped. The doll node's position is its ground point.
 /// </summary>
-public class PeoPleItem
+public class PeoPleItem : UiItemBase
 {
-    // ---- until the panel framework lands: the members of UiItemBase --------------------------
-    public Node? _obj;
-    public virtual void Init(Node obj) => _obj = obj;
-    public virtual void Show() => _obj?.SetActive(true);
-    public virtual void Hide() => _obj?.SetActive(false);
-    public Vector3 GetWorldPos() => _obj?.WorldPosition ?? Vector3.Zero;
-    public Node? GetTransform() => _obj;
-    // -------------------------------------------------------------------------------------------
-
     public string[] soltname;
     public Dictionary<int, List<Image>> PeoPleSolt;
     public int[]? PeopleDress;
@@ -139,6 +130,7 @@ public class PeoPleItem
         var img = Main(slot);
         if (img == null) return;
         img.Sprite = DollLayers.LoadDressSprite(id);
+        if (img.Sprite == null) GameLog.LogError($"PeoPleItem: no picture for clothing {id} in slot {soltname[slot]}");
         img.Node.SetActive(true);
         if (slot == DollLayers.Plause) img.SetNativeSize();
         else DollLayers.PlaceOnGround(img);

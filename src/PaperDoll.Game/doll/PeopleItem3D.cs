@@ -9,17 +9,8 @@ namespace PaperDoll.Game;
 /// child node per slot name. Sprites carry the doll's ground point as their pivot, so the node's
 /// position is the ground point here too.
 /// </summary>
-public class PeopleItem3D
+public class PeopleItem3D : UiItemBase
 {
-    // ---- until the panel framework lands: the members of UiItemBase --------------------------
-    public Node? _obj;
-    public virtual void Init(Node obj) => _obj = obj;
-    public virtual void Show() => _obj?.SetActive(true);
-    public virtual void Hide() => _obj?.SetActive(false);
-    public Vector3 GetWorldPos() => _obj?.WorldPosition ?? Vector3.Zero;
-    public Node? GetTransform() => _obj;
-    // -------------------------------------------------------------------------------------------
-
     public string[] soltname;
     public Dictionary<int, SpriteRenderer> PeoPleSolt;
 

@@ -62,8 +62,9 @@ THUMB = "M60,168 C40,150 30,110 38,74 C44,44 70,34 92,44 C112,54 114,82 104,104 
 thumb = [(THUMB, SKIN, SKIN_SH, (8, -6))]
 thumb_nail = ['<path d="M54,62 C58,48 78,46 86,58 C88,70 80,80 68,80 C58,80 52,72 54,62 Z" fill="#FFFFFF" opacity="0.5"/>']
 
-# Forearm in a pink cuff, from the wrist (pivot) down to the lower right, off the screen when at rest.
-ARM = "M70,30 C110,14 180,18 214,40 L392,660 C400,700 320,716 280,690 L60,110 C52,80 50,44 70,30 Z"
+# Forearm in a pink cuff, from the wrist (pivot) down to the lower right: long enough to leave the
+# screen's lower edge from a hand at its upper edge (10.6 units).
+ARM = "M70,30 C110,14 180,18 214,40 L520,1060 C528,1100 448,1116 408,1090 L60,110 C52,80 50,44 70,30 Z"
 CUFF_P = "M52,92 C96,60 190,56 236,88 L262,186 C204,160 110,164 66,196 Z"
 arm = [(ARM, SKIN, SKIN_SH, (-14, 0)), (CUFF_P, CUFF, CUFF_SH, (0, 10))]
 arm_trim = [f'<path d="M66,196 C110,164 204,160 262,186" fill="none" stroke="{TRIM}" stroke-width="12" stroke-linecap="round"/>',
@@ -73,8 +74,8 @@ svg("hand_right_palm", 340, 330, (170, 80), palm, palm_lines)
 svg("hand_left_palm", 340, 330, (170, 80), palm, palm_lines, mirror=True)
 svg("thumb_right", 150, 210, (64, 168), thumb, thumb_nail)
 svg("thumb_left", 150, 210, (64, 168), thumb, thumb_nail, mirror=True)
-svg("arm_right", 440, 740, (140, 60), arm, arm_trim)
-svg("arm_left", 440, 740, (140, 60), arm, arm_trim, mirror=True)
+svg("arm_right", 580, 1150, (140, 60), arm, arm_trim)
+svg("arm_left", 580, 1150, (140, 60), arm, arm_trim, mirror=True)
 
 # The paper the right hand prints a clothing piece on: a sheet with a folded corner.
 SHEET = "M40,40 L250,40 L290,80 L290,330 C290,342 282,350 270,350 L60,350 C48,350 40,342 40,330 Z"
