@@ -206,7 +206,7 @@ def ui_setting():
         *row("MusicText", 50, "icon_music", "Tog_Music_On", "Tog_Music_Close"),
         node("LauIcon", r((-370, -100), (90, 90)), [img("home/icon_globe", aspect=True)]),
         node("Bt_Lau", r((60, -100), (560, 100)), [img("home/counter_bg", sliced=True)], [
-            node("Bt_Left", r((-230, 0), (90, 90)), [img("home/icon_arrow", touch=True), button("Bt_Lau/Bt_Left")], scale=[-1, 1, 1]),
+            node("Bt_Left", r((-230, 0), (90, 90)), [img("home/icon_arrow", touch=True), button("Bt_Lau/Bt_Left")], rotation=180),
             node("alue", r((0, 0), (360, 70)), [label(40)]),
             node("Bt_Right", r((230, 0), (90, 90)), [img("home/icon_arrow", touch=True), button("Bt_Lau/Bt_Right")]),
         ]),
@@ -226,9 +226,9 @@ def feedback():
     togs = []
     for i in range(4):
         path = "Form/Types/Tog%d" % i
-        togs.append(node("Tog%d" % i, r((-300 + i * 200, 0), (190, 80)), [img("home/counter_bg", sliced=True, touch=True), button(path)], [
-            node("check", r((-66, 0), (44, 44)), [img("home/icon_check", aspect=True)]),
-            node("alue", r((18, 0), (130, 60)), [label(28)]),
+        togs.append(node("Tog%d" % i, r((-306 + i * 204, 0), (196, 84)), [img("home/counter_bg", sliced=True, touch=True), button(path)], [
+            node("check", r((-86, 34), (46, 46)), [img("home/icon_check", aspect=True)]),
+            node("alue", r((0, 0), (176, 60)), [label(30)]),
         ]))
     root = node("FeedBackPanel", STRETCH, [{"type": "FeedBackPanel"}], [
         node("mask", STRETCH, [img(color=TEXT, alpha=0.45, touch=True)]),

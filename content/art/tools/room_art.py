@@ -70,7 +70,7 @@ class Svg:
     def text(self):
         crop = '' if self.crop else ' data-crop="false"'
         return ('<svg xmlns="http://www.w3.org/2000/svg" width="%d" height="%d" viewBox="0 0 %d %d"%s%s>\n'
-                '  <!-- %s -->\n  <defs>\n    <filter id="soft" x="-20%%" y="-20%%" width="140%%" height="140%%">'
+                '  <!-- %s -->\n  <defs>\n    <filter id="soft" x="-60%%" y="-60%%" width="220%%" height="220%%">'
                 '<feGaussianBlur stdDeviation="6"/></filter>\n    %s\n  </defs>\n  %s\n</svg>\n'
                 % (self.w, self.h, self.w, self.h, crop, self.extra, self.note,
                    "\n    ".join(self.defs), "\n  ".join(self.body)))
