@@ -77,6 +77,12 @@ public sealed class FeedBackPanel : UiBase
         UpdateAdviceCount();
     }
 
+    /// <summary>Esc closes the form.</summary>
+    protected override void LateUpdate()
+    {
+        if (HomeEsc.Pressed(this)) ClickClose();
+    }
+
     static void SetText(Node obj, string path, string key)
     {
         if (obj.Find(path)?.GetComponent<Label>() is { } l) l.Text = LocalizationManager.GetTranslation(key);

@@ -77,3 +77,24 @@ public static class HomeSetup
         if (settings != null) UiSetting.PrivacyUrl = settings.GetString(GameSettings.PrivacyUrlKey);
     }
 }
+
+/// <summary>Esc on the desktop presses the back or close button of the top-most home panel.</summary>
+internal static class HomeEsc
+{
+    /// <summary>True once per Esc press, for the panel that is shown and has no shown panel above it.</summary>
+    public static bool Pressed(UiBase panel)
+    {
+        var node = panel._obj;
+        var input = panel.Stage?.Input;
+        if (node == null || input == null || !node.ActiveInHierarchy || !input.KeyPressed(Key.Escape)) return false;
+        var parent = node.Parent;
+        if (parent != null)
+        {
+            var kids = parent.Children;
+            for (int i = node.SiblingIndex + 1; i < kids.Count; i++)
+                if (kids[i].ActiveSelf && kids[i].GetComponent<UiBase>() != null) return false;
+        }
+        input.ConsumeKey(Key.Escape);
+        return true;
+    }
+}

@@ -45,6 +45,12 @@ public sealed class UiEditRoom : UiBase
         return new UpRootBt(node);
     }
 
+    /// <summary>Esc presses the back button.</summary>
+    protected override void LateUpdate()
+    {
+        if (HomeEsc.Pressed(this)) ClickBack();
+    }
+
     public void SetShow()
     {
         Show();

@@ -66,6 +66,12 @@ public sealed class UiSetting : UiBase
         return b;
     }
 
+    /// <summary>Esc closes the panel.</summary>
+    protected override void LateUpdate()
+    {
+        if (HomeEsc.Pressed(this)) Hide();
+    }
+
     public void SetShow()
     {
         ShowRows();

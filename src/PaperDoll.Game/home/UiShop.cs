@@ -44,6 +44,12 @@ public sealed class UiShop : UiBase
         EventCenter.AddListener(CommonEventName.UpdateCoin, () => Coin?.SetItem(2));
     }
 
+    /// <summary>Esc closes the panel.</summary>
+    protected override void LateUpdate()
+    {
+        if (HomeEsc.Pressed(this)) Hide();
+    }
+
     public void SetShow()
     {
         Show();

@@ -162,4 +162,35 @@ public sealed class SettingsTests : HomeTestBase
         Run(0.05f);
         Assert.Single(Stage.Canvas.Children, c => c.Name == "FeedBackPanel");
     }
+
+    [Fact]
+    public void Esc_closes_the_top_most_panel_only()
+    {
+        var s = UiSetting.Ins;
+        s.SetShow();
+        s.ClickFeedback();
+        Run(0.05f);
+
+        Host.PressKey(Key.Escape);
+        Run(0.05f);
+        Assert.DoesNotContain(Stage.Canvas.Children, c => c.Name == "FeedBackPanel");
+        Assert.True(s._obj!.ActiveSelf);
+
+        Host.PressKey(Key.Escape);
+        Run(0.05f);
+        Assert.False(s._obj.ActiveSelf);
+
+        // A tip over the room panel takes the press first.
+        UiMain.Ins.SetShow();
+        UiMain.Ins.ClickFurnish();
+        UiTip.Ins.SetShow("10065", "10066", 5, null, null, null);
+        Host.PressKey(Key.Escape);
+        Run(0.05f);
+        Assert.False(UiTip.Ins._obj!.ActiveSelf);
+        Assert.True(UiEditRoom.Ins._obj!.ActiveSelf);
+        Host.PressKey(Key.Escape);
+        Run(0.05f);
+        Assert.False(UiEditRoom.Ins._obj!.ActiveSelf);
+        Assert.True(UiMain.Ins.bt_dress!.Node.ActiveSelf);
+    }
 }
