@@ -179,12 +179,13 @@ def bg(level):
                 + ('<ellipse cx="980" cy="952" rx="300" ry="38" fill="%s"/>' % UIPINK[0] if level == 5 else ""))
     if level >= 5:
         # framed pictures and a heart garland
-        s.piece(rect(220, 150, 180, 220, 20), GOLD,
-                '<rect x="242" y="172" width="136" height="176" rx="10" fill="%s"/>' % SKY[0]
-                + '<path d="M250 340 L300 260 L340 310 L370 280 L372 340 Z" fill="%s"/>' % LEAF[0]
-                + '<circle cx="340" cy="215" r="20" fill="%s"/>' % GOLD[0])
-        s.piece(rect(1520, 190, 160, 160, 80), GOLD,
-                '<circle cx="1600" cy="270" r="60" fill="%s"/>' % PINK[0] + '<g fill="%s">%s</g>' % (BERRY[0], heart(1600, 272, 30)))
+        # a small landscape far left and a heart plate far right, clear of the furniture
+        s.piece(rect(36, 190, 130, 160, 18), GOLD,
+                '<rect x="54" y="208" width="94" height="124" rx="8" fill="%s"/>' % SKY[0]
+                + '<path d="M58 330 L92 270 L118 305 L136 285 L146 330 Z" fill="%s"/>' % LEAF[0]
+                + '<circle cx="124" cy="238" r="14" fill="%s"/>' % GOLD[0])
+        s.piece(circle(1846, 290, 58), GOLD,
+                '<circle cx="1846" cy="290" r="42" fill="%s"/>' % PINK[0] + '<g fill="%s">%s</g>' % (BERRY[0], heart(1846, 292, 22)))
         s.raw('<path d="M0 40 Q480 150 960 40 Q1440 150 1920 40" fill="none" stroke="#FFFFFF" stroke-width="6"/>')
         for i, x in enumerate(range(60, 1920, 120)):
             t = (x % 960) / 960.0
@@ -365,8 +366,8 @@ def grass(level):
         flowers(s, [(381, 200)], UIPINK, 18)
         pot(s, 380, 120, 100, PINK)
     elif level == 4:
-        leaves(s, 140, 330, 6, 120, LEAF)
-        pot(s, 140, 160, 120, LILAC)
+        leaves(s, 160, 330, 6, 100, LEAF)
+        pot(s, 160, 160, 120, LILAC)
         s.piece(rect(296, 200, 10, 130, 5) + ellipse(280, 250, 26, 14) + ellipse(322, 236, 26, 14), LEAF)
         flowers(s, [(301, 180), (262, 214)], UIPINK, 18)
         pot(s, 300, 120, 100, PINK)
@@ -376,13 +377,13 @@ def grass(level):
     else:
         # a flower stand with three blooming pots and a butterfly
         s.piece(rect(40, 350, 480, 30, 14) + rect(70, 370, 26, 60, 8) + rect(464, 370, 26, 60, 8), GOLD, hi(60, 356, 200, 8))
-        leaves(s, 130, 220, 6, 110, LEAF)
-        flowers(s, [(110, 120), (160, 140), (80, 170)], UIPINK, 18)
-        pot(s, 130, 150, 110, LILAC, 340)
+        leaves(s, 140, 220, 6, 92, LEAF)
+        flowers(s, [(120, 130), (166, 148), (96, 174)], UIPINK, 18)
+        pot(s, 140, 150, 110, LILAC, 340)
         leaves(s, 290, 230, 5, 100, MINT)
         flowers(s, [(270, 130), (320, 150)], BUTTER, 18)
         pot(s, 290, 130, 100, PINK, 340)
-        leaves(s, 440, 220, 6, 100, LEAF)
+        leaves(s, 430, 220, 6, 92, LEAF)
         flowers(s, [(420, 130), (470, 150), (440, 175)], UILILAC, 16)
         pot(s, 440, 140, 110, SKY, 340)
         s.piece(ellipse(220, 50, 26, 18) + ellipse(256, 50, 26, 18) + ellipse(226, 76, 18, 12) + ellipse(250, 76, 18, 12), UISKY)
