@@ -110,7 +110,7 @@ def ui_main():
         room_part("light", (-420, 0), (420, 540), (0.5, 1), (0.5, 1)),
         room_part("body", (580, -380), (520, 760)),
         room_part("desk", (-660, -370), (560, 640)),
-        dict(room_part("grass", (-370, -545), (560, 440)), scale=0.88),
+        room_part("grass", (-380, -545), (560, 440)),
     ])
     power = [node("powerbg", r((0, 100), (150, 56)), [img("home/counter_bg", sliced=True)]),
              node("PowerNub", r((0, 101), (130, 50)), [label(32)])]
