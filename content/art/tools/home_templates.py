@@ -166,7 +166,7 @@ def ui_edit_room():
         path = "BtList/bt_up%d" % k
         cards.append(node("bt_up%d" % k, r((-600 + k * 300, 0), (270, 370)), [img("home/card_bg", sliced=True, touch=True), button(path)], [
             node("img_uptip", {"stretch": [-6, -6, -6, -6]}, [img("home/card_glow", sliced=True)]),
-            node("preview", r((0, 60), (220, 190)), [img("room/%s_5" % part, aspect=True)]),
+            node("preview", r((0, 60), (220, 190)), [img("room/%s_2" % part, aspect=True)]),
             node("lvimg", r((0, -68), (208, 80)), [img("room/furnish_tag02", aspect=True)]),
             node("starroot", r((0, -136), (200, 70)), None, [
                 node("icon", r((-46, 0), (64, 64)), [img("common/icon_star", aspect=True)]),
@@ -182,7 +182,7 @@ def ui_edit_room():
     ])
     write("templates/Prefabs/UiEditRoom.prefab", root,
           "The room upgrade panel over the hub: a back button and one card per room part (bt_up0 grass, bt_up1 desk, "
-          "bt_up2 bg, bt_up3 light, bt_up4 body) with the part's finest look, the level badge, and the star cost, the "
+          "bt_up2 bg, bt_up3 light, bt_up4 body) with the part as the next step makes it, the level badge, and the star cost, the "
           "ad marker or the top-level text.")
 
 

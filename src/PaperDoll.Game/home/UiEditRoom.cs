@@ -83,6 +83,8 @@ public sealed class UiEditRoom : UiBase
         public int m_lv = -1;
         public Label? txt_get;
         public Button? button;
+        /// <summary>Optional: the part as the next step makes it (the current look at the top).</summary>
+        public Image? preview;
 
         public enum State { Maximum, Ad, Stars }
 
@@ -99,6 +101,7 @@ public sealed class UiEditRoom : UiBase
             txt_star = node.Find("starroot/txt_get")?.GetComponent<Label>();
             txt_get = freeroot?.GetComponent<Label>();
             button = node.GetComponent<Button>();
+            preview = node.Find("preview")?.GetComponent<Image>();
             button?.OnClick.AddListener(ClickSelf);
         }
 
@@ -118,6 +121,7 @@ public sealed class UiEditRoom : UiBase
                 mvroot?.SetActive(false);
                 starroot?.SetActive(false);
                 SetLevelPicture(lv);
+                SetPreview(bodyindex, lv);
                 if (button != null) button.Interactable = false;
                 return;
             }
@@ -131,6 +135,14 @@ public sealed class UiEditRoom : UiBase
             starroot?.SetActive(state == State.Stars);
             if (state == State.Stars && txt_star != null) txt_star.Text = cost.ToString(CultureInfo.InvariantCulture);
             SetLevelPicture(lv + 1);
+            SetPreview(bodyindex, lv + 1);
+        }
+
+        void SetPreview(int part, int level)
+        {
+            if (preview == null || part < 0 || part >= PlayerData.IndexName.Length) return;
+            var sprite = EaseUse.LoadSprite(AssetsPath.RoomItemTexPath + PlayerData.IndexName[part] + "_" + level.ToString(CultureInfo.InvariantCulture));
+            if (sprite != null) preview.Sprite = sprite;
         }
 
         void SetLevelPicture(int level)

@@ -29,6 +29,8 @@ public sealed class RoomUpgradeTests : HomeTestBase
 
         Assert.Equal((state, part, level), (bt.state, bt.m_bodyindex, bt.m_lv));
         Assert.Equal(picture, bt.imglv!.Sprite!.Name);
+        // The card shows the part as the step makes it.
+        Assert.Equal(PlayerData.IndexName[part] + "_" + picture[^1], bt.preview!.Sprite!.Name);
         Assert.Equal(state == State.Ad, bt.mvroot!.ActiveSelf);
         Assert.Equal(state == State.Stars, bt.starroot!.ActiveSelf);
         Assert.Equal(state == State.Maximum, bt.freeroot!.ActiveSelf);
