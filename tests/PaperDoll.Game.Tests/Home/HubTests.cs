@@ -219,6 +219,7 @@ public sealed class HubTests : HomeTestBase
 
     [Theory]
     [InlineData(1, 137000103, 137200103)] // second bundle, third body: position 3 of row 2
+    [InlineData(1, 137000101, 137200101)]
     [InlineData(0, 137000101, 137100101)]
     [InlineData(1, 137000102, 137200102)]
     [InlineData(0, 137009999, 0)]         // an unlisted body: the outfit stays as it was
