@@ -130,7 +130,8 @@ public sealed class UiMain : UiBase
         UpCoin[0].Hide();
         MainRoom.Show();
         MainRoom.SetRoom(false);
-        MainPoeple?.SetPeoPleById(0);
+        if (PlayerData.PoePleDic.ContainsKey(0)) MainPoeple?.SetPeoPleById(0);
+        else GameLog.LogError("UiMain: the player's doll has no saved outfit");
         ShowOther();
         UpdateText(0);
         if (PowerText != null) PowerText.Text = PowerLine();
