@@ -259,4 +259,14 @@ public sealed class HubTests : HomeTestBase
         Run(6f);
         Assert.Equal(0, shop.showindex); // stopped at the first check after hiding
     }
+
+    [Fact]
+    public void Without_a_saved_outfit_the_hub_still_shows_and_says_why_the_doll_is_bare()
+    {
+        PlayerData.PoePleDic.Clear();
+        var hub = UiMain.Ins;
+        hub.SetShow();
+        Assert.True(hub._obj!.ActiveSelf);
+        Assert.Contains("UiMain: the player's doll has no saved outfit", LogTexts(LogLevel.Error));
+    }
 }
