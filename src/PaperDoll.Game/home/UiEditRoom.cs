@@ -19,7 +19,8 @@ public sealed class UiEditRoom : UiBase
     public Button? bt_back;
     public UpRootBt? upRootBt1, upRootBt2, upRootBt3, upRootBt4, upRootBt5;
 
-    public UpRootBt?[] Buttons => new[] { upRootBt1, upRootBt2, upRootBt3, upRootBt4, upRootBt5 };
+    /// <summary>The five buttons in part order.</summary>
+    public UpRootBt?[] Buttons { get; private set; } = new UpRootBt?[5];
 
     public override void Init(Node obj)
     {
@@ -31,6 +32,7 @@ public sealed class UiEditRoom : UiBase
         upRootBt3 = Make(obj, 2);
         upRootBt4 = Make(obj, 3);
         upRootBt5 = Make(obj, 4);
+        Buttons = new[] { upRootBt1, upRootBt2, upRootBt3, upRootBt4, upRootBt5 };
         EventCenter.AddListener<bool>(CommonEventName.UpdateRoom, _ => UpdateBtList());
     }
 
