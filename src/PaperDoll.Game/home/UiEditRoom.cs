@@ -34,6 +34,8 @@ public sealed class UiEditRoom : UiBase
         upRootBt5 = Make(obj, 4);
         Buttons = new[] { upRootBt1, upRootBt2, upRootBt3, upRootBt4, upRootBt5 };
         EventCenter.AddListener<bool>(CommonEventName.UpdateRoom, _ => UpdateBtList());
+        // the top-level text follows a language change
+        EventCenter.AddListener<int>(CommonEventName.UpdateLa, _ => UpdateBtList());
     }
 
     static UpRootBt? Make(Node obj, int k)

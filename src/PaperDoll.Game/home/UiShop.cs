@@ -42,6 +42,7 @@ public sealed class UiShop : UiBase
         Bt_Close?.OnClick.AddListener(Hide);
         Bt_Use?.Node.DOScale(1.1f, 0.8f).SetLoops(-1, LoopType.Yoyo);
         EventCenter.AddListener(CommonEventName.UpdateCoin, () => Coin?.SetItem(2));
+        EventCenter.AddListener<int>(CommonEventName.UpdateLa, _ => UpdateText());
     }
 
     /// <summary>Esc closes the panel.</summary>
@@ -54,13 +55,18 @@ public sealed class UiShop : UiBase
     {
         Show();
         Coin?.SetItem(2);
-        if (HeadText != null) HeadText.Text = LocalizationManager.GetTranslation("10006");
-        if (UseText != null) UseText.Text = LocalizationManager.GetTranslation("10060");
+        UpdateText();
         if (Poeple[0] != null) Poeple[0]!.Color = Color.White;
         if (Poeple[1] != null) Poeple[1]!.Color = new Color(1, 1, 1, 0);
         showindex = 0;
         StopAllRoutines();
         StartRoutine(Alternate());
+    }
+
+    public void UpdateText()
+    {
+        if (HeadText != null) HeadText.Text = LocalizationManager.GetTranslation("10006");
+        if (UseText != null) UseText.Text = LocalizationManager.GetTranslation("10060");
     }
 
     IEnumerator Alternate()

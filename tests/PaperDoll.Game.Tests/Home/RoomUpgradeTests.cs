@@ -115,4 +115,17 @@ public sealed class RoomUpgradeTests : HomeTestBase
         Assert.True(UiMain.Ins.bt_dress!.Node.ActiveSelf);
         Assert.Equal(new[] { -1, 0, 2 }, UiMain.Ins.UpCoin.Select(c => c.cointype));
     }
+
+    [Fact]
+    public void The_top_level_text_follows_a_language_change()
+    {
+        PlayerData.RoomLevel[3] = 5;
+        var panel = OpenPanel();
+        Assert.Equal("Max level", panel.Buttons[3]!.txt_get!.Text);
+
+        LocalizationManager.SetLanguageCode("zh-Hans");
+        EventCenter.Broadcast(CommonEventName.UpdateLa, 1);
+
+        Assert.Equal("已满级", panel.Buttons[3]!.txt_get!.Text);
+    }
 }
