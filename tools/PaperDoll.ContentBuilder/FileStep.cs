@@ -25,6 +25,25 @@ public sealed class FileStep : IBuildStep
         Take(ctx, "assets", ContentBuild.AssetRoot, null);
         Take(ctx, "sounds", ContentBuild.AssetRoot + "Sound/", SoundExtensions);
         Take(ctx, "fonts", ContentBuild.AssetRoot + "Fonts/", FontExtensions);
+        TakeBuiltin(ctx, "resources");
+    }
+
+    /// <summary>
+    /// content/resources/X becomes the built-in resource X beside the program (templates the game
+    /// loads by name, such as "FeedBackPanel"); a template is checked the same way as in the archives.
+    /// </summary>
+    static void TakeBuiltin(BuildContext ctx, string folder)
+    {
+        var dir = Path.Combine(ctx.ContentDir, folder);
+        if (!Directory.Exists(dir)) return;
+        foreach (var file in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var ext = Path.GetExtension(file).ToLowerInvariant();
+            if (ext is ".md" or "") continue;
+            var bytes = File.ReadAllBytes(file);
+            if (ext == ".prefab") _ = TemplateDependencies(file, bytes).ToList();
+            ctx.WriteBuiltin(Path.GetRelativePath(dir, file).Replace('\\', '/'), bytes);
+        }
     }
 
     static void Take(BuildContext ctx, string folder, string assetPrefix, string[]? only)

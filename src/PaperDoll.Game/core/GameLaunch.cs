@@ -44,6 +44,7 @@ public static class GameLaunch
         // The service host sets up the analytics link itself when the run configuration starts it.
         if (CoreLinks.IsStandIn(CoreLinks.Services))
             CoreLinks.Services = new ServiceHost(settings, data);
+        HomeSetup.Install(settings);
         return GameScene.Create(stage, settings);
     }
 

@@ -75,7 +75,7 @@ public sealed class FirstRunAutoplay : Component
     IEnumerator Play()
     {
         yield return Until(() => (UiChoosePeople._ins is { } c && c.CurStep == 0 && c.BtChosse1 != null && c.BtChosse1.Node.ActiveInHierarchy)
-            || (UiHubStandIn._ins?._obj?.ActiveInHierarchy ?? false), 20f);
+            || (UiHubStandIn._ins?._obj?.ActiveInHierarchy ?? false) || (UiMain._ins?._obj?.ActiveInHierarchy ?? false), 20f);
         var choose = UiChoosePeople._ins;
         if (choose?.BtChosse1 == null)
         {

@@ -1,0 +1,179 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using PaperDoll.Engine;
+using PaperDoll.Engine.Assets;
+
+namespace PaperDoll.Game;
+
+/// <summary>The screen area a level photo is taken from, in pixels (y from the bottom), and the picture's size.</summary>
+public readonly record struct CaptureArea(int X, int Y, int Width, int Height)
+{
+    /// <summary>The picture is the area less 2 pixels each way.</summary>
+    public int PictureWidth => Width - 2;
+    public int PictureHeight => Height - 2;
+}
+
+/// <summary>
+/// The level photos: a capture of the finished scene saved as "Story_" + level under pic/ in the data
+/// folder, loaded back for the notebook through a cache; and copies written to the user's pictures folder.
+/// </summary>
+public static class GardenTool
+{
+    /// <summary>The folder of the saved level pictures.</summary>
+    public static string DefaultPath => GamePaths.PersistentDataPath + "/pic";
+
+    /// <summary>Where gallery copies go: the user's pictures folder + "PaperDollDiary"; tests may set it.</summary>
+    public static Func<string> GalleryFolder { get; set; } = DefaultGalleryFolder;
+
+    /// <summary>The clock of the gallery file names (UTC).</summary>
+    public static Func<DateTime> UtcNow { get; set; } = static () => DateTime.UtcNow;
+
+    /// <summary>PNG bytes of the pictures this class made or read, so they can be written again.</summary>
+    static readonly ConditionalWeakTable<Texture, byte[]> s_png = new();
+
+    static readonly WaitSeconds s_half = new(0.5f);
+    static readonly WaitSeconds s_tenth = new(0.1f);
+    static bool s_scanLogged;
+
+    public static string DefaultGalleryFolder()
+    {
+        string pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+        if (string.IsNullOrEmpty(pictures))
+            pictures = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures");
+        return Path.Combine(pictures, "PaperDollDiary");
+    }
+
+    /// <summary>
+    /// The area of a W x H screen: the whole height; below 1920 wide the whole width, else the 16:9
+    /// width of the height, kept at least 2 pixels narrower than the screen, centred.
+    /// </summary>
+    public static CaptureArea GetCaptureArea(int screenWidth, int screenHeight)
+    {
+        if (screenWidth < 1920) return new CaptureArea(0, 0, screenWidth, screenHeight);
+        // The 16:9 width for the screen height; a short wide screen uses the same rule.
+        int w = (int)(screenHeight / 1080f * 1920f);
+        if (w >= screenWidth) w = screenWidth - 2;
+        return new CaptureArea((screenWidth - w) / 2, 0, w, screenHeight);
+    }
+
+    /// <summary>
+    /// Captures the screen at the end of the frame, saves it as <paramref name="name"/>.png under
+    /// <see cref="DefaultPath"/> a frame later, and after 0.5 s calls <paramref name="call"/> with the picture.
+    /// The rectangle is not used: the area follows the screen size.
+    /// </summary>
+    public static IEnumerator SaveCanvasPicture(RectF uIRect, string name, Action<Texture>? call)
+    {
+        _ = uIRect;
+        yield return WaitEndOfFrame.Instance;
+        var stage = GameApp.Stage ?? throw new InvalidOperationException("GardenTool: the game is not attached to a stage");
+        var pixels = stage.Platform.Graphics.ReadScreenPixels(out int sw, out int sh);
+        if (pixels == null || sw < 3 || sh < 3)
+        {
+            GameLog.LogError("GardenTool: the screen cannot be read; no picture " + name);
+            yield break;
+        }
+        var area = GetCaptureArea(sw, sh);
+        var rgb = Crop(pixels, sw, sh, area);
+        var texture = stage.Platform.Graphics.CreateTexture(name, area.PictureWidth, area.PictureHeight, rgb);
+        yield return null;
+        var png = PngEncoder.Encode(rgb, area.PictureWidth, area.PictureHeight);
+        s_png.AddOrUpdate(texture, png);
+        Directory.CreateDirectory(DefaultPath);
+        SafeFile.WriteAllBytes(DefaultPath + "/" + name + ".png", png);
+        yield return s_half;
+        call?.Invoke(texture);
+    }
+
+    /// <summary>The area's pixels less 2 each way, opaque (the photo has no alpha). Screen rows run top to bottom; the area's y counts from the bottom.</summary>
+    public static byte[] Crop(byte[] screen, int sw, int sh, CaptureArea area)
+    {
+        int w = area.PictureWidth, h = area.PictureHeight;
+        var rgba = new byte[w * h * 4];
+        int bottomRow = sh - 1 - area.Y; // the screen row of the area's lowest line
+        int topRow = bottomRow - h + 1;
+        for (int row = 0; row < h; row++)
+        {
+            int src = ((topRow + row) * sw + area.X) * 4;
+            int dst = row * w * 4;
+            Buffer.BlockCopy(screen, src, rgba, dst, w * 4);
+            for (int i = dst + 3; i < dst + w * 4; i += 4) rgba[i] = 255;
+        }
+        return rgba;
+    }
+
+    /// <summary>A sprite of the picture file, its texture taken from the cache or read once and cached.</summary>
+    public static Sprite GetSpriteForPath(string filePath)
+    {
+        if (!PlayerData.PicDic.TryGetValue(filePath, out var texture))
+        {
+            var bytes = File.ReadAllBytes(filePath);
+            var stage = GameApp.Stage ?? throw new InvalidOperationException("GardenTool: the game is not attached to a stage");
+            texture = stage.Platform.Graphics.CreateTexture(Path.GetFileNameWithoutExtension(filePath), bytes);
+            s_png.AddOrUpdate(texture, bytes);
+            PlayerData.PicDic[filePath] = texture;
+        }
+        return new Sprite(texture.Name, texture, new RectF(0, 0, texture.Width, texture.Height),
+            new Vector2(texture.Width / 2f, texture.Height / 2f));
+    }
+
+    /// <summary>The path of the saved picture of level <paramref name="index"/>, or "" when there is none.</summary>
+    public static string GetLevelSaveSprite(int index)
+    {
+        string want = "Story_" + index.ToString(CultureInfo.InvariantCulture) + ".png";
+        if (!Directory.Exists(DefaultPath)) return "";
+        foreach (var file in Directory.GetFiles(DefaultPath))
+            if (Path.GetFileName(file) == want)
+                return DefaultPath + "/" + want;
+        return "";
+    }
+
+    /// <summary>
+    /// Writes the picture into the user's pictures folder at the end of the frame, then asks for it to
+    /// be indexed. Names are the UTC time on the 24-hour clock, with a number added when taken, so no
+    /// picture is written over; the file is PNG and named so.
+    /// </summary>
+    public static IEnumerator SavePicture(Texture texture2D)
+    {
+        yield return WaitEndOfFrame.Instance;
+        if (!s_png.TryGetValue(texture2D, out var png))
+        {
+            GameLog.LogError("GardenTool: no pixels kept for picture " + texture2D.Name);
+            yield break;
+        }
+        string path = WriteGalleryFile(png);
+        yield return null;
+        ScanFile(new[] { path });
+        yield return s_tenth;
+    }
+
+    /// <summary>Writes PNG bytes as a new file in the gallery folder; returns its path.</summary>
+    public static string WriteGalleryFile(byte[] png)
+    {
+        string folder = GalleryFolder();
+        Directory.CreateDirectory(folder);
+        string stem = UtcNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string path = Path.Combine(folder, stem + ".png");
+        for (int n = 2; File.Exists(path); n++)
+            path = Path.Combine(folder, stem + "-" + n.ToString(CultureInfo.InvariantCulture) + ".png");
+        using (var f = new FileStream(path, FileMode.CreateNew, FileAccess.Write))
+            f.Write(png);
+        return path;
+    }
+
+    /// <summary>The phone's media scanner; a desktop file browser finds new files by itself.</summary>
+    public static void ScanFile(string[] paths)
+    {
+        if (s_scanLogged) return;
+        s_scanLogged = true;
+        GameLog.Log("GardenTool.ScanFile: no media scanner on this platform; skipped (" + paths.Length + " file(s))");
+    }
+
+    internal static void ResetForTests()
+    {
+        GalleryFolder = DefaultGalleryFolder;
+        UtcNow = static () => DateTime.UtcNow;
+        s_scanLogged = false;
+    }
+}

@@ -1,0 +1,196 @@
+using System.Text.Json;
+using PaperDoll.Engine;
+using PaperDoll.Game.Tests.Core;
+
+namespace PaperDoll.Game.Tests.Home;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class SettingsTests : HomeTestBase
+{
+    readonly List<string> _opened = new();
+
+    public SettingsTests()
+    {
+        Tools.UrlOpener = _opened.Add;
+        LocalDataManager.Ins = new LocalDataManager(Data.Path);
+        LocalDataManager.Ins.init();
+    }
+
+    static (bool SoundOn, bool SoundOff, bool MusicOn, bool MusicOff) Rows(UiSetting s) =>
+        (s.BtSoundOn!.Node.ActiveSelf, s.BtSoundOff!.Node.ActiveSelf, s.BtMusicOn!.Node.ActiveSelf, s.BtMusicOff!.Node.ActiveSelf);
+
+    [Fact]
+    public void Music_off_is_kept_saved_and_shown_on_reopening_while_effects_stay_as_they_were()
+    {
+        var s = UiSetting.Ins;
+        s.SetShow();
+        Assert.Equal((true, false, true, false), Rows(s));
+
+        s.ClickMusicOn();
+        Assert.False(PlayerData.SoundSwitch);
+        Assert.True(PlayerData.MusicSwitch);
+        Assert.False(SoundHelper.Ins.backSoundEnable);
+        Assert.True(SoundHelper.Ins.otherSoundEnable);
+
+        s.Hide();
+        s.SetShow();
+        Assert.Equal((true, false, false, true), Rows(s));
+
+        PlayerData.SaveData();
+        LocalDataManager.Ins.SyncGlobleData();
+        var reread = new LocalDataManager(Data.Path);
+        reread.init();
+        Assert.False(reread.GetGlobleData(PlayerData.SoundSwitchKey, true));
+        Assert.True(reread.GetGlobleData(PlayerData.MusicSwitchKey, false));
+    }
+
+    [Theory]
+    [InlineData("Tog_Sound_On", false, true)]
+    [InlineData("Tog_Music_On", true, false)]
+    public void Each_switch_turns_only_its_own_flag_and_back(string tap, bool effectsAfter, bool musicAfter)
+    {
+        var s = UiSetting.Ins;
+        s.SetShow();
+        Host.Tap(s._obj!.Find(tap)!);
+        Assert.Equal((effectsAfter, musicAfter), (PlayerData.MusicSwitch, PlayerData.SoundSwitch));
+        Assert.Equal((effectsAfter, musicAfter), (SoundHelper.Ins.otherSoundEnable, SoundHelper.Ins.backSoundEnable));
+
+        Host.Tap(s._obj!.Find(tap.Replace("_On", "_Close"))!);
+        Assert.Equal((true, true), (PlayerData.MusicSwitch, PlayerData.SoundSwitch));
+        Assert.Equal((true, false, true, false), Rows(s));
+    }
+
+    [Theory]
+    [InlineData(2, 1, 3, 0)]
+    [InlineData(0, -1, 3, 2)]
+    [InlineData(1, 1, 3, 2)]
+    [InlineData(0, 1, 1, 0)]
+    public void Language_steps_wrap_round(int index, int step, int count, int expected) =>
+        Assert.Equal(expected, UiSetting.NextIndex(index, step, count));
+
+    [Fact]
+    public void The_language_arrows_switch_by_name_and_every_caption_follows()
+    {
+        var hub = UiMain.Ins;
+        hub.SetShow();
+        var s = UiSetting.Ins;
+        s.SetShow();
+        Assert.Equal(LocalizationManager.GetAllLanguages(), s.curlalist);
+        Assert.Equal("English", s.LaText!.Text);
+        int announced = -1;
+        EventCenter.AddListener<int>(CommonEventName.UpdateLa, i => announced = i);
+
+        s.ClickRight();
+
+        Assert.Equal(1, PlayerData.LanguageIndex);
+        Assert.Equal(1, announced);
+        Assert.Equal(s.curlalist[1], LocalizationManager.CurrentLanguage);
+        Assert.Equal("简体中文", s.LaText.Text);
+        Assert.Equal("设置", TextAt(s._obj!, "Head/HeadText"));
+        Assert.Equal("套装", TextAt(hub._obj!, "bt_shop/value")); // before the panel is closed
+
+        s.ClickRight(); // wraps to the first
+        Assert.Equal(0, PlayerData.LanguageIndex);
+        Assert.Equal("Outfits", TextAt(hub._obj!, "bt_shop/value"));
+        s.ClickLeft();
+        Assert.Equal(1, PlayerData.LanguageIndex);
+    }
+
+    [Theory]
+    [InlineData("https://example.org/privacy", true)]
+    [InlineData("http://example.org/p?x=1", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("example.org/privacy", false)]
+    [InlineData("", false)]
+    public void The_privacy_page_opens_only_web_addresses(string url, bool opens)
+    {
+        UiSetting.PrivacyUrl = url;
+        var s = UiSetting.Ins;
+        s.SetShow();
+
+        s.ClickPrivacyPage();
+
+        Assert.Equal(opens ? new[] { url } : Array.Empty<string>(), _opened);
+        Assert.Equal(!opens, LogTexts(LogLevel.Error).Any(e => e.StartsWith("Tools.OpenURL")));
+    }
+
+    [Theory]
+    [InlineData("{\"privacyUrl\": \"https://paper.example/privacy\"}", "https://paper.example/privacy")]
+    [InlineData("{\"privacyUrl\": \"ftp://paper.example/privacy\"}", GameSettings.DefaultPrivacyUrl)]
+    public void The_privacy_address_comes_from_the_settings_file(string json, string expected)
+    {
+        HomeSetup.Install(GameSettings.Parse("test settings", json));
+        Assert.Equal(expected, UiSetting.PrivacyUrl);
+    }
+
+    [Fact]
+    public void Feedback_makes_a_new_form_each_tap_and_a_submitted_note_is_one_json_line()
+    {
+        var s = UiSetting.Ins;
+        s.SetShow();
+        s.ClickFeedback();
+        s.ClickFeedback();
+        var forms = Stage.Canvas.Children.Where(c => c.Name == "FeedBackPanel").ToList();
+        Assert.Equal(2, forms.Count);
+
+        var form = forms[1].GetComponent<FeedBackPanel>()!;
+        Assert.Equal("0/300", form.CountText!.Text);
+        Assert.Equal(new[] { true, false, false, false }, form.Checks.Select(c => c!.ActiveSelf));
+        form.ClickSubmit(); // empty: refused
+        Assert.False(Directory.Exists(FeedBackPanel.Folder));
+        Assert.True(form.FormRoot!.ActiveSelf);
+
+        Host.Tap(forms[1].Find("Form/Types/Tog3")!);
+        Assert.Equal(new[] { false, false, false, true }, form.Checks.Select(c => c!.ActiveSelf));
+        form.Input!.Text = "Hats \"float\" above";
+        Assert.Equal("18/300", form.CountText.Text);
+        form.ClickSubmit();
+        form.Input.Text = "second";
+        form.ClickSubmit();
+
+        Assert.True(form.ThanksRoot!.ActiveSelf);
+        Assert.False(form.FormRoot.ActiveSelf);
+        var lines = File.ReadAllLines(Path.Combine(Data.Path, "feedback", FeedBackPanel.FileName));
+        Assert.Equal(2, lines.Length);
+        using var doc = JsonDocument.Parse(lines[0]);
+        Assert.Equal("bug", doc.RootElement.GetProperty("category").GetString());
+        Assert.Equal("Hats \"float\" above", doc.RootElement.GetProperty("text").GetString());
+        Assert.True(DateTime.TryParse(doc.RootElement.GetProperty("time").GetString(), out _));
+
+        form.ClickClose();
+        Run(0.05f);
+        Assert.Single(Stage.Canvas.Children, c => c.Name == "FeedBackPanel");
+    }
+
+    [Fact]
+    public void Esc_closes_the_top_most_panel_only()
+    {
+        var s = UiSetting.Ins;
+        s.SetShow();
+        s.ClickFeedback();
+        Run(0.05f);
+
+        Host.PressKey(Key.Escape);
+        Run(0.05f);
+        Assert.DoesNotContain(Stage.Canvas.Children, c => c.Name == "FeedBackPanel");
+        Assert.True(s._obj!.ActiveSelf);
+
+        Host.PressKey(Key.Escape);
+        Run(0.05f);
+        Assert.False(s._obj.ActiveSelf);
+
+        // A tip over the room panel takes the press first.
+        UiMain.Ins.SetShow();
+        UiMain.Ins.ClickFurnish();
+        UiTip.Ins.SetShow("10065", "10066", 5, null, null, null);
+        Host.PressKey(Key.Escape);
+        Run(0.05f);
+        Assert.False(UiTip.Ins._obj!.ActiveSelf);
+        Assert.True(UiEditRoom.Ins._obj!.ActiveSelf);
+        Host.PressKey(Key.Escape);
+        Run(0.05f);
+        Assert.False(UiEditRoom.Ins._obj!.ActiveSelf);
+        Assert.True(UiMain.Ins.bt_dress!.Node.ActiveSelf);
+    }
+}
