@@ -73,6 +73,7 @@ public static class Program
         });
         host.Stage.Log.MinimumLevel = o.Debug ? LogLevel.Debug : LogLevel.Info;
         StartScene(host.Stage, log, o, dataDir);
+        Tools.ClipboardSetter = host.SetClipboardText;
         if (LanguageOverride(o, log) is { } lang) host.AfterFrame += lang;
         host.AfterFrame += () =>
         {

@@ -102,6 +102,9 @@ public sealed class WindowHost : IDisposable
 
     public bool IsFullscreen { get; private set; }
 
+    /// <summary>Puts text on the desktop's clipboard.</summary>
+    public void SetClipboardText(string text) => Raylib_cs.Raylib.SetClipboardText(text);
+
     /// <summary>Ends the loop after the current frame.</summary>
     public void RequestQuit() => _quitRequested = true;
 
