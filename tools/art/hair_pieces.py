@@ -71,8 +71,8 @@ def lock(cx, yt, w, tx, ty, curl=0):
         pts(cx + w / 2, yt))
 
 
-def locks(p, spec, off=(0, 9)):
-    for lk in spec:
+def locks(p, lock_list, off=(0, 9)):
+    for lk in lock_list:
         p.part(lock(*lk), "hair", "hair-sh", off)
 
 
