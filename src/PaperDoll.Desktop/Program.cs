@@ -74,7 +74,7 @@ public static class Program
         host.Stage.Log.MinimumLevel = o.Debug ? LogLevel.Debug : LogLevel.Info;
         StartScene(host.Stage, log, o, dataDir);
         Tools.ClipboardSetter = host.SetClipboardText;
-        if (LanguageOverride(o, log) is { } lang) host.AfterFrame += lang;
+        if (LanguageOverride(o) is { } lang) host.AfterFrame += lang;
         host.AfterFrame += () =>
         {
             if (host.FramesDrawn == 1) log.Write(LogLevel.Debug, $"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started ({started.Elapsed.TotalMilliseconds:0} ms after Main)");
@@ -91,7 +91,7 @@ public static class Program
         host.Stage.Log.MinimumLevel = o.Debug ? LogLevel.Debug : LogLevel.Info;
         if (o.Screenshot != null) log.Write(LogLevel.Warning, "--screenshot needs a window; nothing is drawn with --headless");
         StartScene(host.Stage, log, o, dataDir);
-        if (LanguageOverride(o, log) is { } lang) host.AfterFrame += lang;
+        if (LanguageOverride(o) is { } lang) host.AfterFrame += lang;
         if (o.RunFor is { } limit) host.RunFor((float)limit);
         else
         {
@@ -121,7 +121,7 @@ public static class Program
     }
 
     /// <summary>--lang wins over the saved language, which the game applies on its first frame.</summary>
-    static Action? LanguageOverride(CommandLine o, FileLog log)
+    static Action? LanguageOverride(CommandLine o)
     {
         if (o.Language is not { } code) return null;
         bool done = false;
@@ -129,8 +129,10 @@ public static class Program
         {
             if (done) return;
             done = true;
-            if (!LocalizationManager.SetLanguageCode(code))
-                log.Write(LogLevel.Warning, $"--lang: \"{code}\" is not one of {string.Join(", ", LocalizationManager.GetAllLanguagesCode())}");
+            // the same path as the settings panel's language arrows, so the choice is saved and every screen follows
+            if (!LocalizationManager.SetLanguageCode(code)) return;
+            PlayerData.LanguageIndex = LocalizationManager.CurrentLanguageIndex;
+            EventCenter.Broadcast(CommonEventName.UpdateLa, PlayerData.LanguageIndex);
         };
     }
 }
