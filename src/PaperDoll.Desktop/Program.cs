@@ -30,7 +30,9 @@ public static class Program
             return 0;
         }
 
-        string dataDir = DataFolder.Resolve(options.DataDir);
+        if (!string.IsNullOrWhiteSpace(options.DataDir))
+            GamePaths.PersistentDataPath = options.DataDir;
+        string dataDir = GamePaths.PersistentDataPath;
         using var log = new FileLog(dataDir, options.Debug);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
