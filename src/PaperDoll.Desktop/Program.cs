@@ -59,7 +59,8 @@ public static class Program
 
     static int RunWindow(CommandLine o, string dataDir, FileLog log, Stopwatch started)
     {
-        var settings = new StoredSettings(dataDir);
+        // Opened here for the window placement; the game goes on with this same store.
+        var settings = StoredSettings.Current = new StoredSettings(dataDir);
         var placement = WindowPlacement.Load(settings);
         int w = o.WindowWidth ?? placement?.Width ?? 1280;
         int h = o.WindowHeight ?? placement?.Height ?? 720;
