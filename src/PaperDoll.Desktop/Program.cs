@@ -116,9 +116,8 @@ public static class Program
             PaperDoll.Game.LogLevel.Warning => LogLevel.Warning,
             _ => LogLevel.Info,
         }, message);
-        var font = GameFonts.Create(stage.Platform.Graphics, LocalizationManager.Table);
-        UiManager.DefaultFont = font;
-        ServiceUi.Font = font; // the ad card and the diagnostics panel share the game's font
+        // The ad card and the diagnostics panel take the panels' font too.
+        UiManager.DefaultFont = GameFonts.Create(stage.Platform.Graphics, LocalizationManager.Table);
         GameLaunch.Start(stage, new GameLaunchOptions { DataDir = dataDir, Debug = o.Debug, LogToFile = false });
         if (o.Autoplay) FirstRunAutoplay.Start(stage);
     }
