@@ -30,7 +30,9 @@ public static class Program
             return 0;
         }
 
-        string dataDir = DataFolder.Resolve(options.DataDir);
+        if (!string.IsNullOrWhiteSpace(options.DataDir))
+            GamePaths.PersistentDataPath = options.DataDir;
+        string dataDir = GamePaths.PersistentDataPath;
         using var log = new FileLog(dataDir, options.Debug);
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
@@ -57,7 +59,8 @@ public static class Program
 
     static int RunWindow(CommandLine o, string dataDir, FileLog log, Stopwatch started)
     {
-        var settings = new StoredSettings(dataDir);
+        // Opened here for the window placement; the game goes on with this same store.
+        var settings = StoredSettings.Current = new StoredSettings(dataDir);
         var placement = WindowPlacement.Load(settings);
         int w = o.WindowWidth ?? placement?.Width ?? 1280;
         int h = o.WindowHeight ?? placement?.Height ?? 720;
@@ -113,9 +116,8 @@ public static class Program
             PaperDoll.Game.LogLevel.Warning => LogLevel.Warning,
             _ => LogLevel.Info,
         }, message);
-        var font = GameFonts.Create(stage.Platform.Graphics, LocalizationManager.Table);
-        UiManager.DefaultFont = font;
-        ServiceUi.Font = font; // the ad card and the diagnostics panel share the game's font
+        // The ad card and the diagnostics panel take the panels' font too.
+        UiManager.DefaultFont = GameFonts.Create(stage.Platform.Graphics, LocalizationManager.Table);
         GameLaunch.Start(stage, new GameLaunchOptions { DataDir = dataDir, Debug = o.Debug, LogToFile = false });
         if (o.Autoplay) FirstRunAutoplay.Start(stage);
     }

@@ -32,7 +32,10 @@ public static class GameLaunch
         Directory.CreateDirectory(data);
         if (options.LogToFile)
             GameLog.Sink = FileAndConsoleSink(Path.Combine(data, "logs"));
-        StoredSettings.Current = new StoredSettings(data);
+        // A host that opened the store first (the window placement) keeps it: two stores over one
+        // file would each write back only what they hold.
+        if (StoredSettings.Current.FilePath != Path.GetFullPath(Path.Combine(data, StoredSettings.FileName)))
+            StoredSettings.Current = new StoredSettings(data);
         if (CoreLinks.Localization is not LocalizationLink)
             CoreLinks.Localization = new LocalizationLink();
         PanelsSetup.Install(stage);

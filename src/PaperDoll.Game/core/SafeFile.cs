@@ -35,6 +35,20 @@ internal static class SafeFile
     }
 
     /// <summary>
+    /// Appends <paramref name="line"/> (UTF-8) and a "\n" to <paramref name="path"/>, making its folder
+    /// first: the journal files (analytics, feedback) grow one JSON line at a time.
+    /// </summary>
+    public static void AppendLine(string path, ReadOnlySpan<byte> line)
+    {
+        string? folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        stream.Write(line);
+        stream.WriteByte((byte)'\n');
+    }
+
+    /// <summary>
     /// Renames <paramref name="path"/> to "name.corrupt-yyyyMMdd-HHmmss" (UTC; "-2", "-3"... when that
     /// name is taken) and returns the new path. Never overwrites anything.
     /// </summary>

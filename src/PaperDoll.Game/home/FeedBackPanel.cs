@@ -129,7 +129,6 @@ public sealed class FeedBackPanel : UiBase
     /// <summary>Appends one JSON line {time, category, text, language} to the feedback file.</summary>
     public static void Append(string category, string text, DateTime utc)
     {
-        Directory.CreateDirectory(Folder);
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
         {
@@ -140,9 +139,7 @@ public sealed class FeedBackPanel : UiBase
             w.WriteString("language", LocalizationManager.CurrentLanguageCode);
             w.WriteEndObject();
         }
-        buffer.WriteByte((byte)'\n');
-        using var f = new FileStream(Path.Combine(Folder, FileName), FileMode.Append, FileAccess.Write, FileShare.Read);
-        f.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
+        SafeFile.AppendLine(Path.Combine(Folder, FileName), buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
     }
 
     public void SubmitSuccess()

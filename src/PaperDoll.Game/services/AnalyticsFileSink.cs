@@ -19,7 +19,6 @@ public sealed class AnalyticsFileSink : IAnalyticsEventSink, IAdImpressionAnalyt
     public const string FolderName = "analytics";
 
     private static readonly Dictionary<string, object> s_noProperties = new();
-    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly object gate = new();
     private readonly Func<DateTime> clock;
@@ -87,10 +86,10 @@ public sealed class AnalyticsFileSink : IAnalyticsEventSink, IAdImpressionAnalyt
     private void Write(string service, string kind, string id, IReadOnlyDictionary<string, object> properties)
     {
         var now = clock();
-        string line;
+        byte[] line;
         try
         {
-            line = Line(now, service, kind, id, properties);
+            line = LineBytes(now, service, kind, id, properties);
         }
         catch (ArgumentException e)
         {
@@ -102,8 +101,7 @@ public sealed class AnalyticsFileSink : IAnalyticsEventSink, IAdImpressionAnalyt
         {
             try
             {
-                Directory.CreateDirectory(Folder);
-                File.AppendAllText(file, line + "\n", s_utf8);
+                SafeFile.AppendLine(file, line);
                 if (failedFile == file)
                     failedFile = null;
             }
@@ -117,7 +115,10 @@ public sealed class AnalyticsFileSink : IAnalyticsEventSink, IAdImpressionAnalyt
     }
 
     /// <summary>One line of the day file.</summary>
-    public static string Line(DateTime time, string service, string kind, string id, IReadOnlyDictionary<string, object> properties)
+    public static string Line(DateTime time, string service, string kind, string id, IReadOnlyDictionary<string, object> properties) =>
+        Encoding.UTF8.GetString(LineBytes(time, service, kind, id, properties));
+
+    private static byte[] LineBytes(DateTime time, string service, string kind, string id, IReadOnlyDictionary<string, object> properties)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
@@ -137,7 +138,7 @@ public sealed class AnalyticsFileSink : IAnalyticsEventSink, IAdImpressionAnalyt
             w.WriteEndObject();
             w.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(buffer.ToArray());
+        return buffer.ToArray();
     }
 
     private static void WriteTyped(Utf8JsonWriter w, object value)

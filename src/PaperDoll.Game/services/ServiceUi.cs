@@ -24,7 +24,7 @@ public static class ServiceUi
     private static readonly ConditionalWeakTable<Stage, Sprite> s_round = new();
     private static readonly ConditionalWeakTable<Stage, Font> s_fonts = new();
 
-    /// <summary>The font the overlays use; when null, the game's font is made on first use.</summary>
+    /// <summary>The font the overlays use; when null, the panels' font, else the game's font made on first use.</summary>
     public static Font? Font { get; set; }
 
     /// <summary>The game's font for this stage, made once; null when the font files cannot be read.</summary>
@@ -32,6 +32,9 @@ public static class ServiceUi
     {
         if (Font != null)
             return Font;
+        // The panels already made the game's font: rasterising it again would only cost start-up time.
+        if (UiManager.DefaultFont != null)
+            return UiManager.DefaultFont;
         if (s_fonts.TryGetValue(stage, out var font))
             return font;
         try

@@ -279,4 +279,23 @@ public sealed class GameLaunchTests : CoreTestBase
         var log = Assert.Single(Directory.GetFiles(Path.Combine(data, "logs")));
         Assert.Contains("Error Settings: unknown key \"shoeSize\"", File.ReadAllText(log));
     }
+
+    [Fact]
+    public void Start_keeps_a_store_the_host_already_opened_on_the_data_folder()
+    {
+        using var folder = new TempFolder();
+        new FakeLinks().Install();
+        var host = new HeadlessHost { BuildDrawList = false };
+        string data = Path.Combine(folder.Path, "data");
+        var opened = StoredSettings.Current = new StoredSettings(data);
+
+        GameLaunch.Start(host.Stage, new GameLaunchOptions { DataDir = data, LogToFile = false });
+        StoredSettings.Current.SetInt("RewardAdShowedCount", 3);
+        opened.SetInt("window.width", 800);
+
+        Assert.Same(opened, StoredSettings.Current);
+        var reread = new StoredSettings(data);
+        Assert.Equal(3, reread.GetInt("RewardAdShowedCount"));
+        Assert.Equal(800, reread.GetInt("window.width"));
+    }
 }

@@ -41,3 +41,27 @@ public sealed class ServiceSettingsTests : ServiceTestBase
         Assert.StartsWith("http://127.0.0.1:", settings.RemoteConfigReleaseUrl);
     }
 }
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class ServiceUiFontTests : ServiceTestBase
+{
+    [Fact]
+    public void The_overlays_take_their_own_font_first_then_the_panels_font_before_making_one()
+    {
+        var host = new PaperDoll.Engine.Hosting.HeadlessHost { BuildDrawList = false };
+        var own = ServiceUi.Font!;
+        var panels = new PaperDoll.Engine.Assets.Font("panels", new PaperDoll.Engine.Text.FixedFontFace("panels", 32f));
+        var before = UiManager.DefaultFont;
+        try
+        {
+            UiManager.DefaultFont = panels;
+            Assert.Same(own, ServiceUi.FontFor(host.Stage));
+            ServiceUi.Font = null;
+            Assert.Same(panels, ServiceUi.FontFor(host.Stage));
+        }
+        finally
+        {
+            UiManager.DefaultFont = before;
+        }
+    }
+}
