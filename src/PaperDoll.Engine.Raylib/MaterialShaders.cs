@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using EngineMaterial = PaperDoll.Engine.Assets.Material;
 
@@ -85,10 +84,8 @@ internal sealed unsafe class MaterialShaders : IDisposable
         """;
 
     readonly Dictionary<string, Shader> _shaders = new();
-    readonly ConditionalWeakTable<EngineMaterial, Box> _versions = new();
-    Shader _current;
-
-    sealed class Box { public int Version = -1; }
+    // Uniform locations by shader and name: looked up once, not on every material switch of every frame.
+    readonly Dictionary<(uint shader, string name), int> _locations = new();
 
     public MaterialShaders()
     {
@@ -97,30 +94,36 @@ internal sealed unsafe class MaterialShaders : IDisposable
         _shaders["card"] = Raylib_cs.Raylib.LoadShaderFromMemory(Vertex, CardFragment);
     }
 
-    public bool NeedsRefresh(EngineMaterial m) => _versions.TryGetValue(m, out var b) && b.Version != m.Version;
-
     public bool Begin(EngineMaterial m)
     {
         if (!_shaders.TryGetValue(m.Shader, out var shader) || shader.Id == 0) return false;
-        _current = shader;
         Raylib_cs.Raylib.BeginShaderMode(shader);
-        foreach (var kv in m.Floats)
+        foreach (var kv in m.FloatMap)
         {
-            int loc = Raylib_cs.Raylib.GetShaderLocation(shader, kv.Key);
+            int loc = Location(shader, kv.Key);
             if (loc >= 0) Raylib_cs.Raylib.SetShaderValue(shader, loc, kv.Value, ShaderUniformDataType.Float);
         }
         if (m.Shader == "grey" && !m.HasProperty("_Amount"))
         {
-            int loc = Raylib_cs.Raylib.GetShaderLocation(shader, "_Amount");
+            int loc = Location(shader, "_Amount");
             if (loc >= 0) Raylib_cs.Raylib.SetShaderValue(shader, loc, 1f, ShaderUniformDataType.Float);
         }
-        foreach (var kv in m.Textures)
+        foreach (var kv in m.TextureMap)
         {
-            int loc = Raylib_cs.Raylib.GetShaderLocation(shader, kv.Key);
+            int loc = Location(shader, kv.Key);
             if (loc >= 0 && kv.Value?.Handle is GpuTexture g) Raylib_cs.Raylib.SetShaderValueTexture(shader, loc, g.Texture);
         }
-        _versions.AddOrUpdate(m, new Box { Version = m.Version });
         return true;
+    }
+
+    int Location(Shader shader, string name)
+    {
+        if (!_locations.TryGetValue((shader.Id, name), out int loc))
+        {
+            loc = Raylib_cs.Raylib.GetShaderLocation(shader, name);
+            _locations[(shader.Id, name)] = loc;
+        }
+        return loc;
     }
 
     public void End() => Raylib_cs.Raylib.EndShaderMode();
@@ -129,5 +132,6 @@ internal sealed unsafe class MaterialShaders : IDisposable
     {
         foreach (var s in _shaders.Values) Raylib_cs.Raylib.UnloadShader(s);
         _shaders.Clear();
+        _locations.Clear();
     }
 }

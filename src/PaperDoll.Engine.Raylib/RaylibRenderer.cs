@@ -42,7 +42,7 @@ public sealed class RaylibRenderer : IDisposable
                     Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
                 }
             }
-            if (!ReferenceEquals(q.Material, material) || (material != null && _shaders.NeedsRefresh(material)))
+            if (!ReferenceEquals(q.Material, material))
             {
                 if (material != null) _shaders.End();
                 material = q.Material;

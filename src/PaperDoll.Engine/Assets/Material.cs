@@ -34,6 +34,10 @@ public sealed class Material
     public IEnumerable<KeyValuePair<string, Texture?>> Textures => _textures;
     public IEnumerable<KeyValuePair<string, float>> Floats => _floats;
 
+    // The concrete maps, so a backend setting uniforms every frame walks them without boxing an enumerator.
+    internal Dictionary<string, Texture?> TextureMap => _textures;
+    internal Dictionary<string, float> FloatMap => _floats;
+
     /// <summary>A copy with its own parameters (what a renderer's own material instance is).</summary>
     public Material Copy()
     {

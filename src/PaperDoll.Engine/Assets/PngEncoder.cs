@@ -6,8 +6,6 @@ namespace PaperDoll.Engine.Assets;
 /// <summary>Writes RGBA8 pixels (rows top to bottom) as a PNG file, with no native code.</summary>
 public static class PngEncoder
 {
-    static readonly uint[] CrcTable = MakeCrcTable();
-
     public static byte[] Encode(ReadOnlySpan<byte> rgba, int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentException($"bad picture size {width}x{height}");
@@ -55,27 +53,9 @@ public static class PngEncoder
         for (int i = 0; i < 4; i++) typeBytes[i] = (byte)type[i];
         s.Write(typeBytes);
         s.Write(data);
-        uint crc = Crc(0xFFFFFFFFu, typeBytes);
-        crc = Crc(crc, data) ^ 0xFFFFFFFFu;
+        uint crc = Crc32.Update(0xFFFFFFFFu, typeBytes);
+        crc = Crc32.Update(crc, data) ^ 0xFFFFFFFFu;
         BinaryPrimitives.WriteUInt32BigEndian(four, crc);
         s.Write(four);
-    }
-
-    static uint Crc(uint crc, ReadOnlySpan<byte> data)
-    {
-        foreach (var b in data) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return crc;
-    }
-
-    static uint[] MakeCrcTable()
-    {
-        var t = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            t[n] = c;
-        }
-        return t;
     }
 }

@@ -41,5 +41,12 @@ public sealed class Sprite
     /// <summary>Pivot as a fraction of the size, y measured from the bottom (0..1).</summary>
     public Vector2 NormalizedPivot => new(Pivot.X / Rect.Width, 1f - Pivot.Y / Rect.Height);
 
+    /// <summary>The sprite's rect in normalized texture coordinates, (u0, v0) top-left to (u1, v1) bottom-right.</summary>
+    internal void GetUv(out float u0, out float v0, out float u1, out float v1)
+    {
+        float tw = Texture.Width, th = Texture.Height;
+        u0 = Rect.X / tw; v0 = Rect.Y / th; u1 = Rect.XMax / tw; v1 = Rect.YMax / th;
+    }
+
     public override string ToString() => $"Sprite({Name})";
 }

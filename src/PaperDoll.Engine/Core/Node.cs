@@ -222,7 +222,6 @@ public sealed class Node
         if (IsDestroyed) return;
         var stage = Stage ?? LastStage;
         SetParent(null);
-        stage?.ForgetDetachedRoot(this);
         DestroyRecursive(stage);
     }
 

@@ -180,8 +180,6 @@ public sealed class Stage
         if (!c.Started) _starts.Add(c);
     }
 
-    internal void ForgetDetachedRoot(Node n) { }
-
     // ---- canvas placement -----------------------------------------------------------------
 
     /// <summary>Puts the canvas in front of the camera at the plane distance, sized for the screen.</summary>
@@ -240,7 +238,7 @@ public sealed class Stage
         LayoutCanvas();
         var view = Camera.ViewMatrix;
         var ctx = new DrawContext { List = list, Alpha = 1f, Clip = -1, World = false };
-        DrawUi(Canvas, Canvas.LocalMatrix * view, default, ref ctx);
+        DrawUi(Canvas, Canvas.LocalMatrix * view, ref ctx);
 
         _sprites.Clear();
         CollectSprites(World, view);
@@ -257,7 +255,7 @@ public sealed class Stage
         }
     }
 
-    void DrawUi(Node node, Matrix4x4 toScreen, RectF parentRect, ref DrawContext ctx)
+    void DrawUi(Node node, Matrix4x4 toScreen, ref DrawContext ctx)
     {
         float savedAlpha = ctx.Alpha;
         int savedClip = ctx.Clip;
@@ -281,7 +279,7 @@ public sealed class Stage
             {
                 var k = kids[i];
                 if (!k.ActiveSelf) continue;
-                DrawUi(k, k.LocalMatrix * toScreen, default, ref ctx);
+                DrawUi(k, k.LocalMatrix * toScreen, ref ctx);
             }
         }
         ctx.Alpha = savedAlpha;

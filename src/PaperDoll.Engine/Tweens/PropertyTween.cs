@@ -110,7 +110,8 @@ internal readonly struct RevealLerp : ILerp<int>
 {
     public int Lerp(int a, int b, float t)
     {
-        int v = (int)Math.Floor(a + ((double)b - a) * t);
+        // float progress lands a hair under a whole count (0.7f of 10 is 6.99999...); that character is due
+        int v = (int)Math.Floor(a + ((double)b - a) * t + 1e-4);
         return Math.Clamp(v, Math.Min(a, b), Math.Max(a, b));
     }
 

@@ -18,7 +18,7 @@ public static class TweenExtensions
     public static TweenRunner Tweens(this Node node)
     {
         ArgumentNullException.ThrowIfNull(node);
-        return (node.Stage ?? node.LastStage)?.Tweens
+        return RunnerOf(node)
             ?? throw new InvalidOperationException($"node \"{node.Path}\" has never been in a stage, so it has no tween clock; add it to the stage first");
     }
 
@@ -30,6 +30,9 @@ public static class TweenExtensions
         return component.Node.Tweens();
     }
 
+    // A node briefly taken out of the tree keeps the clock of the stage it was last in.
+    static TweenRunner? RunnerOf(Node? node) => (node?.Stage ?? node?.LastStage)?.Tweens;
+
     // ---- kill ---------------------------------------------------------------------------------
 
     /// <summary>Kills every tween whose target is this node (children of sequences included). With
@@ -38,15 +41,14 @@ public static class TweenExtensions
     public static int DOKill(this Node node, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(node);
-        return (node.Stage ?? node.LastStage)?.Tweens.KillTarget(node, complete) ?? 0;
+        return RunnerOf(node)?.KillTarget(node, complete) ?? 0;
     }
 
     /// <summary>Kills every tween whose target is this component (its colour, fade, fill tweens).</summary>
     public static int DOKill(this Component component, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(component);
-        var node = component.Node;
-        return (node?.Stage ?? node?.LastStage)?.Tweens.KillTarget(component, complete) ?? 0;
+        return RunnerOf(component.Node)?.KillTarget(component, complete) ?? 0;
     }
 
     /// <summary>Jumps every tween of this node to its end and runs its completion action.</summary>
@@ -60,11 +62,11 @@ public static class TweenExtensions
 
     /// <summary>Moves the node's world x only.</summary>
     public static Tween DOMoveX(this Node node, float x, float duration) =>
-        node.Tweens().To(node, () => node.WorldPosition.X, v => { var p = node.WorldPosition; p.X = v; node.WorldPosition = p; }, x, duration);
+        node.Tweens().To(node, () => node.WorldPosition.X, v => node.WorldPosition = node.WorldPosition with { X = v }, x, duration);
 
     /// <summary>Moves the node's world y only.</summary>
     public static Tween DOMoveY(this Node node, float y, float duration) =>
-        node.Tweens().To(node, () => node.WorldPosition.Y, v => { var p = node.WorldPosition; p.Y = v; node.WorldPosition = p; }, y, duration);
+        node.Tweens().To(node, () => node.WorldPosition.Y, v => node.WorldPosition = node.WorldPosition with { Y = v }, y, duration);
 
     /// <summary>Moves the node to a position relative to its parent (for a UI node under a UI parent,
     /// the position the anchors and the anchored position give).</summary>
@@ -72,20 +74,20 @@ public static class TweenExtensions
         node.Tweens().To(node, () => node.LocalPosition, v => node.LocalPosition = v, local, duration);
 
     public static Tween DOLocalMoveX(this Node node, float x, float duration) =>
-        node.Tweens().To(node, () => node.LocalPosition.X, v => { var p = node.LocalPosition; p.X = v; node.LocalPosition = p; }, x, duration);
+        node.Tweens().To(node, () => node.LocalPosition.X, v => node.LocalPosition = node.LocalPosition with { X = v }, x, duration);
 
     public static Tween DOLocalMoveY(this Node node, float y, float duration) =>
-        node.Tweens().To(node, () => node.LocalPosition.Y, v => { var p = node.LocalPosition; p.Y = v; node.LocalPosition = p; }, y, duration);
+        node.Tweens().To(node, () => node.LocalPosition.Y, v => node.LocalPosition = node.LocalPosition with { Y = v }, y, duration);
 
     /// <summary>Moves a UI node's anchored position (canvas units, from its anchors).</summary>
     public static Tween DOAnchorPos(this Node node, Vector2 anchored, float duration) =>
         node.Tweens().To(node, () => node.AnchoredPosition, v => node.AnchoredPosition = v, anchored, duration);
 
     public static Tween DOAnchorPosX(this Node node, float x, float duration) =>
-        node.Tweens().To(node, () => node.AnchoredPosition.X, v => node.AnchoredPosition = new Vector2(v, node.AnchoredPosition.Y), x, duration);
+        node.Tweens().To(node, () => node.AnchoredPosition.X, v => node.AnchoredPosition = node.AnchoredPosition with { X = v }, x, duration);
 
     public static Tween DOAnchorPosY(this Node node, float y, float duration) =>
-        node.Tweens().To(node, () => node.AnchoredPosition.Y, v => node.AnchoredPosition = new Vector2(node.AnchoredPosition.X, v), y, duration);
+        node.Tweens().To(node, () => node.AnchoredPosition.Y, v => node.AnchoredPosition = node.AnchoredPosition with { Y = v }, y, duration);
 
     // ---- size, scale, rotation ------------------------------------------------------------------
 
@@ -104,10 +106,10 @@ public static class TweenExtensions
         node.Tweens().To(node, () => node.LocalScale, v => node.LocalScale = v, scale, duration);
 
     public static Tween DOScaleX(this Node node, float x, float duration) =>
-        node.Tweens().To(node, () => node.LocalScale.X, v => { var s = node.LocalScale; s.X = v; node.LocalScale = s; }, x, duration);
+        node.Tweens().To(node, () => node.LocalScale.X, v => node.LocalScale = node.LocalScale with { X = v }, x, duration);
 
     public static Tween DOScaleY(this Node node, float y, float duration) =>
-        node.Tweens().To(node, () => node.LocalScale.Y, v => { var s = node.LocalScale; s.Y = v; node.LocalScale = s; }, y, duration);
+        node.Tweens().To(node, () => node.LocalScale.Y, v => node.LocalScale = node.LocalScale with { Y = v }, y, duration);
 
     /// <summary>Turns the node to <paramref name="degrees"/> about z relative to its parent. The angle
     /// runs as a plain number from the current one (no wrap at 360: 0 to 360 is a full turn).</summary>

@@ -42,7 +42,7 @@ public sealed class Image : Graphic
         var tex = Sprite.Texture;
         float tw = tex.Width, th = tex.Height;
         var sr = Sprite.Rect;
-        float u0 = sr.X / tw, v0 = sr.Y / th, u1 = sr.XMax / tw, v1 = sr.YMax / th;
+        Sprite.GetUv(out float u0, out float v0, out float u1, out float v1);
         if (PreserveAspect && sr.Width > 0 && sr.Height > 0)
         {
             float aspect = sr.Width / sr.Height;

@@ -19,8 +19,6 @@ public static class LabelTweens
         label.VisibleCharacters = 0;
         int total = label.CharacterCount;
         // At the end the label goes back to showing everything, so a later, longer text is not cut.
-        return stage.Tweens.To(label, () => label.VisibleCharacters,
-            v => label.VisibleCharacters = v >= total ? Label.AllCharacters : v, total, duration,
-            static (from, to, t) => from + (int)MathF.Floor((to - from) * t + 1e-4f));
+        return stage.Tweens.Typewriter(label, v => label.VisibleCharacters = v >= total ? Label.AllCharacters : v, total, duration);
     }
 }

@@ -30,11 +30,9 @@ public sealed class SpriteRenderer : Component
     public void Draw(ref DrawContext ctx)
     {
         if (Sprite == null) return;
-        var tex = Sprite.Texture;
-        var sr = Sprite.Rect;
-        float u0 = sr.X / tex.Width, v0 = sr.Y / tex.Height, u1 = sr.XMax / tex.Width, v1 = sr.YMax / tex.Height;
+        Sprite.GetUv(out float u0, out float v0, out float u1, out float v1);
         if (FlipX) (u0, u1) = (u1, u0);
         if (FlipY) (v0, v1) = (v1, v0);
-        ctx.AddRect(tex, Material, LocalBounds, u0, v0, u1, v1, Color);
+        ctx.AddRect(Sprite.Texture, Material, LocalBounds, u0, v0, u1, v1, Color);
     }
 }

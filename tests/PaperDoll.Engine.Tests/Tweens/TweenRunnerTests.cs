@@ -407,6 +407,23 @@ public class TweenRunnerTests
         Assert.Equal(5, seen[^1]);
     }
 
+    [Theory]
+    // float progress lands a hair under a whole count (0.7 of 10 reads 6.99999...): that character is due
+    [InlineData(10, 0.7, 7)]
+    [InlineData(10, 0.3, 3)]
+    [InlineData(6, 0.5, 3)]
+    [InlineData(10, 0.29, 2)]
+    public void Typewriter_counts_a_character_due_at_this_time_as_revealed(int total, double at, int expected)
+    {
+        var r = new TweenRunner();
+        r.Update(0);
+        int shown = -1;
+        r.Typewriter(this, v => shown = v, total, 1).SetEase(Ease.Linear);
+        r.Update(0);
+        r.Update(at);
+        Assert.Equal(expected, shown);
+    }
+
     [Fact]
     public void Steady_state_updates_allocate_nothing()
     {
