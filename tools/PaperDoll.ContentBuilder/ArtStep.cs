@@ -126,17 +126,10 @@ public sealed class ArtStep : IBuildStep
         if (cacheFile != null)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(cacheFile)!);
-            if (warnings.Count > 0) AtomicWrite(cacheFile + ".warnings", System.Text.Encoding.UTF8.GetBytes(string.Join("\n", warnings.Select(w => w.Replace(file, "{file}")))));
-            AtomicWrite(cacheFile, png);
+            if (warnings.Count > 0) FileWrite.Replace(cacheFile + ".warnings", System.Text.Encoding.UTF8.GetBytes(string.Join("\n", warnings.Select(w => w.Replace(file, "{file}")))));
+            FileWrite.Replace(cacheFile, png);
         }
         return png;
-    }
-
-    static void AtomicWrite(string path, byte[] bytes)
-    {
-        var tmp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        File.WriteAllBytes(tmp, bytes);
-        File.Move(tmp, path, overwrite: true);
     }
 
     /// <summary>Rasterises, crops and encodes one SVG; fails naming <paramref name="file"/> when it does not parse.</summary>
