@@ -1200,7 +1200,8 @@ def write_all():
             for line in fh.read().splitlines()[1:]:
                 if line.strip() and line.split(",")[2] not in files:
                     others.append(line)
-    rows = sorted(others + mine, key=lambda r: int(r.split(",")[0]))
+    # the other artists' rows keep their place (some have no id: the picture is named by its file)
+    rows = others + sorted(mine, key=lambda r: int(r.split(",")[0]))
     with open(path, "w", encoding="utf-8") as fh:
         fh.write(header + "\n" + "\n".join(rows) + "\n")
     return mine
