@@ -16,12 +16,17 @@ HAIR_CLS = {"hair": HAIR["chestnut"][0], "hair-sh": HAIR["chestnut"][1],
             "trim": CLOTH["pink"][0], "trim-sh": CLOTH["pink"][1]}
 
 
-def hair_piece(slot, trim=False):
-    c = dict(HAIR_CLS)
+def classed_piece(classes, slot, trim):
+    """A piece with these colour classes, without the trim classes unless it has trim."""
+    c = dict(classes)
     if not trim:
         c.pop("trim")
         c.pop("trim-sh")
     return Piece(slot, c)
+
+
+def hair_piece(slot, trim=False):
+    return classed_piece(HAIR_CLS, slot, trim)
 
 
 # ------------------------------------------------------------------------------------------------
@@ -545,11 +550,7 @@ CREAM = CLOTH["cream"]
 
 
 def cloth_piece(slot, trim=True):
-    c = dict(CLOTH_CLS)
-    if not trim:
-        c.pop("trim")
-        c.pop("trim-sh")
-    return Piece(slot, c)
+    return classed_piece(CLOTH_CLS, slot, trim)
 
 
 def hat_beret():
