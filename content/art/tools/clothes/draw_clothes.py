@@ -1191,14 +1191,22 @@ def write_all():
             col = ";".join("%s=%s" % kv for kv in colours_of(c, t).items())
             mine.append("%s,%d,%s,%s,%s,%s" % (cid, slot, fname, col, en, zh))
     path = os.path.join(OUT, "pieces.csv")
-    others = []
+    mine = sorted(mine, key=lambda r: int(r.split(",")[0]))
+    # the other artists' rows keep their place (some have no id: the picture is named by its file),
+    # and ours go where they stood, so running the generators in any order leaves the table as it is
+    rows, placed = [], False
     if os.path.exists(path):
         with open(path, encoding="utf-8") as fh:
             for line in fh.read().splitlines()[1:]:
-                if line.strip() and line.split(",")[2] not in files:
-                    others.append(line)
-    # the other artists' rows keep their place (some have no id: the picture is named by its file)
-    rows = others + sorted(mine, key=lambda r: int(r.split(",")[0]))
+                if not line.strip():
+                    continue
+                if line.split(",")[2] not in files:
+                    rows.append(line)
+                elif not placed:
+                    rows += mine
+                    placed = True
+    if not placed:
+        rows += mine
     with open(path, "w", encoding="utf-8") as fh:
         fh.write(header + "\n" + "\n".join(rows) + "\n")
     return mine
