@@ -173,10 +173,10 @@ public static class ContentBench
         var dress = File.ReadAllText(Path.Combine(content, "art", "StaticAssets", "Ui", "DressupItem", "7_sundress_base.svg"));
         var dir = Path.Combine(content, "art", "BenchPieces");
         Directory.CreateDirectory(dir);
+        int end = dress.LastIndexOf("</svg>", StringComparison.Ordinal);
         for (int i = 0; i < n; i++)
         {
             // each piece differs, so none comes from another's cache entry
-            int end = dress.LastIndexOf("</svg>", StringComparison.Ordinal);
             var piece = dress[..end] + $"<rect x=\"{480 + i % 40}\" y=\"{900 + i / 40 * 10}\" width=\"12\" height=\"12\" fill=\"#FFFFFF\" opacity=\"0.5\"/>" + dress[end..];
             File.WriteAllText(Path.Combine(dir, $"7_piece{i:000}.svg"), piece);
         }

@@ -139,14 +139,6 @@ public sealed class ArchivePacker(BuildContext ctx)
     static void WriteIfChanged(string folder, string name, byte[] bytes, HashSet<string> written)
     {
         written.Add(name);
-        var path = Path.Combine(folder, name);
-        if (File.Exists(path))
-        {
-            var info = new FileInfo(path);
-            if (info.Length == bytes.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes)) return;
-        }
-        var tmp = path + ".tmp";
-        File.WriteAllBytes(tmp, bytes);
-        File.Move(tmp, path, overwrite: true);
+        FileWrite.ReplaceIfChanged(Path.Combine(folder, name), bytes);
     }
 }

@@ -46,10 +46,15 @@ public sealed class ArtStep : IBuildStep
         {
             var rel = Path.GetRelativePath(artDir, folder!).Replace('\\', '/');
             var prefix = ContentBuild.AssetRoot + (rel == "." ? "" : rel + "/");
+            // several rows often colour the same drawing: read and parse each file once
+            var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+            var docs = new Dictionary<string, XDocument>(StringComparer.Ordinal);
             foreach (var (file, name, colours) in PiecesTable.Read(Path.Combine(folder!, PiecesTable.FileName), ctx))
             {
-                var text = File.ReadAllText(file);
-                jobs.Add((file, prefix + name + ".png", colours.Count == 0 ? text : RecolourOne(file, text, colours)));
+                if (!texts.TryGetValue(file, out var text)) texts[file] = text = File.ReadAllText(file);
+                if (colours.Count == 0) { jobs.Add((file, prefix + name + ".png", text)); continue; }
+                if (!docs.TryGetValue(file, out var doc)) docs[file] = doc = ParseSvg(file, text);
+                jobs.Add((file, prefix + name + ".png", Recolour(doc, colours)));
             }
         }
         foreach (var file in Directory.EnumerateFiles(artDir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
@@ -121,17 +126,10 @@ public sealed class ArtStep : IBuildStep
         if (cacheFile != null)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(cacheFile)!);
-            if (warnings.Count > 0) AtomicWrite(cacheFile + ".warnings", System.Text.Encoding.UTF8.GetBytes(string.Join("\n", warnings.Select(w => w.Replace(file, "{file}")))));
-            AtomicWrite(cacheFile, png);
+            if (warnings.Count > 0) FileWrite.Replace(cacheFile + ".warnings", System.Text.Encoding.UTF8.GetBytes(string.Join("\n", warnings.Select(w => w.Replace(file, "{file}")))));
+            FileWrite.Replace(cacheFile, png);
         }
         return png;
-    }
-
-    static void AtomicWrite(string path, byte[] bytes)
-    {
-        var tmp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        File.WriteAllBytes(tmp, bytes);
-        File.Move(tmp, path, overwrite: true);
     }
 
     /// <summary>Rasterises, crops and encodes one SVG; fails naming <paramref name="file"/> when it does not parse.</summary>
@@ -280,21 +278,19 @@ public sealed class ArtStep : IBuildStep
 
     // ---- colour variants ----------------------------------------------------------------------
 
-    /// <summary>One recoloured copy of an SVG: elements tagged with a class get that class's colour.</summary>
-    public static string RecolourOne(string file, string svgText, IReadOnlyDictionary<string, string> colours)
+    static XDocument ParseSvg(string file, string svgText)
     {
-        XDocument doc;
         try
         {
-            doc = XDocument.Parse(svgText);
+            return XDocument.Parse(svgText);
         }
         catch (XmlException e)
         {
             throw new BuildException($"{file}: the SVG does not parse: {e.Message}", e);
         }
-        return Recolour(doc, colours);
     }
 
+    /// <summary>One recoloured copy of an SVG: elements tagged with a class get that class's colour.</summary>
     static string Recolour(XDocument doc, IReadOnlyDictionary<string, string> colours)
     {
         var copy = new XDocument(doc);
@@ -327,15 +323,7 @@ public sealed class ArtStep : IBuildStep
             throw new BuildException($"{variantsFile}: not a variants table {{\"name\": {{\"class\": \"#RRGGBB\"}}}}: {e.Message}", e);
         }
         if (variants == null || variants.Count == 0) throw new BuildException($"{variantsFile}: no variants");
-        XDocument doc;
-        try
-        {
-            doc = XDocument.Parse(svgText);
-        }
-        catch (XmlException e)
-        {
-            throw new BuildException($"{file}: the SVG does not parse: {e.Message}", e);
-        }
+        var doc = ParseSvg(file, svgText);
         foreach (var (name, colours) in variants.OrderBy(v => v.Key, StringComparer.Ordinal))
         {
             if (name.Length == 0 || name.IndexOfAny(['/', '\\', '.']) >= 0) throw new BuildException($"{variantsFile}: bad variant name \"{name}\"");

@@ -53,10 +53,7 @@ public sealed class BuildContext(BuildOptions options)
     {
         var path = Path.Combine(BuiltinFolder, name);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes)) return;
-        var tmp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        File.WriteAllBytes(tmp, bytes);
-        File.Move(tmp, path, overwrite: true);
+        FileWrite.ReplaceIfChanged(path, bytes);
     }
 
     public void Add(BuiltAsset asset)

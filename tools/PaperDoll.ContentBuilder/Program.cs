@@ -13,7 +13,13 @@ public static class Program
         bool quiet = false;
         for (int i = 0; i < args.Length; i++)
         {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            if (args[i] is "--content" or "--out" or "--cache" or "--stamp" or "--sheet" && i + 1 >= args.Length)
+            {
+                // a usage mistake, like an unknown argument: a message, not a stack trace
+                Console.Error.WriteLine($"content builder: {args[i]} needs a value");
+                return 2;
+            }
+            string Next() => args[++i];
             switch (args[i])
             {
                 case "--content": content = Next(); break;

@@ -16,12 +16,17 @@ HAIR_CLS = {"hair": HAIR["chestnut"][0], "hair-sh": HAIR["chestnut"][1],
             "trim": CLOTH["pink"][0], "trim-sh": CLOTH["pink"][1]}
 
 
-def hair_piece(slot, trim=False):
-    c = dict(HAIR_CLS)
+def classed_piece(classes, slot, trim):
+    """A piece with these colour classes, without the trim classes unless it has trim."""
+    c = dict(classes)
     if not trim:
         c.pop("trim")
         c.pop("trim-sh")
     return Piece(slot, c)
+
+
+def hair_piece(slot, trim=False):
+    return classed_piece(HAIR_CLS, slot, trim)
 
 
 # ------------------------------------------------------------------------------------------------
@@ -516,22 +521,25 @@ def main():
     path = os.path.join(OUT, "pieces.csv")
     header = "id,slot,file,colours,name_en,name_zh"
     mine = {r[2] for r in rows}
-    others = []
+    lines = []
     if os.path.exists(path):
         with open(path, encoding="utf-8") as fh:
             lines = fh.read().splitlines()
         if lines and lines[0] != header:
             raise SystemExit("pieces.csv has an unexpected header: %r" % lines[0])
-        others = [ln for ln in lines[1:] if ln.strip() and ln.split(",")[2] not in mine]
+    lines = [ln for ln in lines[1:] if ln.strip()]
+    others = [ln for ln in lines if ln.split(",")[2] not in mine]
     clash = {ln.split(",")[0] for ln in others} & {str(r[0]) for r in rows}
     if clash:
         raise SystemExit("ids already used by other pieces: %s" % sorted(clash))
+    # our rows go where they stood (at the end the first time), so running the generators in any
+    # order leaves the table as it is
+    at = next((i for i, ln in enumerate(lines) if ln.split(",")[2] in mine), len(lines))
+    ours = [",".join(str(v) for v in r) for r in rows]
     with open(path, "w", encoding="utf-8", newline="") as fh:
         fh.write(header + "\n")
-        for ln in others:
+        for ln in others[:at] + ours + others[at:]:
             fh.write(ln + "\n")
-        for r in rows:
-            fh.write(",".join(str(v) for v in r) + "\n")
     print("%d rows written, %d other rows kept" % (len(rows), len(others)))
 
 
@@ -545,11 +553,7 @@ CREAM = CLOTH["cream"]
 
 
 def cloth_piece(slot, trim=True):
-    c = dict(CLOTH_CLS)
-    if not trim:
-        c.pop("trim")
-        c.pop("trim-sh")
-    return Piece(slot, c)
+    return classed_piece(CLOTH_CLS, slot, trim)
 
 
 def hat_beret():

@@ -2,7 +2,7 @@
 character cards (512 x 768) shown on the character choice."""
 
 from svgkit import (outlined, style_block, svg_root, sparkle, heart, half_path, path, mirror_group, fmt,
-                    SHADE_INK)
+                    rrect, SHADE_INK)
 import body
 import face
 
@@ -16,13 +16,6 @@ FRAMES = {
     "mint": (2, "#C4EEDD", "#97D6BF", "#FFCAD8", "#F2A2B8"),
     "lilac": (3, "#DCCBFF", "#BCA5F0", "#FFEAA8", "#F4D07A"),
 }
-
-
-def rrect(x0, y0, x1, y1, r):
-    return ("M%s,%s H%s A%s,%s 0 0 1 %s,%s V%s A%s,%s 0 0 1 %s,%s H%s A%s,%s 0 0 1 %s,%s V%s "
-            "A%s,%s 0 0 1 %s,%s Z" % tuple(fmt(v) for v in (
-                x0 + r, y0, x1 - r, r, r, x1, y0 + r, y1 - r, r, r, x1 - r, y1, x0 + r, r, r, x0, y1 - r,
-                y0 + r, r, r, x0 + r, y0)))
 
 
 def dots(x0, y0, x1, y1, step, r, opacity, rid):

@@ -1,7 +1,7 @@
 """Applause stickers (slot 17) and the face-care tools / page decorations
 (slots 12 and 13), each on a 256 x 256 canvas with the paper outline."""
 
-from svgkit import outlined, svg_root, sparkle, heart, path, fmt, half_path
+from svgkit import outlined, svg_root, sparkle, heart, path, fmt, half_path, rrect
 
 WHITE = "#FFFFFF"
 C = {
@@ -52,13 +52,6 @@ def circle_d(cx, cy, r):
 def ellipse_d(cx, cy, rx, ry):
     return "M%s,%s a%s,%s 0 1 0 %s,0 a%s,%s 0 1 0 %s,0 Z" % (
         fmt(cx - rx), fmt(cy), fmt(rx), fmt(ry), fmt(2 * rx), fmt(rx), fmt(ry), fmt(-2 * rx))
-
-
-def rrect(x0, y0, x1, y1, r):
-    return ("M%s,%s H%s A%s,%s 0 0 1 %s,%s V%s A%s,%s 0 0 1 %s,%s H%s A%s,%s 0 0 1 %s,%s V%s "
-            "A%s,%s 0 0 1 %s,%s Z" % tuple(fmt(v) for v in (
-                x0 + r, y0, x1 - r, r, r, x1, y0 + r, y1 - r, r, r, x1 - r, y1, x0 + r, r, r, x0, y1 - r,
-                y0 + r, r, r, x0 + r, y0)))
 
 
 def star_d(cx, cy, ro, ri, n=5, rot=-90, round_k=0.0):

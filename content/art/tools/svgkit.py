@@ -13,6 +13,14 @@ def fmt(v):
     return "0" if s == "-0" else s
 
 
+def rrect(x0, y0, x1, y1, r):
+    """A rounded rectangle's path."""
+    return ("M%s,%s H%s A%s,%s 0 0 1 %s,%s V%s A%s,%s 0 0 1 %s,%s H%s A%s,%s 0 0 1 %s,%s V%s "
+            "A%s,%s 0 0 1 %s,%s Z" % tuple(fmt(v) for v in (
+                x0 + r, y0, x1 - r, r, r, x1, y0 + r, y1 - r, r, r, x1 - r, y1, x0 + r, r, r, x0, y1 - r,
+                y0 + r, r, r, x0 + r, y0)))
+
+
 def pt(p):
     return fmt(p[0]) + "," + fmt(p[1])
 

@@ -11,6 +11,28 @@ namespace PaperDoll.Game.Tests.Framework;
 [Collection(GameStaticsCollection.Name)]
 public sealed class ContentBuilderTests
 {
+    [Theory]
+    [InlineData("--content")]
+    [InlineData("--out")]
+    [InlineData("--cache")]
+    [InlineData("--stamp")]
+    [InlineData("--sheet")]
+    public void A_command_line_option_without_its_value_is_a_usage_error_naming_it(string option)
+    {
+        var error = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            Assert.Equal(2, PaperDoll.ContentBuilder.Program.Main(["--content", "x", option]));
+        }
+        finally
+        {
+            Console.SetError(old);
+        }
+        Assert.Contains($"{option} needs a value", error.ToString());
+    }
+
     const string DollSvg = """
         <svg xmlns="http://www.w3.org/2000/svg" width="1024" height="1536">
           <rect x="401" y="703" width="50" height="100" class="cloth" fill="#C4EEDD"/>

@@ -105,6 +105,18 @@ def short_sleeve(end=826):
             % (end - 6, end + 2, end + 4, end - 2))
 
 
+def neckerchief_bow(p):
+    """The sailor neckerchief's bow at the V of the collar (centre)."""
+    knot = "M500,806 L524,806 L528,830 L496,830 Z"
+    bowL = "M500,812 C484,800 466,800 464,814 C462,830 482,834 500,826 Z"
+    tailL = "M500,826 C494,846 486,862 478,876 L492,880 C500,866 506,850 508,830 Z"
+    p.shape(tailL, "trim", (-4, -5))
+    p.shape(mirror_d(tailL), "trim", (4, -5))
+    p.shape(bowL, "trim", (-5, -5))
+    p.shape(mirror_d(bowL), "trim", (5, -5))
+    p.shape(knot, "trim", (0, -5))
+
+
 @design(4, 2, "sailortop", [cw("cream", "sky", "Sky sailor top", "天蓝水手上衣"),
                             cw("cream", "berry", "Berry sailor top", "莓红水手上衣"),
                             cw("mint", "cream", "Mint sailor top", "薄荷水手上衣")])
@@ -128,14 +140,7 @@ def sailortop(p):
     p.wline([(446, 740), (466, 730)], 7, 5, 0.5)
     p.centre()
     # neckerchief bow at the V
-    knot = "M500,806 L524,806 L528,830 L496,830 Z"
-    bowL = "M500,812 C484,800 466,800 464,814 C462,830 482,834 500,826 Z"
-    tailL = "M500,826 C494,846 486,862 478,876 L492,880 C500,866 506,850 508,830 Z"
-    p.shape(tailL, "trim", (-4, -5))
-    p.shape(mirror_d(tailL), "trim", (4, -5))
-    p.shape(bowL, "trim", (-5, -5))
-    p.shape(mirror_d(bowL), "trim", (5, -5))
-    p.shape(knot, "trim", (0, -5))
+    neckerchief_bow(p)
     p.line([(484, 812), (496, 818)], 4, 4, "trim-sh")
     p.line([(540, 812), (528, 818)], 4, 4, "trim-sh")
 
@@ -279,6 +284,9 @@ def hoodie(p):
 # legs outer 432,950 -> 452,1182 -> 465,1352, inner 512,1000 -> 500,1182 -> 495,1352.
 
 SEAT = sym("M512,872 L446,872 C440,906 428,930 424,966 C452,990 488,1004 512,1012")
+# a short leg to mid-thigh (left), shared by the shorts and the overalls
+SHORTS_LEG = ("M512,878 L446,878 C440,906 428,930 424,966 C420,1000 418,1030 418,1058 "
+              "C440,1066 470,1068 504,1062 C508,1050 511,1040 512,1030 Z")
 
 
 def waistband(top=868, h=26, half=70):
@@ -356,9 +364,7 @@ def jeans(p):
                          cw("berry", "pink", "Berry cuffed shorts", "莓红卷边短裤")])
 def shorts(p):
     p.left()
-    leg = ("M512,878 L446,878 C440,906 428,930 424,966 C420,1000 418,1030 418,1058 "
-           "C440,1066 470,1068 504,1062 C508,1050 511,1040 512,1030 Z")
-    p.shape(leg, "cloth", (-8, -8))
+    p.shape(SHORTS_LEG, "cloth", (-8, -8))
     p.centre()
     # the seat is one piece: no centre-line shade above the crotch
     p.flat(SEAT, "cloth")
@@ -389,9 +395,7 @@ def overalls(p):
     strap = "M458,716 L478,720 L484,792 L464,792 Z"
     p.shape(strap, "cloth", (-4, -4))
     p.line([(462, 724), (470, 788)], 4, 4, "trim")
-    leg = ("M512,878 L446,878 C440,906 428,930 424,966 C420,1000 418,1030 418,1058 "
-           "C440,1066 470,1068 504,1062 C508,1050 511,1040 512,1030 Z")
-    p.shape(leg, "cloth", (-8, -8))
+    p.shape(SHORTS_LEG, "cloth", (-8, -8))
     p.centre()
     # the seat is one piece: no centre-line shade above the crotch
     p.flat(SEAT, "cloth")
@@ -574,14 +578,7 @@ def sailordress(p):
     p.centre()
     belt = sym("M512,856 L444,854 L444,880 L512,882")
     p.shape(belt, "trim", (0, -5))
-    knot = "M500,806 L524,806 L528,830 L496,830 Z"
-    bowL = "M500,812 C484,800 466,800 464,814 C462,830 482,834 500,826 Z"
-    tailL = "M500,826 C494,846 486,862 478,876 L492,880 C500,866 506,850 508,830 Z"
-    p.shape(tailL, "trim", (-4, -5))
-    p.shape(mirror_d(tailL), "trim", (4, -5))
-    p.shape(bowL, "trim", (-5, -5))
-    p.shape(mirror_d(bowL), "trim", (5, -5))
-    p.shape(knot, "trim", (0, -5))
+    neckerchief_bow(p)
     for y in (900, 932):
         p.button(496, y, 7, "trim")
         p.button(528, y, 7, "trim")
@@ -1194,13 +1191,22 @@ def write_all():
             col = ";".join("%s=%s" % kv for kv in colours_of(c, t).items())
             mine.append("%s,%d,%s,%s,%s,%s" % (cid, slot, fname, col, en, zh))
     path = os.path.join(OUT, "pieces.csv")
-    others = []
+    mine = sorted(mine, key=lambda r: int(r.split(",")[0]))
+    # the other artists' rows keep their place (some have no id: the picture is named by its file),
+    # and ours go where they stood, so running the generators in any order leaves the table as it is
+    rows, placed = [], False
     if os.path.exists(path):
         with open(path, encoding="utf-8") as fh:
             for line in fh.read().splitlines()[1:]:
-                if line.strip() and line.split(",")[2] not in files:
-                    others.append(line)
-    rows = sorted(others + mine, key=lambda r: int(r.split(",")[0]))
+                if not line.strip():
+                    continue
+                if line.split(",")[2] not in files:
+                    rows.append(line)
+                elif not placed:
+                    rows += mine
+                    placed = True
+    if not placed:
+        rows += mine
     with open(path, "w", encoding="utf-8") as fh:
         fh.write(header + "\n" + "\n".join(rows) + "\n")
     return mine
