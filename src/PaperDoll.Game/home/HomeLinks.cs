@@ -85,7 +85,7 @@ public static class HomeSetup
     }
 }
 
-/// <summary>Esc on the desktop presses the back or close button of the top-most home panel.</summary>
+/// <summary>Esc on the desktop presses the back or close button of the top-most panel (the home panels, the dress book).</summary>
 internal static class HomeEsc
 {
     /// <summary>True once per Esc press, for the panel that is shown and has no shown panel above it.</summary>
