@@ -43,7 +43,7 @@ public static class DollLinks
     {
         public static readonly Default Instance = new();
 
-        static void Skipped(string what) => GameLog.Log("not wired yet: " + what);
+        static void Skipped(string what) => CoreLinks.NoteNotWired(what);
 
         // The dress book is set up by the dress-up mode; until then nothing holds a worn list.
         public virtual void Replice(int id) => Skipped("UiDressUp.Replice " + id);

@@ -57,7 +57,7 @@ public static class HomeLinks
     sealed class NotWiredAnalytics : IHomeAnalytics
     {
         public static readonly NotWiredAnalytics Instance = new();
-        static void Skipped(string what) => GameLog.Log("not wired yet: analytics " + what);
+        static void Skipped(string what) => CoreLinks.NoteNotWired("analytics " + what);
         public void AnalyticsUiOpen(int id) => Skipped("ui_open " + id);
         public void AnalyticsRoomStart() => Skipped("room_start");
         public void AnalyticsRoomEnd() => Skipped("room_end");
