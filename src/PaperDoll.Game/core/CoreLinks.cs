@@ -69,6 +69,12 @@ public static class CoreLinks
     public static ICorePanels Panels { get; set; } = NotWired.Instance;
     public static ICoreServices Services { get; set; } = NotWired.Instance;
 
+    /// <summary>The warning a stand-in logs for a call it skipped.</summary>
+    public static void WarnNotWired(string what) => GameLog.LogWarning("not wired yet: " + what);
+
+    /// <summary>The note a stand-in logs for a call that is expected to be skipped for now (no warning).</summary>
+    public static void NoteNotWired(string what) => GameLog.Log("not wired yet: " + what);
+
     /// <summary>True while <paramref name="link"/> is the logging stand-in, not a real subsystem.</summary>
     public static bool IsStandIn(object link) => link is NotWired;
 
@@ -87,7 +93,7 @@ public static class CoreLinks
 
         private static readonly string[] s_languages = { "en" };
 
-        private static void Skipped(string what) => GameLog.LogWarning("not wired yet: " + what);
+        private static void Skipped(string what) => WarnNotWired(what);
 
         public IReadOnlyList<string> GetEnabledLanguages() => s_languages;
         public void SetLanguage(string name, string code) => Skipped($"localization, language {name}");

@@ -38,17 +38,17 @@ public static class DollLinks
 
     internal static void ResetForTests() => Outside = Default.Instance;
 
-    /// <summary>The game's own wiring.</summary>
-    public sealed class Default : IDollOutside
+    /// <summary>The game's own wiring; the dress-up mode answers the dress-book calls in its own subclass.</summary>
+    public class Default : IDollOutside
     {
         public static readonly Default Instance = new();
 
-        static void Skipped(string what) => GameLog.Log("not wired yet: " + what);
+        static void Skipped(string what) => CoreLinks.NoteNotWired(what);
 
         // The dress book is set up by the dress-up mode; until then nothing holds a worn list.
-        public void Replice(int id) => Skipped("UiDressUp.Replice " + id);
-        public void HideGuide() => Skipped("UiDressUp.HideGuide");
-        public Vector3[] StageAnchors() => new Vector3[2];
+        public virtual void Replice(int id) => Skipped("UiDressUp.Replice " + id);
+        public virtual void HideGuide() => Skipped("UiDressUp.HideGuide");
+        public virtual Vector3[] StageAnchors() => new Vector3[2];
 
         public void ShowYun(Vector3 pos, int offsety, int postype) => ClickPar.Ins.ShowYun(pos, offsety, postype);
         public void ShowBuLing(Vector3 pos, int offsety, int postype, int waittime) => ClickPar.Ins.ShowBuLing(pos, offsety, postype, waittime);

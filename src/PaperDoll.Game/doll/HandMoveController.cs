@@ -130,6 +130,26 @@ public sealed class HandMoveController : Component
         panel?.SetActive(false);
     }
 
+    /// <summary>Claims the hand for a carry: false while it is busy, else it stands at rest with its picture put away.</summary>
+    bool TakeFromRest()
+    {
+        if (isuse) return false;
+        isuse = true;
+        AtRest();
+        pictureSpr?.Node.SetActive(false);
+        return true;
+    }
+
+    /// <summary>Ends a path: a second after letting go the hand goes home in 1 s, is free again, then runs <paramref name="done"/>.</summary>
+    void HomeAfterLetGo(Sequence seq, Action? done = null) =>
+        seq.AppendInterval(1f)
+            .Append(hand.DOMove(defaultpos, 1f))
+            .AppendCallback(() =>
+            {
+                isuse = false;
+                done?.Invoke();
+            });
+
     // ---- operations -------------------------------------------------------------------------
 
     /// <summary>
@@ -173,10 +193,7 @@ public sealed class HandMoveController : Component
     /// <summary>Takes a clothing piece: from rest to <paramref name="endpos"/> in 0.2 s, then grips and runs <paramref name="action"/>. Leaves the hand busy.</summary>
     public void DressPickUp(Texture? texture, Vector3 endpos, float scale, float offset, float Height, Action? action)
     {
-        if (isuse) return;
-        isuse = true;
-        AtRest();
-        pictureSpr?.Node.SetActive(false);
+        if (!TakeFromRest()) return;
         SetPaper(texture, scale, offset, Height);
         hand.DOMove(At(endpos.X, endpos.Y), 0.2f).OnComplete(() =>
         {
@@ -229,7 +246,7 @@ public sealed class HandMoveController : Component
         var face = endpos[0];
         var away = endpos[1];
         float a = face.Y + 2f;
-        hand.Tweens().Sequence(hand)
+        var seq = hand.Tweens().Sequence(hand)
             .Append(hand.DOMove(At(face.X, a), 0.7f))
             .Append(hand.DOMove(At(face.X + 1f, a), 0.7f))
             .Append(hand.DOMove(At(face.X, a), 0.7f))
@@ -240,14 +257,8 @@ public sealed class HandMoveController : Component
             {
                 LetGo();
                 CutSetGary?.Invoke();
-            })
-            .AppendInterval(1f)
-            .Append(hand.DOMove(defaultpos, 1f))
-            .AppendCallback(() =>
-            {
-                isuse = false;
-                Cut2Ac?.Invoke();
             });
+        HomeAfterLetGo(seq, Cut2Ac);
     }
 
     /// <summary>The make-up dabs on the two spots endpos[0] and endpos[1], putting the paper away at endpos[2].</summary>
@@ -265,7 +276,7 @@ public sealed class HandMoveController : Component
             endpos[i].Y += -0.86f;
         }
         Vector3 s0 = endpos[0], s1 = endpos[1], away = endpos[2];
-        hand.Tweens().Sequence(hand)
+        var seq = hand.Tweens().Sequence(hand)
             .Append(hand.DOMove(At(s0.X, s0.Y - 0.5f), 0.7f))
             .AppendCallback(() => Cut4Ac?.Invoke())
             .Append(hand.DOMove(At(s0.X, s0.Y), 0.7f))
@@ -283,14 +294,8 @@ public sealed class HandMoveController : Component
             {
                 Cut6Ac?.Invoke();
                 LetGo();
-            })
-            .AppendInterval(1f)
-            .Append(hand.DOMove(defaultpos, 1f))
-            .AppendCallback(() =>
-            {
-                isuse = false;
-                Cut3Ac?.Invoke();
             });
+        HomeAfterLetGo(seq, Cut3Ac);
     }
 
     public void HandMoveAndPickUp(Vector3 vec, Action? call)
@@ -327,12 +332,9 @@ public sealed class HandMoveController : Component
     public void DressPickUpPath(Texture? texture, Vector3[] endpos, float scale, float offset, float Height, Action? action)
     {
         ArgumentNullException.ThrowIfNull(endpos);
-        if (isuse) return;
-        isuse = true;
-        AtRest();
-        pictureSpr?.Node.SetActive(false);
+        if (!TakeFromRest()) return;
         Vector3 p0 = endpos[0], p1 = endpos[1];
-        hand.Tweens().Sequence(hand)
+        var seq = hand.Tweens().Sequence(hand)
             .Append(hand.DOMove(At(p0.X, p0.Y), 1f))
             .AppendCallback(() =>
             {
@@ -347,21 +349,16 @@ public sealed class HandMoveController : Component
             {
                 LetGo();
                 action?.Invoke();
-            })
-            .AppendInterval(1f)
-            .Append(hand.DOMove(defaultpos, 1f))
-            .AppendCallback(() => isuse = false);
+            });
+        HomeAfterLetGo(seq);
     }
 
     public void PicPickUpPath(Texture? texture, Vector3[] endpos, float scale, float offset, float Height, Action? centeraction, Action? endaction)
     {
         ArgumentNullException.ThrowIfNull(endpos);
-        if (isuse) return;
-        isuse = true;
-        AtRest();
-        pictureSpr?.Node.SetActive(false);
+        if (!TakeFromRest()) return;
         Vector3 p0 = endpos[0], p1 = endpos[1];
-        hand.Tweens().Sequence(hand)
+        var seq = hand.Tweens().Sequence(hand)
             .Append(hand.DOMove(At(p0.X, p0.Y), 1f))
             .AppendCallback(() =>
             {
@@ -375,10 +372,8 @@ public sealed class HandMoveController : Component
             {
                 LetGo();
                 endaction?.Invoke();
-            })
-            .AppendInterval(1f)
-            .Append(hand.DOMove(defaultpos, 1f))
-            .AppendCallback(() => isuse = false);
+            });
+        HomeAfterLetGo(seq);
     }
 
     public void PlayHandAni(string aniname) => Play(aniname);

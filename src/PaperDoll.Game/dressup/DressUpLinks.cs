@@ -103,25 +103,25 @@ public static class DressUpSetup
     {
         PanelLinks.ShowCharacterChoice = () => UiChoosePeople.Ins.SetShow();
         PanelLinks.ShowHub = () => DressUpLinks.Hub.SetShow();
-        if (DollLinks.Outside is DollLinks.Default) DollLinks.Outside = new DressUpDollOutside();
+        if (DollLinks.Outside is DollLinks.Default and not DressUpDollOutside) DollLinks.Outside = new DressUpDollOutside();
         if (DressUpLinks.Analytics is not DressUpAnalytics) DressUpLinks.Analytics = new DressUpAnalytics();
     }
 }
 
-/// <summary>The doll's and the hands' calls, answered by the dress book, the sound player and the effects.</summary>
-public sealed class DressUpDollOutside : IDollOutside
+/// <summary>The doll's and the hands' calls: the dress book answers its own; effects, sound and loading stay the game's.</summary>
+public sealed class DressUpDollOutside : DollLinks.Default
 {
-    public void Replice(int id)
+    public override void Replice(int id)
     {
         if (UiDressUp.Existing is { } d) d.Replice(id);
     }
 
-    public void HideGuide()
+    public override void HideGuide()
     {
         if (UiDressUp.Existing is { } d) d.HideGuide();
     }
 
-    public System.Numerics.Vector3[] StageAnchors()
+    public override System.Numerics.Vector3[] StageAnchors()
     {
         var d = UiDressUp.Existing;
         var a = new System.Numerics.Vector3[2];
@@ -129,12 +129,4 @@ public sealed class DressUpDollOutside : IDollOutside
         for (int i = 0; i < 2; i++) a[i] = d.CamMoveRoot[i]?.WorldPosition ?? default;
         return a;
     }
-
-    public void ShowYun(System.Numerics.Vector3 pos, int offsety, int postype) => ClickPar.Ins.ShowYun(pos, offsety, postype);
-
-    public void ShowBuLing(System.Numerics.Vector3 pos, int offsety, int postype, int waittime) => ClickPar.Ins.ShowBuLing(pos, offsety, postype, waittime);
-
-    public void PlaySound(string name, int type, float soundval) => SoundHelper.Ins.PlaySound(name, type, soundval);
-
-    public Node Load3dItem(string path, Node? parent) => UiManager.Ins.Load3dItem(path, parent);
 }

@@ -481,10 +481,8 @@ public sealed partial class UiDressUp : UiBase
     {
         var stage = Stage;
         if (stage == null || _obj == null || !_obj.ActiveInHierarchy) return;
-        if (stage.Input.KeyPressed(Key.Escape) && bt_back != null && bt_back.Node.ActiveInHierarchy
-            && !(UiTip._ins?._obj?.ActiveInHierarchy ?? false))
+        if (bt_back != null && bt_back.Node.ActiveInHierarchy && HomeEsc.Pressed(this))
         {
-            stage.Input.ConsumeKey(Key.Escape);
             OnBackClcik();
             return;
         }

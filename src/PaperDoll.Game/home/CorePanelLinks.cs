@@ -6,7 +6,7 @@ namespace PaperDoll.Game;
 public sealed class CorePanelLinks : ICorePanels
 {
     /// <summary>Leaves the link board for the home hub (the link board sets it).</summary>
-    public static Action LeaveLinkBoard { get; set; } = () => GameLog.LogWarning("not wired yet: link board to home hub");
+    public static Action LeaveLinkBoard { get; set; } = () => CoreLinks.WarnNotWired("link board to home hub");
 
     public void ShowTip(string headkey, string valuekey, int type, Action? adcallback, Action? nextcallback, Action? okcallback)
         => UiTip.Ins.SetShow(headkey, valuekey, type, adcallback, nextcallback, okcallback);

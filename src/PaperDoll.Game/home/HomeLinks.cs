@@ -57,7 +57,7 @@ public static class HomeLinks
     sealed class NotWiredAnalytics : IHomeAnalytics
     {
         public static readonly NotWiredAnalytics Instance = new();
-        static void Skipped(string what) => GameLog.Log("not wired yet: analytics " + what);
+        static void Skipped(string what) => CoreLinks.NoteNotWired("analytics " + what);
         public void AnalyticsUiOpen(int id) => Skipped("ui_open " + id);
         public void AnalyticsRoomStart() => Skipped("room_start");
         public void AnalyticsRoomEnd() => Skipped("room_end");
@@ -85,7 +85,7 @@ public static class HomeSetup
     }
 }
 
-/// <summary>Esc on the desktop presses the back or close button of the top-most home panel.</summary>
+/// <summary>Esc on the desktop presses the back or close button of the top-most panel (the home panels, the dress book).</summary>
 internal static class HomeEsc
 {
     /// <summary>True once per Esc press, for the panel that is shown and has no shown panel above it.</summary>

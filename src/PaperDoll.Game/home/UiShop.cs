@@ -26,7 +26,6 @@ public sealed class UiShop : UiBase
     public static readonly int[] Bodies = { 137000101, 137000102, 137000103 };
 
     static readonly WaitSeconds s_stay = new(5f);
-    static readonly WaitSeconds s_fade = new(1f);
 
     public override void Init(Node obj)
     {

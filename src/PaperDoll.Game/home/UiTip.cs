@@ -16,9 +16,9 @@ public static class PanelLinks
     /// <summary>The character choice's <c>SetShow</c>.</summary>
     public static Action ShowCharacterChoice { get; set; } = DefaultChoice;
 
-    static void DefaultRewardAd(Action callBack, string source) => GameLog.LogWarning("not wired yet: rewarded ad for " + source + " (nothing paid)");
-    static void DefaultHub() => GameLog.LogWarning("not wired yet: home hub");
-    static void DefaultChoice() => GameLog.LogWarning("not wired yet: character choice");
+    static void DefaultRewardAd(Action callBack, string source) => CoreLinks.WarnNotWired("rewarded ad for " + source + " (nothing paid)");
+    static void DefaultHub() => CoreLinks.WarnNotWired("home hub");
+    static void DefaultChoice() => CoreLinks.WarnNotWired("character choice");
 
     internal static void ResetForTests()
     {

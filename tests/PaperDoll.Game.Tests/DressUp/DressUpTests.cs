@@ -457,6 +457,31 @@ public sealed class DressStepsTests : DressUpTestBase
     }
 
     [Fact]
+    public void Esc_asks_before_leaving_the_book_and_a_second_Esc_stays()
+    {
+        var book = UiDressUp.Ins;
+        book.SetShow(1);
+        Run(1.2f);
+
+        Host.PressKey(Key.Escape);
+        Run(0.05f);
+        Assert.True(UiTip.Ins._obj!.ActiveSelf);
+
+        // the tip over the book takes the next press: "stay", the book stays open
+        Host.PressKey(Key.Escape);
+        Run(0.05f);
+        Assert.False(UiTip.Ins._obj.ActiveSelf);
+        Assert.True(book._obj!.ActiveSelf);
+
+        // without its back button (the ending) Esc leaves the book alone
+        book.bt_back!.Node.SetActive(false);
+        Host.PressKey(Key.Escape);
+        Run(0.05f);
+        Assert.False(UiTip.Ins._obj.ActiveSelf);
+        Assert.True(book._obj.ActiveSelf);
+    }
+
+    [Fact]
     public void The_free_dress_up_saves_the_outfit_and_opens_the_hub_and_back_leaves_without_saving()
     {
         var book = UiDressUp.Ins;
