@@ -88,7 +88,7 @@ public sealed class GlobalExcelDataTests : CoreTestBase
     {
         GlobalExcelData.LoadConfigDataTable();
 
-        Assert.Equal((11, 10, 20, 3, 5), (GlobalExcelData.GetConstantInt(2), GlobalExcelData.GetConstantInt(3),
+        Assert.Equal((11, 10, 30, 3, 5), (GlobalExcelData.GetConstantInt(2), GlobalExcelData.GetConstantInt(3),
             GlobalExcelData.GetConstantInt(5), GlobalExcelData.GetConstantInt(10), GlobalExcelData.GetConstantInt(11)));
         Assert.Equal(8, GlobalExcelData.constantExcelData!.GetParam1(9)!.Split('_').Length);
 
