@@ -97,7 +97,7 @@ public sealed class UiLink : UiBase
                 node.Name = name;
             }
             AniLinkItem[i] = new LinkItem(node);
-            AniLinkItem[i].button!.Interactable = false;
+            // Flight tiles take no taps (a disabled button would draw them faded).
             if (AniLinkItem[i].img_item is { } face) face.RaycastTarget = false;
         }
         SetLayerDepth();
@@ -180,6 +180,7 @@ public sealed class UiLink : UiBase
             ?? throw new InvalidOperationException("UiLink: there is no case " + level.ToString(CultureInfo.InvariantCulture));
         StartRoutine(TimeBegin(item.Time));
         MainPoeple?.SetPeoPleById(item.NPC);
+        MainPoeple?.HideBorder(); // the doll stands on the floor, not on its card
         if (bt_tip != null) bt_tip.Interactable = true;
         if (bt_reset != null) bt_reset.Interactable = true;
 
