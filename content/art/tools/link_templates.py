@@ -102,8 +102,7 @@ def gift(k, x):
 def ui_game_end():
     head = lambda: node("HeadRoot", r((0, 360), (600, 130)), [img("common/title_ribbon", sliced=True)],
                         [node("txt", {"stretch": [30, 20, 30, 16]}, [label(54, "#FFFFFF")])])
-    slider = node("Lv", r((0, 0), (700, 44)), [{"type": "Slider", "Fill": "@WinnerRoot/MoveRoot/Lv/fill:Image", "Interactable": False,
-                                               "RaycastTarget": False}], [
+    slider = node("Lv", r((0, 0), (700, 44)), [{"type": "Slider", "Interactable": False, "RaycastTarget": False}], [
         node("track", r((0, 0), (740, 64)), [img(L + "time_track", sliced=True)]),
         node("fill", r((0, 2), (700, 36)), [dict(img(L + "time_fill"), Type="Filled", FillMethod="Horizontal", FillAmount=0)]),
     ])

@@ -84,6 +84,9 @@ public sealed class UiGameEnd : UiBase
         bt_WinnerBack = ButtonAt(obj, "WinnerRoot/WinnerBt_Back");
         bt_LoseBack = ButtonAt(obj, "LoseRoot/LoseBt_Back");
         CaseSilder = obj.Find("WinnerRoot/MoveRoot/Lv")?.GetComponent<Slider>();
+        // The bar's fill is a filled image; given to the slider here, once its kind is set, so the
+        // slider crops it instead of stretching its anchors.
+        if (CaseSilder is { Fill: null } && CaseSilder.Node.Find("fill")?.GetComponent<Image>() is { } fill) CaseSilder.Fill = fill;
         LoseTip = obj.Find("LoseRoot/LoseTip")?.GetComponent<Label>();
         for (int i = 0; i < Captions.Length; i++)
             LocalText[i] = obj.Find(Captions[i].Node)?.GetComponent<Label>();
