@@ -294,7 +294,7 @@ public sealed class UiGameEnd : UiBase
     public void ClickDouble()
     {
         if (IsPaid) return;
-        PanelLinks.PlayRewardAd(() =>
+        GameRoutes.PlayRewardAd(() =>
         {
             if (IsPaid) return;
             AnalyticsControllerClient.AnalyticsCoinGet(2, 2 * curcasenub);
@@ -343,7 +343,7 @@ public sealed class UiGameEnd : UiBase
     /// <summary>A rewarded ad turns the loss into a win.</summary>
     public void ClickSKIP()
     {
-        PanelLinks.PlayRewardAd(() =>
+        GameRoutes.PlayRewardAd(() =>
         {
             if (!(_obj?.ActiveSelf ?? false) || ShownType == 1) return;
             SetShow(1);

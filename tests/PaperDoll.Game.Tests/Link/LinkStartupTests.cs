@@ -13,8 +13,8 @@ public sealed class LinkStartupTests : CoreTestBase
         UiDressUp._ins = null; UiChoosePeople._ins = null; UiBubble._ins = null; UiHubStandIn._ins = null;
         UiTip._ins = null; UiLoading._ins = null; UiCommBg._ins = null; UiMain._ins = null;
         UiLink._ins = null; UiGameEnd._ins = null;
-        HandMoveController.ResetForTests(); BodyMoveController.ResetForTests(); DollLinks.ResetForTests();
-        UiManager.ResetForTests(); PanelLinks.ResetForTests(); DressUpLinks.ResetForTests(); HomeLinks.ResetForTests();
+        HandMoveController.ResetForTests(); BodyMoveController.ResetForTests();
+        UiManager.ResetForTests(); GameRoutes.ResetForTests();
         ClickPar.ResetForTests(); SoundHelper.ResetForTests();
         AnalyticsController.ResetForTests();
     }

@@ -528,3 +528,39 @@ public sealed class LinkResultTests : LinkTestBase
         Assert.Contains(Events, e => e.Id == "game_fail" && (string)e.Props["fail_type"] == "无可消除方块");
     }
 }
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class LinkHubTests : LinkTestBase
+{
+    [Fact]
+    public void The_hubs_link_button_takes_one_energy_and_opens_the_current_case()
+    {
+        PlayerData.Power = 3;
+        PlayerData.Level = 4;
+        var hub = UiMain.Ins;
+        hub.SetShow();
+        Host.Tap(hub.bt_link!.Node);
+        Host.Step();
+        Assert.Equal(2, PlayerData.Power);
+        Assert.False(hub._obj!.ActiveSelf);
+        Assert.True(Board._obj!.ActiveSelf);
+        Assert.Equal(4, Board.CurCase);
+        Assert.Equal(LocalizationManager.GetTranslation("10020") + "4", Board.text_case!.Text);
+        Assert.Equal("2/10", Board.PowerItem!.text_nub!.Text);
+    }
+
+    [Fact]
+    public void With_no_energy_the_tips_other_button_stays_home()
+    {
+        PlayerData.Power = 0;
+        var hub = UiMain.Ins;
+        hub.SetShow();
+        hub.ClickLink();
+        var tip = TipIfShown ?? throw new Xunit.Sdk.XunitException("no tip");
+        Assert.Equal(LocalizationManager.GetTranslation("10046"), tip.text_head!.Text);
+        tip.ClickNext();
+        Assert.True(hub._obj!.ActiveSelf);
+        Assert.False(UiLink._ins?._obj?.ActiveSelf ?? false);
+        Assert.Equal(0, PlayerData.Power);
+    }
+}
