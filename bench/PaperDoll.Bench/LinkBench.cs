@@ -13,7 +13,7 @@ namespace PaperDoll.Bench;
 public static class LinkBench
 {
     /// <summary>Search nodes per deal before the solver gives up (counted as not cleared).</summary>
-    public const int NodeBudget = 50_000;
+    public const int NodeBudget = 100_000;
 
     public static int Run(string[] args)
     {
@@ -38,7 +38,7 @@ public static class LinkBench
             double total = 0, max = 0;
             for (int d = 0; d < deals; d++)
             {
-                var kinds = LinkRules.Deal(item.Amount, types, new Random(Seed(item.id, d)));
+                var kinds = LinkRules.Deal(item.Amount, types, new Random(Seed(item, d)));
                 if (board.Greedy(kinds)) greedy++;
                 var sw = Stopwatch.StartNew();
                 var result = board.Solve(kinds, NodeBudget);
@@ -57,7 +57,23 @@ public static class LinkBench
         return worst == 0 ? 0 : 1;
     }
 
-    public static int Seed(int caseId, int deal) => caseId * 100_003 + deal;
+    /// <summary>
+    /// The seed of deal <paramref name="deal"/> of a case, taken from what the case deals (its kinds and
+    /// layouts), not from its number, so that moving a case in the table keeps its deals and its row.
+    /// </summary>
+    public static int Seed(CaseExcelItem item, int deal)
+    {
+        uint h = 2166136261;
+        void Mix(string? text)
+        {
+            foreach (char c in text ?? "") h = (h ^ c) * 16777619;
+            h = (h ^ '|') * 16777619;
+        }
+        Mix(item.Type);
+        foreach (int style in LinkRules.ParseList(item.LayerOrder))
+            Mix(style == 0 ? "0" : GlobalExcelData.styleExcelData?.GetPosition(style));
+        return (int)(h & 0x3FFFFFFF) + deal;
+    }
 }
 
 /// <summary>256 tile flags.</summary>

@@ -42,9 +42,10 @@ def union(*parts):
     return out
 
 
-# Each case: (layers bottom to top, number of kinds, seconds per pair). A layer is a map
-# (column, row) -> pivot value; a layer may be None (left empty).
-CASES = [
+# Each design: (layers bottom to top, number of kinds, unused). A layer is a map
+# (column, row) -> pivot value; a layer may be None (left empty). The designs are grouped by
+# their number of layers; ORDER below puts them in the order of the game.
+DESIGNS = [
     # one layer: learn to match
     ([rect(2, 2, 4, 4)], 4, 8.0),
     ([rect(1, 2, 6, 4)], 5, 7.5),
@@ -69,17 +70,28 @@ CASES = [
     ([rect(0, 0, 8, 8), rect(0, 0, 7, 7, 7), rect(1, 1, 6, 6, 1, skip={(1, 1), (6, 6)})], 10, 4.5),
     ([rect(0, 0, 8, 8), rect(0, 0, 7, 7, 7), rect(1, 1, 6, 6)], 11, 4.4),
     # four layers
-    ([rect(1, 1, 6, 6), checker(1, 1, 5, 5, 0, 7), checker(1, 1, 6, 6, 1), checker(2, 2, 3, 3, 0, 7)], 8, 4.6),
+    ([rect(1, 1, 6, 6), checker(1, 1, 5, 5, 0, 7), checker(1, 1, 6, 6, 1), checker(2, 2, 3, 3, 0, 7)], 6, 4.6),
     ([rect(0, 1, 8, 6), rect(0, 1, 7, 5, 7), checker(1, 2, 6, 3, 0), checker(2, 2, 4, 2, 1, 7)], 9, 4.5),
     ([rect(0, 0, 8, 8), ring(0, 0, 7, 7, 7), rect(2, 2, 4, 4), rect(2, 2, 3, 3, 7)], 10, 4.4),
-    ([rect(0, 0, 8, 8), rect(1, 1, 5, 5, 7), rect(1, 1, 6, 6, 1, skip={(3, 3), (4, 4)}), ring(1, 1, 5, 5, 7)], 11, 4.3),
+    ([rect(0, 0, 8, 8), rect(1, 1, 5, 5, 7), rect(1, 1, 6, 6, 1, skip={(3, 3), (4, 4)}), ring(1, 1, 5, 5, 7)], 10, 4.3),
     ([rect(0, 0, 8, 8), cols(0, 0, 7, 7, 2, 7), checker(1, 1, 6, 6, 0), checker(1, 1, 5, 5, 1, 7)], 11, 4.2),
     ([rect(0, 0, 8, 8), rect(0, 0, 7, 7, 7, skip={(3, 3)}), rect(1, 1, 6, 6), ring(1, 1, 5, 5, 7)], 12, 4.1),
     ([rect(0, 0, 8, 8), rect(0, 0, 7, 7, 7), rect(1, 1, 6, 6), rect(2, 2, 3, 3, 7, skip={(3, 3)})], 12, 4.0),
     ([rect(0, 0, 8, 8), rect(0, 0, 7, 7, 7), rect(1, 1, 6, 6), checker(1, 1, 5, 5, 1, 7)], 13, 3.9),
     ([rect(0, 0, 8, 8), rect(0, 0, 7, 7, 7), rect(1, 1, 6, 6), rect(1, 1, 5, 5, 7, skip={(3, 3)})], 14, 3.8),
-    ([rect(0, 0, 8, 8), rect(0, 0, 7, 7, 7), rect(0, 0, 8, 8, 1, skip={(0, 0), (7, 7), (0, 7), (7, 0)}), rect(1, 1, 5, 5, 7)], 15, 3.6),
+    ([rect(0, 0, 8, 8), rect(0, 0, 7, 7, 7), rect(0, 0, 8, 8, 1, skip={(0, 0), (7, 7), (0, 7), (7, 0)}), rect(1, 1, 5, 5, 7)], 14, 3.6),
 ]
+
+
+# The designs (1-based) in the order of the game: by the share of deals that a greedy player
+# (always taking the pair the tip shows) clears, highest first, as `bench link` measures it
+# (its deals follow a case's kinds and layouts, so moving a case keeps its numbers).
+ORDER = [1, 2, 3, 4, 10, 5, 6, 16, 9, 8, 12, 13, 7, 15, 22, 11, 23, 17, 24, 19, 25, 18, 20, 21, 14, 27, 28, 26, 29, 30]
+CASES = [(d,) + DESIGNS[d - 1] for d in ORDER]
+assert sorted(ORDER) == list(range(1, len(DESIGNS) + 1))
+
+# Seconds per pair: from 8 for the first case down to 3.6 for the last.
+FIRST_PACE, LAST_PACE = 8.0, 3.6
 
 
 def position(layer):
@@ -104,7 +116,8 @@ def centre_of(layers):
 def main():
     styles = {}   # Position text -> style id
     case_rows, style_rows = [], []
-    for i, (layers, kinds, per_pair) in enumerate(CASES, start=1):
+    for i, (design, layers, kinds, _) in enumerate(CASES, start=1):
+        per_pair = FIRST_PACE + (LAST_PACE - FIRST_PACE) * (i - 1) / (len(CASES) - 1)
         layers = [dict(l) if l else None for l in layers]
         if sum(len(l) for l in layers if l) % 2:
             # an odd count: the top layer gives up its highest cell
@@ -125,7 +138,7 @@ def main():
                 order.append(str(styles[text]))
             xs.append(str(int(round(-cx))))
             ys.append(str(int(round(-cy)) + DEPTH * k))
-        first = (i * 5) % KIND_COUNT
+        first = (design * 5) % KIND_COUNT  # the kinds go with the design
         kind_list = [(first + j) % KIND_COUNT + 1 for j in range(kinds)]
         seconds = int(round(amount / 2 * per_pair))
         used = sum(1 for l in layers if l)
