@@ -53,7 +53,7 @@ foreach ($rid in $Runtimes) {
                 "Type=Application",
                 "Name=Paper Doll Diary",
                 "Comment=Dress a paper doll, match tiles and fill a diary",
-                "Exec=sh -c 'cd `"`$(dirname `"`$1`")`" && exec ./PaperDoll.Desktop' sh %k",
+                'Exec=sh -c "cd \\"\\$(dirname \\"\\$1\\")\\" && exec ./PaperDoll.Desktop" sh %k',
                 "Icon=$name",
                 "Terminal=false",
                 "Categories=Game;"

@@ -55,13 +55,14 @@ for rid in "${rids[@]}"; do
     linux-x64)
       publish "$rid" "$stage/$base"
       cp "$work/icons/$name.png" "$stage/$base/"
-      # %k is this file's own path: the entry starts the program beside it, wherever the folder was unpacked
+      # %k is this file's own path: the entry starts the program beside it, wherever the folder was
+      # unpacked. Exec is quoted the desktop-entry way (double quotes; \\" and \\$ in the file).
       cat > "$stage/$base/$name.desktop" <<EOF
 [Desktop Entry]
 Type=Application
 Name=$title
 Comment=Dress a paper doll, match tiles and fill a diary
-Exec=sh -c 'cd "\$(dirname "\$1")" && exec ./PaperDoll.Desktop' sh %k
+$(printf '%s' 'Exec=sh -c "cd \\"\\$(dirname \\"\\$1\\")\\" && exec ./PaperDoll.Desktop" sh %k')
 Icon=$name
 Terminal=false
 Categories=Game;
