@@ -31,7 +31,9 @@ public static class Loader
     static void OnInit()
     {
         stringBuilder.Clear();
-        stringBuilder.Append(GameApp.streamingAssetsPath).Append("/AssetBundle/").Append(Platform).Append('/');
+        // the platform's separators, so paths in logs read as the player's file manager shows them
+        char sep = Path.DirectorySeparatorChar;
+        stringBuilder.Append(GameApp.streamingAssetsPath).Append(sep).Append("AssetBundle").Append(sep).Append(Platform).Append(sep);
         prefixIndex = stringBuilder.Length;
         var startup = ProbeStartup();
         bool editor = startup is null || startup.Value;
