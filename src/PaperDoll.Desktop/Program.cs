@@ -63,7 +63,9 @@ public static class Program
     {
         log.Write(LogLevel.Error, $"unhandled exception: {e}");
         string? path = log.WriteCrash(e);
-        Console.Error.WriteLine(path != null ? $"Paper Doll Diary stopped after an error; details are in {path}" : "Paper Doll Diary stopped after an error");
+        string message = path != null ? $"Paper Doll Diary stopped after an error; details are in {path}" : "Paper Doll Diary stopped after an error";
+        Console.Error.WriteLine(message);
+        WindowsConsole.ShowStopped(message);
     }
 
     static int RunWindow(CommandLine o, string dataDir, FileLog log, Stopwatch started)
