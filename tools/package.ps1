@@ -10,6 +10,11 @@ param(
     [string[]]$Runtimes = @("win-x64")
 )
 $ErrorActionPreference = "Stop"
+# "-File" hands "win-x64,linux-x64" over as one string
+$Runtimes = @($Runtimes | ForEach-Object { $_ -split "," } | ForEach-Object { $_.Trim() } | Where-Object { $_ -ne "" })
+foreach ($rid in $Runtimes) {
+    if ($rid -notin @("win-x64", "linux-x64", "osx-arm64", "osx-x64")) { throw "unknown runtime $rid (win-x64, linux-x64; osx-* with tools/package.sh)" }
+}
 $root = Split-Path -Parent $PSScriptRoot
 if ($Out -eq "") { $Out = Join-Path $root "dist" }
 New-Item -ItemType Directory -Force -Path $Out | Out-Null
@@ -32,6 +37,10 @@ Invoke-Checked dotnet @("build", "tools/PaperDoll.ContentBuilder", "-c", "Releas
 Invoke-Checked dotnet @("tools/PaperDoll.ContentBuilder/bin/Release/net10.0/PaperDoll.ContentBuilder.dll", "--icons", (Join-Path $work "icons"), "--quiet")
 
 foreach ($rid in $Runtimes) {
+    if ($rid -like "osx-*") {
+        Write-Warning "package: $rid is built by tools/package.sh (the .app needs Unix file modes in its zip)"
+        continue
+    }
     $base = "$name-$version-$rid"
     $stage = Join-Path $work $rid
     $dir = Join-Path $stage $base
@@ -65,6 +74,5 @@ foreach ($rid in $Runtimes) {
             Invoke-Checked tar @("-C", $stage, "-czf", $tgz, $base)
             Write-Host "package: $tgz (built on Windows: without execute bits, prefer tools/package.sh)"
         }
-        default { Write-Warning "package: $rid is built by tools/package.sh (the .app needs Unix file modes)" }
     }
 }
