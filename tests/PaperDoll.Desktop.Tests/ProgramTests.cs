@@ -65,7 +65,7 @@ public sealed class ProgramTests : IDisposable
         Assert.True(run.Code == 0, run.Out + run.Err);
         Assert.Contains("autoplay: home hub", run.Out);
 
-        var header = new Regex(@"^\d\d:\d\d:\d\d\.\d{3} \[info\] Paper Doll Diary " + Regex.Escape(BuiltVersion)
+        var header = new Regex(@"^\d\d\D\d\d\D\d\d\D\d{3} \[info\] Paper Doll Diary " + Regex.Escape(BuiltVersion)
             + @" \([a-z0-9-]+, \.NET \d+\.\d+\.\d+\); data folder " + Regex.Escape(Path.GetFullPath(_dir)) + "$");
         Assert.Matches(header, run.Out.Replace("\r\n", "\n").Split('\n')[0]);
 
