@@ -23,6 +23,7 @@ public sealed class TableReaderTests : CoreTestBase
     [InlineData("id,Part,Level,Method,Number\n101,0,2,1,3\r\n101,1,2,1,3\r\n", "Background.csv: row 3, column id: id 101 is already used in row 2")]
     [InlineData("id,Part,Level,Method,Number\n\"101,0,2,1,3\n", "Background.csv: row 2, cell 1: the quote is not closed")]
     [InlineData("id,Part,Level,Method,Number\n1\"01,0,2,1,3\n", "Background.csv: row 2, cell 1: a quote inside an unquoted cell")]
+    [InlineData("id,Part,Level,Method,Number\n\"101\"x,0,2,1,3\n", "Background.csv: row 2, cell 1: text after the closing quote")]
     public void A_table_that_does_not_fit_names_file_row_and_column(string text, string expected)
     {
         var e = Assert.Throws<TableFormatException>(() => TableReader.Read("Background.csv", text, Background));
@@ -38,6 +39,17 @@ public sealed class TableReaderTests : CoreTestBase
         Assert.Equal(new[] { "9", "tabs, both groups", "0_6_12" }, rows.Rows[0]);
         Assert.Equal(new[] { "-4", "say \"hi\"", "" }, rows.Rows[1]);
         Assert.Equal(new[] { 3, 4 }, rows.Lines);
+    }
+
+    [Fact]
+    public void A_quoted_cell_may_span_lines_and_later_rows_keep_their_file_line()
+    {
+        string text = "id,StringID,Param1\r\n1,\"two\r\nlines\",x\r\n2,y,\r\nz,w,v\r\n";
+        var e = Assert.Throws<TableFormatException>(() => TableReader.Read("Constant.csv", text, Constant));
+        Assert.StartsWith("Constant.csv: row 5, column id: \"z\" is not an int", e.Message);
+        var rows = TableReader.Read("Constant.csv", text[..text.IndexOf("z,", StringComparison.Ordinal)], Constant);
+        Assert.Equal("two\r\nlines", rows.Rows[0][1]);
+        Assert.Equal(new[] { 2, 4 }, rows.Lines);
     }
 
     [Fact]
