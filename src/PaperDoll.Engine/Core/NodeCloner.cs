@@ -59,7 +59,7 @@ internal static class NodeCloner
         {
             foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsNotSerialized) continue;
+                if (f.IsDefined(typeof(NonSerializedAttribute), inherit: false)) continue;
                 if (IsEventType(f.FieldType)) continue;
                 list.Add(f);
             }

@@ -643,7 +643,7 @@ public sealed class DressBookContentTests : DressUpTestBase
                 {
                     var p = GlobalExcelData.pageTempExcel!.GetPageTempExcelItem(page);
                     Assert.True(p != null, $"level {level}: no page {page}");
-                    Assert.NotEqual(LocalizationManager.GetTranslation(p!.DesID.ToString()), "");
+                    Assert.NotEqual("", LocalizationManager.GetTranslation(p!.DesID.ToString()));
                     foreach (var e in p.PageItem.Split('&'))
                     {
                         int id = int.Parse(e.Split('_')[0]);
