@@ -13,7 +13,7 @@ namespace PaperDoll.ContentBuilder;
 public sealed class ContactSheetStep : IBuildStep
 {
     const int Columns = 16;
-    // the doll template's sibling order of the slots (ART.md): earlier draws below later
+    // the slots in the order the doll stacks its layers (the sibling order of its slot nodes): earlier draws below later
     static readonly int[] DrawOrder = [0, 3, 1, 16, 15, 14, 13, 12, 9, 8, 6, 4, 7, 5, 2, 10, 11, 17];
 
     public string Name => "contact sheet";

@@ -31,7 +31,7 @@ public static class Loader
     static void OnInit()
     {
         stringBuilder.Clear();
-        stringBuilder.Append(GameApp.streamingAssetsPath).Append("/AssetBundle/").Append(Platform).Append('/');
+        stringBuilder.Append(Path.Combine(GameApp.streamingAssetsPath, "AssetBundle", Platform)).Append(Path.DirectorySeparatorChar);
         prefixIndex = stringBuilder.Length;
         var startup = ProbeStartup();
         bool editor = startup is null || startup.Value;
