@@ -93,13 +93,16 @@ public sealed class AssetDecoder
         MaterialReader.Read(bytes, Path.GetFileNameWithoutExtension(name), (param, path) =>
             Resolver?.Resolve(path, typeof(Texture)) as Texture ?? throw new FormatException($"texture {param}: asset not found: \"{path}\""));
 
-    /// <summary>Frees what an asset holds (textures); templates and plain data need nothing.</summary>
+    /// <summary>
+    /// Frees what an asset holds on the device: a texture, a sprite's texture, a font's faces. Materials
+    /// only name textures of their archives, which free them; templates, clips and text are plain data.
+    /// </summary>
     public static void UnloadAsset(object asset)
     {
         switch (asset)
         {
-            case Texture t: t.Dispose(); break;
             case Sprite s: s.Texture.Dispose(); break;
+            case IDisposable d: d.Dispose(); break;
         }
     }
 
@@ -108,6 +111,7 @@ public sealed class AssetDecoder
     {
         Texture t => t.IsDisposed,
         Sprite s => s.Texture.IsDisposed,
+        Font f => f.IsDisposed,
         _ => false,
     };
 }
