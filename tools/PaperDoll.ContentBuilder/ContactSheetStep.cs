@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using PaperDoll.Engine.Assets;
 using SkiaSharp;
@@ -30,7 +31,7 @@ public sealed class ContactSheetStep : IBuildStep
             if (!SpriteMetadata.TryRead(a.Bytes, out var m) || m.CanvasSize != new System.Numerics.Vector2(ArtStep.DollCanvasWidth, ArtStep.DollCanvasHeight)) continue;
             var name = Path.GetFileName(a.SourceFile);
             int us = name.IndexOf('_');
-            pieces.Add(new Piece(us > 0 && int.TryParse(name[..us], out var s) ? s : -1, a.AssetPath, m, a.Bytes));
+            pieces.Add(new Piece(us > 0 && int.TryParse(name[..us], NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : -1, a.AssetPath, m, a.Bytes));
         }
         if (pieces.Count == 0) return;
 

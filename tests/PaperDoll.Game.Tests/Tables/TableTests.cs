@@ -1,3 +1,4 @@
+using System.Globalization;
 using PaperDoll.Game.Tests.Core;
 
 namespace PaperDoll.Game.Tests.Tables;
@@ -110,7 +111,7 @@ public sealed class GlobalExcelDataTests : CoreTestBase
             var dress = PlayerData.ParseDress(GlobalExcelData.characterExcel!.GetInitialDressUp(character)!, character);
             Assert.Equal(18, dress.Length);
             Assert.Equal(character, dress[1]);
-            Assert.All(dress, id => Assert.True(id == -1 || id.ToString().Contains("137"), $"{character}: {id}"));
+            Assert.All(dress, id => Assert.True(id == -1 || id.ToString(CultureInfo.InvariantCulture).Contains("137"), $"{character}: {id}"));
             Assert.True(dress[2] != -1 && dress[3] != -1 && dress[8] != -1, "hair, back hair and shoes");
             Assert.True(dress[7] != -1 ? dress[4] == -1 && dress[5] == -1 && dress[6] == -1 : dress[4] != -1 && dress[6] != -1, "a dress or a top and pants");
         }
@@ -121,7 +122,7 @@ public sealed class GlobalExcelDataTests : CoreTestBase
         {
             var entries = bundle.Param.Split('_');
             for (int body = 1; body <= 3; body++)
-                Assert.Equal(137000100 + body, PlayerData.GetPeoPleData(int.Parse(entries[body]))[1]);
+                Assert.Equal(137000100 + body, PlayerData.GetPeoPleData(int.Parse(entries[body], CultureInfo.InvariantCulture))[1]);
         }
 
         // Every system language has a row; English and Simplified Chinese name their languages.
