@@ -82,7 +82,7 @@ public sealed class PictureTests : HomeTestBase
 
         host.RunFor(0.6f);
         Assert.NotNull(handed);
-        Assert.Equal(GardenTool.GetLevelSaveSprite(3), Path.Combine(GardenTool.DefaultPath, "Story_3.png"));
+        Assert.Equal(Path.Combine(GardenTool.DefaultPath, "Story_3.png"), GardenTool.GetLevelSaveSprite(3));
 
         // The same name again overwrites the file.
         runner.StartRoutine(GardenTool.SaveCanvasPicture(default, "Story_3", null));
