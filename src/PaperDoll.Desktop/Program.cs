@@ -106,12 +106,15 @@ public static class Program
         if (o.Screenshot != null) log.Write(LogLevel.Warning, "--screenshot needs a window; nothing is drawn with --headless");
         StartScene(host.Stage, log, o, dataDir);
         if (LanguageOverride(o) is { } lang) host.AfterFrame += lang;
-        if (o.RunFor is { } limit) host.RunFor((float)limit);
+        if (o.RunFor is { } limit)
+        {
+            while (host.Stage.Time.Now < limit - 1e-9 && !host.Stage.QuitRequested) host.Step();
+        }
         else
         {
             using var stop = new ManualResetEventSlim();
             Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
-            while (!stop.IsSet) host.Step();
+            while (!stop.IsSet && !host.Stage.QuitRequested) host.Step();
         }
         host.Stage.NotifyQuitting();
         log.Write(LogLevel.Info, $"headless run ended at {host.Stage.Time.Now:0.00} s of game time ({host.Stage.Time.FrameCount} frames)");

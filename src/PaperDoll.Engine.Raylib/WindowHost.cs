@@ -43,6 +43,7 @@ public sealed class WindowHost : IDisposable
         (KeyboardKey.LeftAlt, EngineKey.LeftAlt), (KeyboardKey.RightAlt, EngineKey.RightAlt),
         (KeyboardKey.LeftControl, EngineKey.LeftControl), (KeyboardKey.RightControl, EngineKey.RightControl),
         (KeyboardKey.LeftShift, EngineKey.LeftShift), (KeyboardKey.RightShift, EngineKey.RightShift),
+        (KeyboardKey.Z, EngineKey.Z), (KeyboardKey.Y, EngineKey.Y), (KeyboardKey.S, EngineKey.S), (KeyboardKey.Q, EngineKey.Q),
     };
 
     readonly List<EngineKey> _pressed = new();
@@ -73,6 +74,7 @@ public sealed class WindowHost : IDisposable
         Graphics = new RaylibGraphics();
         Audio = new RaylibAudio(m => _log?.Invoke(LogLevel.Warning, m));
         Renderer = new RaylibRenderer();
+        Graphics.Renderer = Renderer;
         Stage = new Stage(new Platform(Graphics, Audio));
         if (_log != null) Stage.Log.Sink = _log;
         Stage.ScreenSize = new Vector2(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
@@ -120,7 +122,7 @@ public sealed class WindowHost : IDisposable
         while (!_closed)
         {
             bool closing = Raylib_cs.Raylib.WindowShouldClose();
-            bool last = closing || _quitRequested || (runForSeconds is { } limit && Stage.Time.Now + FrameLength() >= limit - 1e-9);
+            bool last = closing || _quitRequested || Stage.QuitRequested || (runForSeconds is { } limit && Stage.Time.Now + FrameLength() >= limit - 1e-9);
             if (last && screenshotPath != null) _screenshotPath = screenshotPath;
             // a closing window still draws its last frame when a capture is wanted
             if (!closing || screenshotPath != null) RunFrame();

@@ -87,6 +87,11 @@ public sealed class Stage
 
     public void NotifyQuitting() => Quitting?.Invoke();
 
+    /// <summary>Set when the game asks to end (a "Quit?" answered yes); the host ends its loop after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     // ---- the frame ------------------------------------------------------------------------
 
     /// <summary>
@@ -268,6 +273,17 @@ public sealed class Stage
             wctx.ToScreen = m;
             r.Draw(ref wctx);
         }
+    }
+
+    /// <summary>Fills the list with one UI subtree alone, where it stands on the screen (a picture of the doll).</summary>
+    public void BuildDrawList(DrawList list, Node uiRoot)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        ArgumentNullException.ThrowIfNull(uiRoot);
+        list.Clear();
+        LayoutCanvas();
+        var ctx = new DrawContext { List = list, Alpha = 1f, Clip = -1, World = false };
+        if (uiRoot.ActiveInHierarchy) DrawUi(uiRoot, uiRoot.WorldMatrix * Camera.ViewMatrix, ref ctx);
     }
 
     void DrawUi(Node node, Matrix4x4 toScreen, ref DrawContext ctx)

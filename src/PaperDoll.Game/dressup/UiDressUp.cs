@@ -205,6 +205,7 @@ public sealed partial class UiDressUp : UiBase
             togbtFace[2 * j - 9] = BindTog(obj.Find(n + "/Tog_" + j.ToString(CultureInfo.InvariantCulture) + "_Se"));
         }
         EventCenter.AddListener(CommonEventName.UpdateCoin, RefreshCoin);
+        InitDesk(obj);
     }
 
     DressPageItem? Page(string path)

@@ -86,6 +86,7 @@ public sealed class UiMain : UiBase
             handspos.DOScale(1.1f, 0.5f).SetLoops(-1, LoopType.Yoyo);
             handspos.SetActive(false);
         }
+        HubDesk.Attach(this, obj);
     }
 
     /// <summary>The doll at "peopleroot/PeoPleItem": the template's own node, or a copy of the doll template put there.</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Tweens;
 using PaperDoll.Engine.Widgets;
@@ -42,11 +43,16 @@ public sealed class UiShop : UiBase
         Bt_Use?.Node.DOScale(1.1f, 0.8f).SetLoops(-1, LoopType.Yoyo);
         EventCenter.AddListener(CommonEventName.UpdateCoin, () => Coin?.SetItem(2));
         EventCenter.AddListener<int>(CommonEventName.UpdateLa, _ => UpdateText());
+        if ((obj.Stage ?? GameApp.Stage) is { } stage)
+            (bt_undo, bt_redo) = CostumeUndo.Buttons(stage, obj, new Vector2(-250, 110), new Vector2(-90, 110), new Vector2(1, 0));
     }
+
+    public Button? bt_undo, bt_redo;
 
     /// <summary>Esc closes the panel.</summary>
     protected override void LateUpdate()
     {
+        CostumeUndo.HandleKeys(this);
         if (HomeEsc.Pressed(this)) Hide();
     }
 
@@ -106,7 +112,9 @@ public sealed class UiShop : UiBase
         var own = PlayerData.GetPeoPleData(0);
         int body = own.Length > 1 ? own[1] : -1;
         var dress = CharacterFor(showindex, body) is { } character ? PlayerData.GetPeoPleData(character) : own;
+        var before = (int[])own.Clone();
         PlayerData.SavePoePleData(0, (int[])dress.Clone());
+        CostumeUndo.Record(before, dress);
         Hide();
         UiMain.Ins.SetShow();
     }
