@@ -31,10 +31,11 @@ public sealed partial class UiDressUp
     {
         var stage = obj.Stage ?? GameApp.Stage;
         if (stage == null) return;
-        bt_undo = DeskUi.SmallButton(stage, obj, "bt_undo", "15001", new Vector2(300, -94), new Vector2(150, 80), () => StepHistory(-1));
-        bt_redo = DeskUi.SmallButton(stage, obj, "bt_redo", "15002", new Vector2(460, -94), new Vector2(150, 80), () => StepHistory(1));
-        bt_picture = DeskUi.SmallButton(stage, obj, "bt_picture", "15008", new Vector2(660, -94), new Vector2(230, 80), TogglePictureChoice);
-        pictureChoice = new PictureChoice(stage, obj, new Vector2(660, -200), () => CurPeopleItem);
+        bt_undo = DeskUi.SmallButton(stage, obj, "bt_undo", "15001", Vector2.Zero, new Vector2(120, 70), () => StepHistory(-1));
+        bt_redo = DeskUi.SmallButton(stage, obj, "bt_redo", "15002", Vector2.Zero, new Vector2(120, 70), () => StepHistory(1));
+        bt_picture = DeskUi.SmallButton(stage, obj, "bt_picture", "15008", Vector2.Zero, new Vector2(190, 70), TogglePictureChoice);
+        pictureChoice = new PictureChoice(stage, obj, Vector2.Zero, () => CurPeopleItem);
+        PlaceDeskButtons(1);
 
         takenOffBubble = DeskUi.Bubble(stage, obj, "TakenOffBubble", out takenOffText);
         _bubbleFade = takenOffBubble.GetComponent<FadeGroup>();
@@ -46,6 +47,41 @@ public sealed partial class UiDressUp
     }
 
     void TogglePictureChoice() => pictureChoice?.Toggle();
+
+    int _deskStyle = -1;
+
+    /// <summary>
+    /// Where the desk buttons stand: with the doll on the left (the player's own dress-up) a row in the
+    /// bottom left corner under the doll's feet; with the doll on the right (a story level) undo and redo
+    /// between the title and the doll at the top, and no picture button (the level takes its photo).
+    /// </summary>
+    void PlaceDeskButtons(int style)
+    {
+        if (style == _deskStyle) return;
+        _deskStyle = style;
+        if (style == 2)
+        {
+            Anchor(bt_undo, new Vector2(0.5f, 1f), new Vector2(40, -70));
+            Anchor(bt_redo, new Vector2(0.5f, 1f), new Vector2(175, -70));
+            Anchor(bt_picture, new Vector2(0.5f, 1f), new Vector2(340, -70));
+            if (pictureChoice != null) Anchor(pictureChoice.Root, new Vector2(0.5f, 1f), new Vector2(340, -200));
+            return;
+        }
+        Anchor(bt_undo, Vector2.Zero, new Vector2(80, 50));
+        Anchor(bt_redo, Vector2.Zero, new Vector2(210, 50));
+        Anchor(bt_picture, Vector2.Zero, new Vector2(375, 50));
+        if (pictureChoice != null) Anchor(pictureChoice.Root, Vector2.Zero, new Vector2(375, 205));
+    }
+
+    static void Anchor(Button? b, Vector2 anchor, Vector2 at) => Anchor(b?.Node, anchor, at);
+
+    static void Anchor(Node? n, Vector2 anchor, Vector2 at)
+    {
+        if (n == null) return;
+        var r = n.EnsureRect();
+        r.AnchorMin = r.AnchorMax = anchor;
+        r.AnchoredPosition = at;
+    }
 
     void OnOutfitChanged(OutfitChange change)
     {
@@ -142,9 +178,10 @@ public sealed partial class UiDressUp
         var kind = KindOf(cursteppageid);
         bool history = kind is StepKind.Clothes or StepKind.MakeUp;
         bool bar = TitleShown && !carrying;
+        PlaceDeskButtons(curstyle == 2 ? 2 : 1);
         bt_undo?.Node.SetActive(bar && history);
         bt_redo?.Node.SetActive(bar && history);
-        bt_picture?.Node.SetActive(bar);
+        bt_picture?.Node.SetActive(bar && curstyle != 2);
         if (!bar) pictureChoice?.Hide();
         if (!HomeEsc.IsTop(this)) return;
         var input = stage.Input;
