@@ -169,6 +169,9 @@ def dressup():
         tabs("TogRootFace", 5, 3, ["12106", "12107", "12108"], [260, 60, -140]),
     ])
     root = node("UiDressUp", {"stretch": True}, [{"type": "UiDressUp"}], [
+        # the dressing room behind clothes steps; the vanity corner is switched on for make-up and face care
+        node("Bg", {"stretch": True}, [img(UI + "bg_book.png")]),
+        node("BgFace", {"stretch": True}, [img(UI + "bg_face.png")], active=False),
         node("block", {"stretch": True}, [{"type": "Image", "Color": "#FFFFFF", "Alpha": 0, "RaycastTarget": True}]),
         node("MoveRoot2", {"size": [0, 0]}, None, [node("PeopleRoot", {"pos": [-691, -31], "size": [0, 0]})]),
         node("ShowRoot", {"stretch": True}, None, [
@@ -213,6 +216,7 @@ def choose():
         node("Text", {"stretch": [16, 10, 16, 14]}, [label(40, "#FFFFFF"), loc("12201")]),
     ], active=False) for i, x in enumerate((-516, -12, 516))]
     root = node("UiChoosePeople", {"stretch": True}, [{"type": "UiChoosePeople"}], [
+        node("Bg", {"stretch": True}, [img(UI + "bg_choose.png")]),
         node("block", {"stretch": True}, [{"type": "Image", "Color": "#FFFFFF", "Alpha": 0, "RaycastTarget": True}]),
         node("PeoPleRoot", {"pos": [0, -40], "size": [0, 0]}, None, discs + holders, scale=[0.6, 0.6, 1]),
         node("UiClick", {"stretch": True}, None, [

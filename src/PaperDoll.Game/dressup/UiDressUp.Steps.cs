@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Tweens;
+using PaperDoll.Engine.Widgets;
 
 namespace PaperDoll.Game;
 
@@ -144,10 +145,33 @@ public sealed partial class UiDressUp
         StartRoutine(WaitToGuide());
     }
 
+    /// <summary>The room behind the book: the vanity corner for make-up and face care, the dressing room for clothes.</summary>
+    void ShowBackdrop(bool face)
+    {
+        foreach (var (name, on) in new[] { ("Bg", !face), ("BgFace", face) })
+        {
+            if (_obj?.Find(name) is not { } n) continue;
+            n.SetActive(on);
+            if (n.GetComponent<Image>() is { } img)
+            {
+                img.DOKill();
+                img.Color = Color.White;
+            }
+        }
+    }
+
+    /// <summary>Fades the room behind the book out, so the screen the doll is carried to shows through.</summary>
+    void FadeBackdrop(float seconds)
+    {
+        foreach (var name in new[] { "Bg", "BgFace" })
+            if (_obj?.Find(name)?.GetComponent<Image>() is { } img) img.DOFade(0f, seconds);
+    }
+
     void ApplyStepKind(int firstId)
     {
         cursteppageid = firstId;
         var doll = CurPeopleItem;
+        ShowBackdrop(KindOf(firstId) != StepKind.Clothes);
         switch (KindOf(firstId))
         {
             case StepKind.Cleaning:
@@ -237,6 +261,7 @@ public sealed partial class UiDressUp
         anchor.DOScale(s, 1f);
         body.DressPaperBody((int[])dress.Clone(), p);
         SetOtherHide();
+        FadeBackdrop(1f);
         if (bookroot != null) bookroot.DOLocalMoveY(bookroot.LocalPosition.Y - 2000f, 1f);
         anchor.DOLocalMove(new Vector3(target.X, target.Y, 0), 1f).OnComplete(() =>
         {
