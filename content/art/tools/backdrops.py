@@ -1,6 +1,6 @@
 #!/usr/bin/env python3
 """Writes the full-screen backgrounds of the dress-up screens (../StaticAssets/Ui/dressup/):
-bg_choose (the character choice: a little stage with curtains and bunting), bg_book (the dress
+bg_choose (the character choice: a little stage with curtains and footlights), bg_book (the dress
 book: a dressing room with an arch behind the doll) and bg_face (make-up and face care: a vanity
 corner with tiles, a round mirror and bubbles).
 
@@ -27,18 +27,6 @@ def sparkles(s, pts, colour=WHITE, op=0.8):
         s.raw('<g fill="%s" opacity="%g">%s</g>' % (colour, op, star(x, y, r)))
 
 
-def bunting(s, x0, x1, y, sag, colours, n):
-    """A string of pennants hanging from (x0, y) to (x1, y), sagging by sag in the middle."""
-    s.raw('<path d="M%d %d Q%d %d %d %d" fill="none" stroke="#FFFFFF" stroke-width="6"/>'
-          % (x0, y, (x0 + x1) / 2, y + 2 * sag, x1, y))
-    for i in range(n):
-        t = (i + 0.5) / n
-        x = x0 + (x1 - x0) * t
-        yy = y + 4 * sag * t * (1 - t)
-        s.piece(path("M%g %g L%g %g L%g %g Z" % (x - 30, yy, x + 30, yy, x, yy + 64)), colours[i % len(colours)],
-                hi(x - 16, yy + 6, 20, 8))
-
-
 def curtain(s, side, colours, top=0, bottom=H - 150, width=230):
     """A gathered curtain tied back at one side (side -1 left, 1 right)."""
     x0 = 0 if side < 0 else W
@@ -52,7 +40,7 @@ def curtain(s, side, colours, top=0, bottom=H - 150, width=230):
                     for f in (60, 130))
     s.piece(path(d), colours, folds + hi(x0 + side * -40 - 9, top + 60, 18, 160))
     # the tie-back
-    s.piece(ellipse(x0 + side * -(width * 0.5), tie_y, 46, 26), GOLD, hi(x0 + side * -(width * 0.5) - 24, tie_y - 14, 30, 8))
+    s.piece(ellipse(x0 + side * -(width * 0.5), tie_y, 34, 20), GOLD, hi(x0 + side * -(width * 0.5) - 18, tie_y - 10, 22, 6))
 
 
 def valance(s, colours, y=0, h=70, r=46):
@@ -62,7 +50,7 @@ def valance(s, colours, y=0, h=70, r=46):
 
 
 def choose():
-    s = Svg(W, H, "character choice: a little stage with curtains, bunting and a footlit floor")
+    s = Svg(W, H, "character choice: a little stage with curtains and a footlit floor")
     s.raw('<rect width="%d" height="%d" fill="%s"/>' % (W, H, WALL))
     stripes(s, WALL_SH, 70, 140, 0, 900)
     # a soft spotlight behind the middle card
@@ -78,14 +66,12 @@ def choose():
     # sparkles and hearts in the upper corners
     sparkles(s, [(300, 200, 22), (380, 330, 14), (1620, 210, 22), (1540, 340, 14), (250, 520, 16), (1680, 520, 16),
                  (700, 160, 12), (1230, 150, 12)], WHITE, 0.9)
-    for (x, y, c) in ((330, 700, UIPINK), (1600, 690, UILILAC), (420, 140, BUTTER), (1500, 130, MINT)):
+    for (x, y, c) in ((330, 700, UIPINK), (1600, 690, UILILAC), (90, 860, BUTTER), (1830, 860, MINT)):
         s.piece(heart(x, y, 24), c)
     curtain(s, -1, BERRY)
     curtain(s, 1, BERRY)
-    valance(s, PINK)
-    # two short garlands from the curtains, clear of the title in the middle
-    bunting(s, 150, 640, 96, 26, [UIPINK, BUTTER, MINT, LILAC, SKY], 6)
-    bunting(s, 1280, 1770, 96, 26, [SKY, LILAC, MINT, BUTTER, UIPINK], 6)
+    # a low valance: the title sits just under the top edge
+    valance(s, PINK, y=0, h=14, r=34)
     write("dressup", "bg_choose", s)
 
 

@@ -210,6 +210,8 @@ public sealed partial class UiDressUp
         HideGuide();
         var doll = CurPeopleItem;
         var dress = doll?.PeopleDress ?? DollLayers.Empty();
+        // the guided and story dress-ups celebrate the look before the hand carries the doll away
+        if (CurShowType != 1 && doll != null) ClickPar.Ins.Celebrate(doll.GetWorldPos(), 260f, 420f);
         if (CurShowType == 1)
         {
             DressUpLinks.Analytics.AnalyticsDressEnd();
@@ -218,6 +220,8 @@ public sealed partial class UiDressUp
             doll?.SavePeople();
             DressUpLinks.Hub.SetShow();
             Hide();
+            // the finished look is celebrated on the doll at home
+            if (DressUpLinks.Hub.MainPoeple is { } home) ClickPar.Ins.Celebrate(home.WorldPosition, 220f, 330f);
         }
         else if (CurShowType == 3)
         {
