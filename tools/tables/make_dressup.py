@@ -54,6 +54,8 @@ FACE_OVERLAY = PICTURE_PREFIX + "face_dirt.png"
 FEET_SLOTS = {8, 9}
 # Make-up and expressions, dressed with their LinkDressUp picture.
 FACE_SLOTS = {14, 15, 16}
+# The book shows make-up and expressions on a face chip, the doll's face at this scale (percent).
+FACE_CHIP_SCALE = 55
 # Pieces that are never sold: bodies, boards and cards, face-care tools.
 NOT_SOLD_SLOTS = {0, 1, 12, 13}
 
@@ -222,6 +224,9 @@ def placement(slot, w, h, meta, face_area):
 
     fit = min(1.0, CELL_W / w, CELL_H / h)
     scale = max(20, min(100, int(5 * math.floor(fit * 100 / 5))))
+    if slot in FACE_SLOTS:
+        # make-up and expressions are shown on a face chip of the doll's face at this scale
+        scale = FACE_CHIP_SCALE
     pick = min(120, round_to(scale * 1.15, 5))
     if pick <= scale:
         pick = scale + 5

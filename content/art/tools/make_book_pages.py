@@ -11,7 +11,8 @@ for r in rows:
         by_slot.setdefault(int(r["slot"]), []).append(int(r["id"]))
 
 GRID = [(-140, 200), (140, 200), (-140, -50), (140, -50), (-140, -290), (140, -290)]
-MAKEUP = [(-140, 160), (140, 160), (-140, -200), (140, -200)]
+# make-up and expressions: the centres of their face chips (the piece sits on its chip where it sits on the face)
+MAKEUP = [(-140, 175), (140, 175), (-140, -170), (140, -170)]
 
 # page title keys by slot
 TITLE = {2: 12401, 11: 12402, 10: 12403, 0: 12404, 4: 12405, 5: 12406, 7: 12407, 6: 12408, 9: 12409, 8: 12410,
