@@ -568,17 +568,7 @@ def icons():
         knob_x = 153 if name == "toggle_on" else 67
         s.piece(circle(knob_x, 55, 34), ("#FFFFFF", "#FBE3EC"))
         write("home", name, s)
-    # the two costume bundles: three outfits on hangers in two colour sets
-    for k, cols in enumerate(((UIPINK, UISKY, BUTTER), (UILILAC, UIMINT, BERRY))):
-        s = Svg(620, 520, "costume bundle %d: three outfits on a rail" % (k + 1))
-        s.piece(rect(30, 60, 560, 22, 11), GOLD)
-        for i, col in enumerate(cols):
-            x = 130 + i * 180
-            s.piece(path("M%d 70 Q%d 50 %d 70 L%d 110 L%d 110 Z" % (x - 14, x, x + 14, x + 60, x - 60)), CREAM)
-            s.piece(path("M%d 110 L%d 110 L%d 190 L%d 440 L%d 440 L%d 190 Z" % (x - 50, x + 50, x + 46, x + 90, x - 90, x - 46)), col,
-                    hi(x - 30, 200, 12, 140) + "".join(dot(x - 40 + j * 40, 400, 10) for j in range(3)))
-            s.piece(rect(x - 50, 180, 100, 26, 13), ("#FFFFFF", "#FBE3EC"))
-        write("home", "bundle_%d" % k, s)
+    # the two costume bundle cards are drawn from the doll pieces by bundle_cards.py
 
 
 def main():
