@@ -1,5 +1,6 @@
 """Writes the home screens' art: the room's five parts at every level
-(../StaticAssets/Ui/room/<part>_<level>.svg), the level badges
+(../StaticAssets/Ui/room/<part>_<level>.svg), each level keeping what the one before had and adding
+to it, so an upgrade always shows what it bought; the level badges
 (furnish_tag0<level>), the hub and settings icons (../StaticAssets/Ui/home/)
 and the energy icon (../StaticAssets/Ui/common/icon_energy.svg).
 
