@@ -278,12 +278,16 @@ def desk(level):
     knob = GOLD if level >= 3 else WOOD
     s.piece(circle(174, top + body_h / 2 + 14, 13) + circle(386, top + body_h / 2 + 14, 13), knob)
     if level == 2:
-        # a small hand mirror and a cup on top
+        # a small hand mirror on top
         s.piece(rect(270, top - 56, 20, 56, 8), CREAM)
         s.piece(circle(280, top - 110, 62), CREAM)
         s.piece(circle(280, top - 110, 46), SKY, hi(250, top - 140, 14, 40))
+    if level in (2, 3):
+        # a cup and a trinket box beside the mirror (bottles and flowers take their place at 4)
         s.piece(rect(110, top - 60, 66, 60, 20), MINT, hi(122, top - 50, 16, 30))
         s.piece(rect(390, top - 44, 90, 44, 12), UILILAC, hi(400, top - 36, 30, 8))
+        if level == 3:
+            s.piece(heart(435, top - 66, 18), UIPINK)
     if level >= 3:
         # a mirror on a stand
         if level == 5:
