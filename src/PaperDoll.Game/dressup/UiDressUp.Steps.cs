@@ -211,7 +211,7 @@ public sealed partial class UiDressUp
         var doll = CurPeopleItem;
         var dress = doll?.PeopleDress ?? DollLayers.Empty();
         // the guided and story dress-ups celebrate the look before the hand carries the doll away
-        if (CurShowType != 1 && doll != null) ClickPar.Ins.Celebrate(doll.GetWorldPos(), 260f, 420f);
+        if (CurShowType != 1 && doll != null) ClickPar.Ins.Celebrate(doll.GetBodyCentre(), 260f);
         if (CurShowType == 1)
         {
             DressUpLinks.Analytics.AnalyticsDressEnd();
