@@ -100,10 +100,6 @@ def book():
     s.piece(ellipse(270, 990, 250, 58), PINK,
             '<ellipse cx="270" cy="984" rx="190" ry="36" fill="#FFFFFF" opacity="0.5"/>'
             + '<ellipse cx="270" cy="984" rx="130" ry="22" fill="%s"/>' % UIPINK[0])
-    # a plant in the far right corner, clear of the next button
-    s.piece("".join(ellipse(1860 + dx, 700 + dy, 26, 56).replace("/>", ' transform="rotate(%d %d %d)"/>' % (a, 1860 + dx, 700 + dy))
-                    for dx, dy, a in ((-40, 20, -30), (0, -10, 0), (40, 20, 30))), LEAF)
-    s.piece(path("M1810 760 L1910 760 L1896 860 L1824 860 Z"), CREAM, hi(1822, 772, 40, 8))
     write("dressup", "bg_book", s)
 
 
