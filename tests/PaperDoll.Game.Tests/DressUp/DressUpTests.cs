@@ -673,6 +673,76 @@ public sealed class FirstRunTests : CoreTestBase
     }
 }
 
+public sealed class RoomUpgradeCelebrationTests : CoreTestBase
+{
+    static Vector2 ScreenOf(Stage stage, Node n) =>
+        stage.Camera.WorldToScreen(n.TransformPoint(new Vector3(n.RectInLocalSpace.Center, 0)));
+
+    static void Reset()
+    {
+        UiDressUp._ins = null; UiChoosePeople._ins = null; UiBubble._ins = null; UiHubStandIn._ins = null;
+        UiTip._ins = null; UiLoading._ins = null; UiCommBg._ins = null; UiMain._ins = null; UiEditRoom._ins = null;
+        HandMoveController.ResetForTests(); BodyMoveController.ResetForTests(); DollLinks.ResetForTests();
+        UiManager.ResetForTests(); PanelLinks.ResetForTests(); DressUpLinks.ResetForTests(); ClickPar.ResetForTests();
+    }
+
+    [Fact]
+    public void An_upgrade_bought_in_the_room_panel_is_celebrated_over_the_part_until_a_tap()
+    {
+        using var folder = new TempFolder();
+        var host = new HeadlessHost(new Vector2(1920, 1080)) { BuildDrawList = false };
+        Reset();
+        try
+        {
+            // a returning player: the first run played and saved, then the game started again on its data
+            var data = Path.Combine(folder.Path, "data");
+            GameLaunch.Start(host.Stage, new GameLaunchOptions { DataDir = data, LogToFile = false });
+            var player = FirstRunAutoplay.Start(host.Stage);
+            player.Print = _ => { };
+            Assert.True(host.RunUntil(() => player.Finished, 120f));
+            PlayerData.Star = 50;
+            host.Stage.NotifyQuitting();
+            Reset();
+            GameApp.ResetForTests();
+            host = new HeadlessHost(new Vector2(1920, 1080)) { BuildDrawList = false };
+            GameLaunch.Start(host.Stage, new GameLaunchOptions { DataDir = data, LogToFile = false });
+            Assert.True(host.RunUntil(() => UiMain._ins?._obj is { ActiveInHierarchy: true }, 30f));
+            host.RunFor(2f);
+            Assert.Equal(50, PlayerData.Star);
+
+            void Tap(Node n)
+            {
+                var at = ScreenOf(host.Stage, n);
+                host.PointerDown(at);
+                host.RunFor(0.05f);
+                host.PointerUp(at);
+                host.RunFor(0.05f);
+            }
+            Tap(UiMain.Ins.bt_furnish!.Node);
+            Assert.True(host.RunUntil(() => UiEditRoom._ins?._obj is { ActiveInHierarchy: true }, 5f));
+            host.RunFor(1f);
+            Tap(UiEditRoom.Ins.upRootBt2!._obj!); // the dressing table
+            Assert.Equal(2, PlayerData.RoomLevel[1]);
+            Assert.True(host.RunUntil(() => UiMain.Ins.MainRoom.RoomItemList[1]!.Sprite?.Name == "desk_2", 2f));
+            var party = ClickPar.Ins.Party;
+            Assert.Equal(11, party.Count);
+            Assert.All(party, p => Assert.True(p._obj!.ActiveSelf));
+
+            // any tap ends it at once
+            host.PointerDown(new Vector2(960, 80));
+            host.RunFor(0.05f);
+            host.PointerUp();
+            Assert.Empty(ClickPar.Ins.Party);
+            Assert.All(ClickPar.Ins.HeartParItem, p => Assert.False(p._obj!.ActiveSelf));
+        }
+        finally
+        {
+            Reset();
+            GameApp.ResetForTests();
+        }
+    }
+}
+
 [Collection(GameStaticsCollection.Name)]
 public sealed class DressBookContentTests : DressUpTestBase
 {
