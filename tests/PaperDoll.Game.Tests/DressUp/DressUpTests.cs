@@ -673,6 +673,7 @@ public sealed class FirstRunTests : CoreTestBase
     }
 }
 
+[Collection(GameStaticsCollection.Name)]
 public sealed class RoomUpgradeCelebrationTests : CoreTestBase
 {
     static Vector2 ScreenOf(Stage stage, Node n) =>
