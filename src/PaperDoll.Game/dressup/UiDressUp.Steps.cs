@@ -221,7 +221,7 @@ public sealed partial class UiDressUp
             GameRoutes.Hub.SetShow();
             Hide();
             // the finished look is celebrated on the doll at home
-            if (DressUpLinks.Hub.MainPoeple is { } home) ClickPar.Ins.Celebrate(home.WorldPosition, 220f, 330f);
+            if (GameRoutes.Hub.MainPoeple is { } home) ClickPar.Ins.Celebrate(home.WorldPosition, 220f, 330f);
         }
         else if (CurShowType == 3)
         {

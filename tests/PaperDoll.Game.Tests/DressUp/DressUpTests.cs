@@ -682,8 +682,8 @@ public sealed class RoomUpgradeCelebrationTests : CoreTestBase
     {
         UiDressUp._ins = null; UiChoosePeople._ins = null; UiBubble._ins = null; UiHubStandIn._ins = null;
         UiTip._ins = null; UiLoading._ins = null; UiCommBg._ins = null; UiMain._ins = null; UiEditRoom._ins = null;
-        HandMoveController.ResetForTests(); BodyMoveController.ResetForTests(); DollLinks.ResetForTests();
-        UiManager.ResetForTests(); PanelLinks.ResetForTests(); DressUpLinks.ResetForTests(); ClickPar.ResetForTests();
+        HandMoveController.ResetForTests(); BodyMoveController.ResetForTests();
+        UiManager.ResetForTests(); GameRoutes.ResetForTests(); ClickPar.ResetForTests();
     }
 
     [Fact]
