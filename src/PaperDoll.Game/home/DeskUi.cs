@@ -9,10 +9,6 @@ public static class DeskUi
 {
     public static readonly Color MarkColor = Color.FromHex("#E0445E");
 
-    /// <summary>Texts of the desk controls by key, refreshed when the language changes.</summary>
-    static readonly List<(Label Label, string Key)> s_texts = new();
-    static bool s_listening;
-
     /// <summary>A pink button with a text of key <paramref name="key"/>, anchored to the top left corner of <paramref name="parent"/>.</summary>
     public static Button SmallButton(Stage stage, Node parent, string name, string key, Vector2 topLeft, Vector2 size, Action onClick) =>
         SmallButton(stage, parent, name, key, topLeft, size, onClick, new Vector2(0, 1));
@@ -32,24 +28,9 @@ public static class DeskUi
         return button;
     }
 
-    /// <summary>Keeps a label on its key's text in the current language.</summary>
-    public static void Track(Label label, string key)
-    {
-        s_texts.Add((label, key));
-        if (s_listening) return;
-        s_listening = true;
-        EventCenter.AddListener<int>(CommonEventName.UpdateLa, _ => RefreshTexts());
-    }
-
-    static void RefreshTexts()
-    {
-        for (int i = s_texts.Count - 1; i >= 0; i--)
-        {
-            var (label, key) = s_texts[i];
-            if (label.Node == null || label.Node.IsDestroyed) { s_texts.RemoveAt(i); continue; }
-            label.Text = LocalizationManager.GetTranslation(key);
-        }
-    }
+    /// <summary>Keeps a label on its key's text in the current language (the controls live as long as their panels).</summary>
+    public static void Track(Label label, string key) =>
+        EventCenter.AddListener<int>(CommonEventName.UpdateLa, _ => label.Text = LocalizationManager.GetTranslation(key));
 
     /// <summary>A button that cannot be used looks faded and does not react.</summary>
     public static void SetEnabled(Button? button, bool enabled)
@@ -102,12 +83,6 @@ public static class DeskUi
         foreach (int s in slots) names.Add(SlotName(s));
         string sep = LocalizationManager.GetTranslation("15019");
         return LocalizationManager.GetTranslation("15003").Replace("{0}", string.Join(sep, names), StringComparison.Ordinal);
-    }
-
-    internal static void ResetForTests()
-    {
-        s_texts.Clear();
-        s_listening = false;
     }
 }
 
