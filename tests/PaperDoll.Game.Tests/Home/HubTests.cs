@@ -30,7 +30,12 @@ public sealed class HubTests : HomeTestBase
         hub.SetShow();
 
         Assert.Equal(shown, hub.bt_link!.Node.ActiveSelf);
-        Assert.False(hub.bt_unlink!.Node.ActiveSelf);
+        Assert.Equal(!shown, hub.bt_unlink!.Node.ActiveSelf); // the locked twin stands in its place
+
+        hub.HideOther();
+        hub.ShowOther(); // coming back from the room keeps the lock
+        Assert.Equal(shown, hub.bt_link.Node.ActiveSelf);
+        Assert.Equal(!shown, hub.bt_unlink.Node.ActiveSelf);
     }
 
     [Theory]
