@@ -276,4 +276,27 @@ public sealed class HubTests : HomeTestBase
         Assert.True(hub._obj!.ActiveSelf);
         Assert.Contains("UiMain: the player's doll has no saved outfit", LogTexts(LogLevel.Error));
     }
+
+    [Fact]
+    public void The_locked_link_button_says_in_a_bubble_above_it_how_to_open_the_game_for_two_seconds()
+    {
+        PlayerData.PageLevel = 1;
+        var hub = UiMain.Ins;
+        hub.SetShow();
+        Assert.True(hub.bt_unlink!.Node.ActiveInHierarchy);
+
+        Host.Tap(hub.bt_unlink.Node);
+
+        var shown = UiBubble.Ins.bubbleItems.Where(b => b!._obj!.ActiveSelf).ToList();
+        var bubble = Assert.Single(shown)!;
+        Assert.Equal(LocalizationManager.GetTranslation("10064"), bubble.txt_value!.Text);
+        Assert.True(bubble.leftar!.ActiveSelf);
+        var button = hub.bt_unlink.Node.WorldPosition;
+        var at = bubble._obj!.WorldPosition;
+        Assert.True(Math.Abs(at.X - button.X) < 1e-3f, $"bubble at {at}, button at {button}");
+        Assert.True(at.Y > button.Y);
+        Run(2.1f);
+        Assert.False(bubble._obj.ActiveSelf);
+        Assert.DoesNotContain(LogTexts(LogLevel.Warning), w => w.StartsWith("not built yet", StringComparison.Ordinal));
+    }
 }
