@@ -241,10 +241,15 @@ public sealed class HubTests : HomeTestBase
 
         shop.ClickUse();
 
-        var expected = character == 0 ? own : PlayerData.GetPeoPleData(character);
+        var expected = (int[])(character == 0 ? own : PlayerData.GetPeoPleData(character)).Clone();
+        if (character != 0) Assert.NotEqual(-1, expected[0]); // the character's outfit has its card frame
+        expected[0] = -1;
         Assert.Equal(expected, PlayerData.PoePleDic[0]);
         Assert.False(shop._obj!.ActiveSelf);
         Assert.True(UiMain.Ins._obj!.ActiveSelf);
+        // The hub's doll shows no card frame behind it.
+        Assert.Equal(-1, UiMain.Ins.MainPoeple!.PeopleDress![0]);
+        Assert.DoesNotContain(UiMain.Ins.MainPoeple.PeoPleSolt[0], img => img.Node.ActiveInHierarchy && img.Sprite != null);
     }
 
     [Fact]
