@@ -251,6 +251,25 @@ public sealed class WardrobeTests : CoreTestBase
         Assert.All(rows, r => Assert.InRange(r.Score, 0, 2));
     }
 
+    [Theory]
+    [InlineData(14)] // blush: the guided first dress-up puts one on, so another free one is left to try
+    [InlineData(15)] // eye make-up
+    public void Make_up_offers_more_than_one_free_piece_and_a_book_picture_of_each_on_a_face(int slot)
+    {
+        var makeup = rows.Where(r => r.BigEquipTypeID == slot).ToList();
+        Assert.True(makeup.Count(r => r.UnlockType == 0) >= 2, $"slot {slot}: fewer than two free pieces");
+        var pictures = BuiltPictures();
+        foreach (var r in makeup)
+        {
+            string book = DressItem.BookPicturePrefix + r.id.ToString(CultureInfo.InvariantCulture);
+            Assert.True(pictures.TryGetValue(book, out var p), "no book picture " + book);
+            // large enough to judge in the book, much larger than the piece itself
+            Assert.True(p.W >= 200 && p.H >= 200, $"{book} is {p.W} x {p.H}");
+            var piece = pictures[r.id.ToString(CultureInfo.InvariantCulture)];
+            Assert.True(p.H > 2 * piece.H, $"{book} is not taller than the bare piece");
+        }
+    }
+
     [Fact]
     public void Unlocks_mix_free_ad_and_coin_pieces_with_prices_only_on_coin_pieces()
     {
