@@ -63,7 +63,8 @@ public sealed class DressBookTests : DressUpTestBase
     [InlineData(6, true, new[] { 1, 2, 0 })]
     [InlineData(6, false, new[] { 2, 1, 0 })]
     [InlineData(5, true, new[] { 1, 2, 0 })]
-    [InlineData(5, false, new[] { 1, 0, 1 })]
+    [InlineData(5, false, new[] { 2, 1, 0 })] // back from the first pair shows the last page, alone on its pair
+    [InlineData(3, false, new[] { 1, 0, 1 })]
     public void Page_turns_wrap_around_in_order(int pageCount, bool right, int[] expected)
     {
         var book = BookWith(Enumerable.Range(1, pageCount).ToArray());
