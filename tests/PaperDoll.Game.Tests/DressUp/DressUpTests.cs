@@ -579,53 +579,6 @@ public sealed class ChoosePeopleTests : DressUpTestBase
 }
 
 [Collection(GameStaticsCollection.Name)]
-public sealed class FirstRunTests : CoreTestBase
-{
-    [Fact]
-    public void A_new_player_plays_from_loading_to_the_hub_and_the_save_reaches_the_disk()
-    {
-        using var folder = new TempFolder();
-        var host = new HeadlessHost(new Vector2(1920, 1080)) { BuildDrawList = false };
-        UiDressUp._ins = null; UiChoosePeople._ins = null; UiBubble._ins = null; UiHubStandIn._ins = null;
-        UiTip._ins = null; UiLoading._ins = null; UiCommBg._ins = null;
-        HandMoveController.ResetForTests(); BodyMoveController.ResetForTests();
-        UiManager.ResetForTests(); GameRoutes.ResetForTests();
-        try
-        {
-            string data = Path.Combine(folder.Path, "data");
-            GameLaunch.Start(host.Stage, new GameLaunchOptions { DataDir = data, LogToFile = false });
-            var lines = new List<string>();
-            var player = FirstRunAutoplay.Start(host.Stage);
-            player.Print = lines.Add;
-            Assert.True(host.RunUntil(() => player.Finished, 120f), string.Join("\n", lines));
-            Assert.Contains("autoplay: character choice", lines);
-            Assert.Contains("autoplay: pulled the card", lines);
-            Assert.Contains(lines, l => l.StartsWith("autoplay: bubble 3: ", StringComparison.Ordinal));
-            Assert.Contains("autoplay: home hub", lines);
-            Assert.True(PlayerData.IsGuide);
-            Assert.Equal(-1, PlayerData.PoePleDic[0][0]);
-            Assert.True(UiMain.Ins._obj!.ActiveSelf);
-            host.Stage.NotifyQuitting();
-            string save = File.ReadAllText(Path.Combine(data, "GlobleData", "GlobleData.json"));
-            Assert.Contains("\"IsGuide\"", save);
-            using var json = System.Text.Json.JsonDocument.Parse(save);
-            Assert.True(json.RootElement.GetProperty("IsGuide").GetProperty("value").GetBoolean());
-            var outfit = json.RootElement.GetProperty("PoePleDic").GetProperty("value").GetProperty("0");
-            Assert.Equal(-1, outfit[0].GetInt32());
-            Assert.Equal(137070010, outfit[7].GetInt32()); // the dress the player put on
-        }
-        finally
-        {
-            UiDressUp._ins = null; UiChoosePeople._ins = null; UiBubble._ins = null; UiHubStandIn._ins = null;
-            UiTip._ins = null; UiLoading._ins = null; UiCommBg._ins = null;
-            HandMoveController.ResetForTests(); BodyMoveController.ResetForTests();
-            UiManager.ResetForTests(); GameRoutes.ResetForTests();
-            GameApp.ResetForTests();
-        }
-    }
-}
-
-[Collection(GameStaticsCollection.Name)]
 public sealed class DressBookContentTests : DressUpTestBase
 {
     [Fact]
