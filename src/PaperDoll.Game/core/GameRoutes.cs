@@ -47,17 +47,8 @@ public static class GameRoutes
     /// <summary>The story scene as the story ending of a dress-up uses it.</summary>
     public static IDressUpStory Story { get; set; } = StandIns.Instance;
 
-    /// <summary>The link board's <c>SetShow</c>; true when it opened.</summary>
-    public static Func<bool> OpenLinkBoard { get; set; } = StandIns.LinkBoard;
-
-    /// <summary>Leaves the link board for the home hub (the "back" of the no-energy tip).</summary>
-    public static Action LeaveLinkBoard { get; set; } = StandIns.LeaveLinkBoard;
-
     /// <summary>The notebook over the hub (<c>SetShow(false)</c>, <c>SetOtherPos(1)</c>, <c>SetOtherShow(1, none)</c>); true when it opened.</summary>
     public static Func<bool> OpenNotebook { get; set; } = StandIns.Notebook;
-
-    /// <summary>True once the link board is there to enter.</summary>
-    public static bool LinkBoardBuilt => !IsStandIn(OpenLinkBoard);
 
     /// <summary>True once the notebook is there to open (the hub's pointing hand waits for it).</summary>
     public static bool NotebookBuilt => !IsStandIn(OpenNotebook);
@@ -76,7 +67,6 @@ public static class GameRoutes
         (nameof(CoreAnalytics), CoreAnalytics), (nameof(HomeAnalytics), HomeAnalytics),
         (nameof(DressUpAnalytics), DressUpAnalytics), (nameof(PlayRewardAd), PlayRewardAd),
         (nameof(Panels), Panels), (nameof(Doll), Doll), (nameof(Hub), Hub), (nameof(Story), Story),
-        (nameof(OpenLinkBoard), OpenLinkBoard), (nameof(LeaveLinkBoard), LeaveLinkBoard),
         (nameof(OpenNotebook), OpenNotebook),
     };
 
@@ -116,8 +106,6 @@ public static class GameRoutes
         Doll = DollLinks.Default.Instance;
         Hub = StandIns.Instance;
         Story = StandIns.Instance;
-        OpenLinkBoard = StandIns.LinkBoard;
-        LeaveLinkBoard = StandIns.LeaveLinkBoard;
         OpenNotebook = StandIns.Notebook;
     }
 
@@ -129,8 +117,6 @@ public static class GameRoutes
         private static readonly string[] s_languages = { "en" };
 
         public static void RewardAd(Action callBack, string source) => NotBuilt("rewarded ad for " + source + " (nothing paid)");
-        public static bool LinkBoard() { NotBuilt("link board"); return false; }
-        public static void LeaveLinkBoard() => NotBuilt("link board to home hub");
         public static bool Notebook() { NotBuilt("notebook"); return false; }
 
         public IReadOnlyList<string> GetEnabledLanguages() => s_languages;
@@ -164,7 +150,7 @@ public static class GameRoutes
             => NotBuilt($"tip {headkey}/{valuekey} type {type}");
         public void ShowCommonBackground() => NotBuilt("common background");
         public void ShowLoading() => NotBuilt("loading panel");
-        public void LeaveLinkBoardForHub() => LeaveLinkBoard();
+        public void LeaveLinkBoardForHub() => NotBuilt("common dialogs: the link board's way home");
 
         // The hub stand-in is the small hub the dress-up ends on when no real hub is installed.
         public void SetShow() => UiHubStandIn.Ins.SetShow();

@@ -36,7 +36,7 @@ public sealed class FirstRunAutoplay : Component
         return a;
     }
 
-    void Say(string what)
+    internal void Say(string what)
     {
         Print("autoplay: " + what);
         GameLog.Log("autoplay: " + what);
@@ -44,7 +44,7 @@ public sealed class FirstRunAutoplay : Component
 
     protected override void Start() => StartRoutine(Play());
 
-    Vector2 ScreenOf(Node n)
+    internal Vector2 ScreenOf(Node n)
     {
         var cam = Stage!.Camera;
         if (n.IsUi)
@@ -55,7 +55,7 @@ public sealed class FirstRunAutoplay : Component
         return cam.WorldToScreen(n.WorldPosition);
     }
 
-    IEnumerator Tap(Node n)
+    internal IEnumerator Tap(Node n)
     {
         _pos = ScreenOf(n);
         yield return null;
@@ -66,7 +66,7 @@ public sealed class FirstRunAutoplay : Component
         yield return null;
     }
 
-    static IEnumerator Until(Func<bool> cond, float max = 30f)
+    internal static IEnumerator Until(Func<bool> cond, float max = 30f)
     {
         float t = 0;
         while (!cond() && t < max)
@@ -83,7 +83,9 @@ public sealed class FirstRunAutoplay : Component
         var choose = UiChoosePeople._ins;
         if (choose?.BtChosse1 == null)
         {
-            Say(PlayerData.PoePleDic.Count > 0 ? "home hub (a doll is already saved; the first run is over)" : "the character choice did not open");
+            bool saved = PlayerData.PoePleDic.Count > 0;
+            Say(saved ? "home hub (a doll is already saved; the first run is over)" : "the character choice did not open");
+            if (saved) yield return AtHome();
             Finished = true;
             yield break;
         }
@@ -124,8 +126,16 @@ public sealed class FirstRunAutoplay : Component
         Say("next: the hand carries the doll home");
         yield return Until(() => !book.IsCarrying && !(book._obj?.ActiveSelf ?? false), 20f);
         Say("home hub");
-        yield return UnlockByAd();
+        yield return AtHome();
         Finished = true;
+    }
+
+    /// <summary>What the player does once the hub is up, one step after another.</summary>
+    IEnumerator AtHome()
+    {
+        yield return Until(() => UiMain._ins?._obj?.ActiveInHierarchy ?? false, 5f);
+        yield return UnlockByAd();
+        yield return LinkAutoplay.Play(this);
     }
 
     /// <summary>From the hub: the dress book, an ad-locked piece unlocked by a whole ad, worn, and home again.</summary>
