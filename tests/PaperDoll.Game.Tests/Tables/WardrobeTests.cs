@@ -143,6 +143,7 @@ public sealed class WardrobeTests : CoreTestBase
     [Fact]
     public void The_placement_fields_fit_their_pictures_and_the_doll()
     {
+        var portraits = BuiltPictures().ToDictionary(p => p.Key, p => (p.Value.W, p.Value.H));
         foreach (var r in rows)
         {
             int w = int.Parse(r.BigPixel.Split(';')[0], CultureInfo.InvariantCulture);
@@ -157,11 +158,13 @@ public sealed class WardrobeTests : CoreTestBase
             Assert.True(r.PickScale > r.Scale && r.PickScale <= 120, $"{r.id}: pick scale {r.PickScale}");
             Assert.InRange(r.RealScale, 30, 75);
 
-            // the unlock button sits on the picture's lower right quarter
+            // the unlock button sits on the lower right quarter of the picture the book shows
+            // (make-up shows its portrait, not the piece)
             var move = r.FrameMove.Split('_').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+            var (bw, bh) = r.BigEquipTypeID is 14 or 15 ? portraits[DressItem.BookPicturePrefix + r.id.ToString(CultureInfo.InvariantCulture)] : (w, h);
             Assert.Equal(2, move.Length);
-            Assert.InRange(move[0], 0, w / 2);
-            Assert.InRange(move[1], -h / 2, 0);
+            Assert.InRange(move[0], 0, bw / 2);
+            Assert.InRange(move[1], -bh / 2, 0);
         }
 
         // drop heights follow the doll from head to toe, within reach of the hand
