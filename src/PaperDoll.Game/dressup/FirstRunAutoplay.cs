@@ -135,6 +135,7 @@ public sealed class FirstRunAutoplay : Component
     {
         yield return Until(() => UiMain._ins?._obj?.ActiveInHierarchy ?? false, 5f);
         yield return UnlockByAd();
+        yield return AskLockedLink();
         yield return LinkAutoplay.Play(this);
     }
 
@@ -183,6 +184,19 @@ public sealed class FirstRunAutoplay : Component
         }
         yield return Until(() => UiMain._ins?._obj?.ActiveInHierarchy ?? false, 10f);
         Say("home hub, wearing " + id);
+    }
+
+    /// <summary>While the link game is locked, its locked button says in a bubble how to open it.</summary>
+    IEnumerator AskLockedLink()
+    {
+        var hub = UiMain._ins;
+        if (hub?.bt_unlink == null || !hub.bt_unlink.Node.ActiveInHierarchy) yield break;
+        int before = UiBubble._ins?.ShownCount ?? 0;
+        yield return Tap(hub.bt_unlink.Node);
+        yield return Until(() => (UiBubble._ins?.ShownCount ?? 0) > before, 3f);
+        if ((UiBubble._ins?.ShownCount ?? 0) > before)
+            Say("locked link button: " + LocalizationManager.GetTranslation(UiMain.UnlinkBubbleKey));
+        yield return new WaitSeconds(2.2f);
     }
 
     AdCard? AdCardShown() => Stage!.Find(AdCard.NodeName)?.GetComponent<AdCard>();

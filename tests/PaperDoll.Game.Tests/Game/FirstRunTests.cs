@@ -10,7 +10,21 @@ public sealed class FirstRunTests : RealGameTestBase
         var lines = new List<string>();
         var player = FirstRunAutoplay.Start(Host.Stage);
         player.Print = lines.Add;
-        Assert.True(StepUntil(() => player.Finished, 200f), string.Join("\n", lines));
+        // what the player sees on the way: the screens' own backgrounds, numbered pages, a celebration at the end
+        bool stage = false, book = false, vanity = false, numbered = false, celebrated = false;
+        Assert.True(StepUntil(() =>
+        {
+            stage |= UiChoosePeople._ins?._obj is { ActiveInHierarchy: true } c && c.Find("Bg")?.ActiveSelf == true;
+            if (UiDressUp._ins is { } d && d._obj is { ActiveInHierarchy: true } o)
+            {
+                book |= o.Find("Bg")?.ActiveSelf == true && o.Find("BgFace")?.ActiveSelf == false;
+                vanity |= o.Find("BgFace")?.ActiveSelf == true && o.Find("Bg")?.ActiveSelf == false;
+                numbered |= d.pageleftItem?.txtnumber?.Text == "1" && d.pagerightItem?.txtnumber?.Text == "2";
+            }
+            celebrated |= lines.Contains("autoplay: next: the hand carries the doll home") && ClickPar._ins is { Party.Count: > 0 };
+            return player.Finished;
+        }, 200f), string.Join("\n", lines));
+        Assert.True(stage && book && vanity && numbered && celebrated, $"stage {stage}, book {book}, vanity {vanity}, numbered {numbered}, celebrated {celebrated}");
         Assert.Contains("autoplay: character choice", lines);
         Assert.Contains("autoplay: pulled the card", lines);
         Assert.Contains(lines, l => l.StartsWith("autoplay: bubble 3: ", StringComparison.Ordinal));
@@ -26,6 +40,8 @@ public sealed class FirstRunTests : RealGameTestBase
         Assert.Contains(id, PlayerData.PoePleDic[0]);
         Assert.Equal(-1, PlayerData.PoePleDic[0][0]);
         Assert.True(UiMain.Ins._obj!.ActiveSelf);
+        // a new player's link game is locked: its button answers with the bubble
+        Assert.Contains("autoplay: locked link button: " + LocalizationManager.GetTranslation(UiMain.UnlinkBubbleKey), lines);
 
         Host.Stage.NotifyQuitting();
         string save = File.ReadAllText(Path.Combine(DataDir, "GlobleData", "GlobleData.json"));
