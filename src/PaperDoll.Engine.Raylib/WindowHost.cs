@@ -196,6 +196,18 @@ public sealed class WindowHost : IDisposable
             }
             if (Raylib_cs.Raylib.IsKeyDown(rk) && !_held.Contains(ek)) _held.Add(ek);
         }
+        // The queue of key presses sees every press, also one whose key's release went missing (a
+        // release lost while the window switched to or from full screen leaves the key "down" for good)
+        for (int k = Raylib_cs.Raylib.GetKeyPressed(); k != 0; k = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            for (int i = 0; i < KeyMap.Length; i++)
+            {
+                var (rk, ek) = KeyMap[i];
+                if ((int)rk != k) continue;
+                if (!_pressed.Contains(ek)) _pressed.Add(ek);
+                if (!_held.Contains(ek)) _held.Add(ek);
+            }
+        }
         for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed()) _chars.Add(c);
     }
 
@@ -206,6 +218,7 @@ public sealed class WindowHost : IDisposable
         {
             Raylib_cs.Raylib.ToggleBorderlessWindowed();
             IsFullscreen = !IsFullscreen;
+            _log?.Invoke(LogLevel.Info, IsFullscreen ? "window: full screen" : "window: back in a window");
             _pressed.Remove(EngineKey.F11);
             _pressed.Remove(EngineKey.Enter);
         }
