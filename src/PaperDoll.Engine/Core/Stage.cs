@@ -194,7 +194,7 @@ public sealed class Stage
     /// </summary>
     void LayoutCanvas()
     {
-        var key = (_screenSize, Camera.Position, Camera.OrthographicSize, Scaler.ReferenceResolution, Scaler.MatchWidthOrHeight, Scaler.PlaneDistance);
+        var key = (_screenSize, Camera.Position, Camera.OrthographicSize, Scaler.ReferenceResolution, Scaler.MatchWidthOrHeight + (Scaler.ExpandOnNarrow ? 10f : 0f), Scaler.PlaneDistance);
         if (_canvasLaidOut && key == _canvasKey) return;
         _canvasKey = key;
         _canvasLaidOut = true;
@@ -203,7 +203,9 @@ public sealed class Stage
         float scale = Scaler.ScaleFactor(_screenSize);
         var rect = Canvas.Rect!;
         rect.FixedSize = _screenSize / scale;
-        float worldPerUnit = scale * 2f * Camera.OrthographicSize / _screenSize.Y;
+        // a canvas grown in height shows more of the world too, so a canvas unit stays the same in world units
+        Camera.Fit = Scaler.Expands(_screenSize) ? _screenSize.Y / scale / Scaler.ReferenceResolution.Y : 1f;
+        float worldPerUnit = scale * 2f * Camera.OrthographicSize * Camera.Fit / _screenSize.Y;
         Canvas.LocalScale = new Vector3(worldPerUnit, worldPerUnit, 1f);
         Canvas.LocalPosition = Camera.Position + new Vector3(0, 0, Scaler.PlaneDistance);
     }
