@@ -166,9 +166,10 @@ public partial class PeoPleItem
         RectF? all = null;
         foreach (var (slot, list) in PeoPleSolt)
         {
-            if (slot is DollLayers.Plause) continue;
-            foreach (var img in list)
+            // the doll itself: its body, clothes, hair and make-up (not the card behind it, nor effects)
+            if (slot is 0 or DollLayers.Cleaning or DollLayers.Removing or DollLayers.Plause || list.Count == 0) continue;
             {
+                var img = list[0];
                 if (!img.Node.ActiveInHierarchy || img.Sprite == null) continue;
                 var r = img.Node.RectInLocalSpace;
                 var m = img.Node.WorldMatrix;

@@ -66,9 +66,18 @@ public sealed class HubDesk : Component
     public Button? bt_picture, bt_undo, bt_redo;
     public PictureChoice? pictureChoice;
 
+    /// <summary>How far right the tile-match button moves, in canvas units.</summary>
+    public const float LinkShift = 125f;
+
     public static HubDesk Attach(UiMain hub, Node obj)
     {
         var desk = obj.AddComponent(new HubDesk { Hub = hub });
+        // the tile-match button sat on the doll's feet: it moves right, short of the Dress Up button
+        if (hub.bt_link != null)
+        {
+            var r = hub.bt_link.Node.EnsureRect();
+            r.AnchoredPosition = new Vector2(r.AnchoredPosition.X + LinkShift, r.AnchoredPosition.Y);
+        }
         var stage = obj.Stage ?? GameApp.Stage;
         if (stage == null) return desk;
         // a row under the settings button at the top left, clear of the counters at the top right
