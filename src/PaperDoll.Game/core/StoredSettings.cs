@@ -33,6 +33,7 @@ public sealed class StoredSettings
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         FilePath = Path.GetFullPath(Path.Combine(dataFolder, FileName));
+        SafeFile.DeleteStaleTemps(FilePath);
         writeBlocked = !Load(FilePath, values);
     }
 
