@@ -13,6 +13,8 @@ public sealed class FileLog : IDisposable
     readonly string _dir;
     StreamWriter? _file;
     string? _fileDay;
+    // Set after the first failed write (disk full, read-only folder): said once, then the file is left alone.
+    bool _fileFailed;
 
     public FileLog(string dataDir, bool debug)
     {
@@ -33,24 +35,47 @@ public sealed class FileLog : IDisposable
         }
     }
 
+    /// <summary>A line for the log file only (a crash's stack), not for the console.</summary>
+    public void WriteFileOnly(LogLevel level, string message)
+    {
+        string line = $"{DateTime.Now:HH:mm:ss.fff} [{Tag(level)}] {message}";
+        lock (_gate) ToFile(line);
+    }
+
     void ToFile(string line)
     {
+        if (_fileFailed) return;
         try
         {
             string day = DateTime.Now.ToString("yyyy-MM-dd");
             if (_file == null || _fileDay != day)
             {
-                _file?.Dispose();
+                CloseFile();
                 System.IO.Directory.CreateDirectory(_dir);
                 _file = new StreamWriter(new FileStream(Path.Combine(_dir, $"game-{day}.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
                 _fileDay = day;
             }
             _file.WriteLine(line);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"cannot write the log file: {e.Message}");
+            _fileFailed = true;
+            Console.Error.WriteLine($"cannot write the log file in {_dir} ({e.Message}); from now on the log goes to the console only");
+            CloseFile();
         }
+    }
+
+    // A full disk makes the flush inside Dispose throw too; that must not end the program.
+    void CloseFile()
+    {
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+        }
+        _file = null;
     }
 
     /// <summary>Writes a crash report with the stack; returns its path (or null if it could not be written).</summary>
@@ -79,6 +104,6 @@ public sealed class FileLog : IDisposable
 
     public void Dispose()
     {
-        lock (_gate) _file?.Dispose();
+        lock (_gate) CloseFile();
     }
 }

@@ -44,6 +44,13 @@ public static class GameLaunch
         var settings = GameSettings.Load(options.SettingsPath ?? GameSettings.DefaultPath);
         if (options.Debug)
             settings.Set(GameSettings.RunModeKey, nameof(RunMode.Debug));
+        if (settings.IsLoadEdit)
+        {
+            // Editor mode reads the project's asset folders, which only the authoring tools have:
+            // here every template would load as nothing and the first panel would fail.
+            GameLog.LogError($"Settings: \"{GameSettings.IsLoadEditKey}\" = true needs the editor's asset folders, which the game does not read; it loads its bundles");
+            settings.Set(GameSettings.IsLoadEditKey, false);
+        }
         // The service host sets up the analytics link itself when the run configuration starts it.
         if (CoreLinks.IsStandIn(CoreLinks.Services))
             CoreLinks.Services = new ServiceHost(settings, data);

@@ -11,6 +11,7 @@ public sealed class StoredSettings
 {
     public const string FileName = "StoredSettings.json";
 
+    private const int MaxFileBytes = 4 * 1024 * 1024;
     private const string IntType = "int";
     private const string FloatType = "float";
     private const string StringType = "string";
@@ -33,6 +34,7 @@ public sealed class StoredSettings
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         FilePath = Path.GetFullPath(Path.Combine(dataFolder, FileName));
+        SafeFile.DeleteStaleTemps(FilePath);
         writeBlocked = !Load(FilePath, values);
     }
 
@@ -120,15 +122,19 @@ public sealed class StoredSettings
         string? problem = null;
         try
         {
-            if (!File.Exists(path))
+            if (!File.Exists(path) && !Directory.Exists(path))
                 return true;
-            foreach (var (key, value) in TypedJsonFile.Parse(File.ReadAllBytes(path), Codec.Instance))
+            var damaged = new Dictionary<string, DamagedValue>(StringComparer.Ordinal);
+            foreach (var (key, value) in TypedJsonFile.ParseLenient(SafeFile.ReadRegular(path, MaxFileBytes), Codec.Instance, damaged))
                 into[key] = value;
+            // one bad value costs that value only: the window placement or a counter, not the whole store
+            foreach (var (key, damage) in damaged)
+                GameLog.LogError($"Stored setting \"{LogText.Cut(key)}\" is unreadable ({LogText.Cut(damage.Problem)}); it starts from its default");
             return true;
         }
         catch (TypedFileFormatException e)
         {
-            problem = e.Message;
+            problem = LogText.Cut(e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
