@@ -1,10 +1,11 @@
-using PaperDoll.Engine;
+using System.Globalization;
 
-namespace PaperDoll.Desktop;
+namespace PaperDoll.Game;
 
 /// <summary>
-/// Log lines to the console and to logs/ in the data folder: error lines always, the rest only in
-/// the debug run mode. One file per day.
+/// The log sink: lines to the console and to logs/ in the data folder, error lines always, the rest
+/// only in the debug run mode. One file per day, "game-yyyy-MM-dd.log" in the Gregorian calendar
+/// whatever the machine's culture, like the analytics files beside it.
 /// </summary>
 public sealed class FileLog : IDisposable
 {
@@ -15,10 +16,12 @@ public sealed class FileLog : IDisposable
     string? _fileDay;
     // Set after the first failed write (disk full, read-only folder): said once, then the file is left alone.
     bool _fileFailed;
+    readonly Func<DateTime> _now;
 
-    public FileLog(string dataDir, bool debug)
+    public FileLog(string dataDir, bool debug, Func<DateTime>? now = null)
     {
         _debug = debug;
+        _now = now ?? (() => DateTime.Now);
         _dir = Path.Combine(dataDir, "logs");
     }
 
@@ -26,7 +29,7 @@ public sealed class FileLog : IDisposable
 
     public void Write(LogLevel level, string message)
     {
-        string line = $"{DateTime.Now:HH:mm:ss.fff} [{Tag(level)}] {message}";
+        string line = Line(level, message);
         lock (_gate)
         {
             var console = level >= LogLevel.Warning ? Console.Error : Console.Out;
@@ -38,7 +41,7 @@ public sealed class FileLog : IDisposable
     /// <summary>A line for the log file only (a crash's stack), not for the console.</summary>
     public void WriteFileOnly(LogLevel level, string message)
     {
-        string line = $"{DateTime.Now:HH:mm:ss.fff} [{Tag(level)}] {message}";
+        string line = Line(level, message);
         lock (_gate) ToFile(line);
     }
 
@@ -47,7 +50,7 @@ public sealed class FileLog : IDisposable
         if (_fileFailed) return;
         try
         {
-            string day = DateTime.Now.ToString("yyyy-MM-dd");
+            string day = _now().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
             if (_file == null || _fileDay != day)
             {
                 CloseFile();
@@ -84,8 +87,9 @@ public sealed class FileLog : IDisposable
         try
         {
             System.IO.Directory.CreateDirectory(_dir);
-            string path = Path.Combine(_dir, $"crash-{DateTime.Now:yyyyMMdd-HHmmss}.log");
-            File.WriteAllText(path, $"Paper Doll Diary crashed at {DateTime.Now:O}\n{e}\n");
+            DateTime now = _now();
+            string path = Path.Combine(_dir, "crash-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".log");
+            File.WriteAllText(path, $"Paper Doll Diary crashed at {now.ToString("O", CultureInfo.InvariantCulture)}\n{e}\n");
             return path;
         }
         catch (Exception)
@@ -93,6 +97,9 @@ public sealed class FileLog : IDisposable
             return null;
         }
     }
+
+    string Line(LogLevel level, string message) =>
+        _now().ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " [" + Tag(level) + "] " + message;
 
     static string Tag(LogLevel l) => l switch
     {
