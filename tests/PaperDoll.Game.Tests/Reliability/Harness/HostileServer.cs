@@ -139,7 +139,7 @@ public sealed class HostileServer : IDisposable
                 await Stream(s, MaxStreamBytes, chunked: true);
                 break;
             case ReplyKind.Slow:
-                await Write(s, "HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: 100000\r\n\r\n");
+                await Write(s, "HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: 1000\r\n\r\n");
                 for (int i = 0; i < 300 && !stop.IsCancellationRequested; i++) // at most 30 s
                 {
                     await s.WriteAsync(new byte[] { (byte)' ' }, stop.Token);
