@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace PaperDoll.Game;
 
@@ -25,11 +26,28 @@ public sealed class FileLog : IDisposable
         _dir = Path.Combine(dataDir, "logs");
     }
 
+    string? _headerLine;
+
     public string Directory => _dir;
 
-    public void Write(LogLevel level, string message)
+    /// <summary>The program's name and version, the first words of a crash report.</summary>
+    public string Title { get; init; } = "Paper Doll Diary " + GameVersion.Name;
+
+    /// <summary>
+    /// Writes the program's first line (name, version, platform). Every log file this process opens
+    /// starts with it, also when only error lines go to the file.
+    /// </summary>
+    public void Start(string header)
     {
-        string line = Line(level, message);
+        string line = Line(LogLevel.Info, header);
+        lock (_gate) _headerLine = line;
+        Write(line, LogLevel.Info);
+    }
+
+    public void Write(LogLevel level, string message) => Write(Line(level, message), level);
+
+    void Write(string line, LogLevel level)
+    {
         lock (_gate)
         {
             var console = level >= LogLevel.Warning ? Console.Error : Console.Out;
@@ -57,6 +75,7 @@ public sealed class FileLog : IDisposable
                 System.IO.Directory.CreateDirectory(_dir);
                 _file = new StreamWriter(new FileStream(Path.Combine(_dir, $"game-{day}.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
                 _fileDay = day;
+                if (_headerLine != null && !ReferenceEquals(line, _headerLine)) _file.WriteLine(_headerLine);
             }
             _file.WriteLine(line);
         }
@@ -89,7 +108,7 @@ public sealed class FileLog : IDisposable
             System.IO.Directory.CreateDirectory(_dir);
             DateTime now = _now();
             string path = Path.Combine(_dir, "crash-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".log");
-            File.WriteAllText(path, $"Paper Doll Diary crashed at {now.ToString("O", CultureInfo.InvariantCulture)}\n{e}\n");
+            File.WriteAllText(path, $"{Title} crashed at {now.ToString("O", CultureInfo.InvariantCulture)} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})\n{e}\n");
             return path;
         }
         catch (Exception)

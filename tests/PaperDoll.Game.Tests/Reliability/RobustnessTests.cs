@@ -17,8 +17,8 @@ public sealed class CrashLoopTests : CoreTestBase
     {
         UiDressUp._ins = null; UiChoosePeople._ins = null; UiBubble._ins = null; UiHubStandIn._ins = null;
         UiTip._ins = null; UiLoading._ins = null; UiCommBg._ins = null;
-        HandMoveController.ResetForTests(); BodyMoveController.ResetForTests(); DollLinks.ResetForTests();
-        UiManager.ResetForTests(); PanelLinks.ResetForTests(); DressUpLinks.ResetForTests();
+        HandMoveController.ResetForTests(); BodyMoveController.ResetForTests(); GameRoutes.ResetForTests();
+        UiManager.ResetForTests();
         GameApp.ResetForTests();
     }
 
