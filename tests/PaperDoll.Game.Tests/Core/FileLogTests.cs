@@ -46,7 +46,7 @@ public sealed class FileLogTests : IDisposable
 
         Assert.Equal(new[] { "logs/crash-20261225-090507.log", "logs/game-2026-12-25.log" }, folder.Files());
         Assert.Equal("09:05:07.250 [error] Save failed", File.ReadAllText(Path.Combine(Logs, "game-2026-12-25.log")).TrimEnd());
-        Assert.StartsWith("Paper Doll Diary crashed at 2026-12-25T09:05:07.2500000", File.ReadAllText(crash!));
+        Assert.StartsWith("Paper Doll Diary " + GameVersion.Name + " crashed at 2026-12-25T09:05:07.2500000", File.ReadAllText(crash!));
     }
 
     [Theory]
