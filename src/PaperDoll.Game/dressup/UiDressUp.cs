@@ -78,6 +78,15 @@ public sealed partial class UiDressUp : UiBase
             _book = book;
             Init(node);
             txthead = node.Find("PageText")?.GetComponent<Label>();
+            txtnumber = node.Find("PageNum")?.GetComponent<Label>();
+        }
+
+        public Label? txtnumber;
+
+        /// <summary>Shows the page's number in its step (from 1) at the foot of the page.</summary>
+        public void SetNumber(int n)
+        {
+            if (txtnumber != null) txtnumber.Text = n.ToString(CultureInfo.InvariantCulture);
         }
 
         /// <summary>Fills the page from a PageTemp item string "id_x_y&amp;..." with the title of key <paramref name="headid"/>.</summary>
@@ -352,6 +361,7 @@ public sealed partial class UiDressUp : UiBase
             return;
         }
         page.SetPageItem(record.PageItem, record.DesID.ToString(CultureInfo.InvariantCulture));
+        page.SetNumber(pageNumber);
     }
 
     public void JumpRight(int i)

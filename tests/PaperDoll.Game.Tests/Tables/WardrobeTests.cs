@@ -119,11 +119,22 @@ public sealed class WardrobeTests : CoreTestBase
             Assert.True(r.PickScale > r.Scale && r.PickScale <= 120, $"{r.id}: pick scale {r.PickScale}");
             Assert.InRange(r.RealScale, 30, 75);
 
-            // the unlock button sits on the picture's lower right quarter
             var move = r.FrameMove.Split('_').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
             Assert.Equal(2, move.Length);
-            Assert.InRange(move[0], 0, w / 2);
-            Assert.InRange(move[1], -h / 2, 0);
+            if (r.BigEquipTypeID is >= 2 and <= 11)
+            {
+                // clothes: the unlock button (168 x 72 on the page) stays in the piece's room on the page,
+                // 250 x 236 around it or the picture's own size, so it never reaches a neighbour or the page number
+                float s = r.Scale / 100f;
+                Assert.True(MathF.Abs(move[0] * s) + 84f <= MathF.Max(125f, w * s / 2f) + 1f, $"{r.id}: button x {move[0]}");
+                Assert.True(MathF.Abs(move[1] * s) + 36f <= MathF.Max(118f, h * s / 2f) + 1f, $"{r.id}: button y {move[1]}");
+            }
+            else
+            {
+                // the rest: on the picture's lower right quarter (make-up and expressions move theirs under a face chip)
+                Assert.InRange(move[0], 0, w / 2);
+                Assert.InRange(move[1], -h / 2, 0);
+            }
         }
 
         // drop heights follow the doll from head to toe, within reach of the hand
