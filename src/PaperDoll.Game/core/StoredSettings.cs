@@ -130,6 +130,8 @@ public sealed class StoredSettings
             // one bad value costs that value only: the window placement or a counter, not the whole store
             foreach (var (key, damage) in damaged)
                 GameLog.LogError($"Stored setting \"{LogText.Cut(key)}\" is unreadable ({LogText.Cut(damage.Problem)}); it starts from its default");
+            if (damaged.Count > 0)
+                GameLog.LogError("Stored settings copy kept as " + SafeFile.CopyAside(path)); // before the next write drops those keys
             return true;
         }
         catch (TypedFileFormatException e)
