@@ -14,6 +14,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var started = Stopwatch.StartNew();
+        WindowsConsole.Setup();
         CommandLine options;
         try
         {
@@ -28,6 +29,11 @@ public static class Program
         if (options.Help)
         {
             Console.Write(CommandLine.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine(CommandLine.Title);
             return 0;
         }
 
@@ -66,6 +72,8 @@ public static class Program
 
         using var heldLock = folderLock;
         using var log = new FileLog(dataDir, options.Debug);
+        log.Start($"{CommandLine.Title} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}); data folder {dataDir}");
+        log.Write(LogLevel.Debug, $"save in {Path.Combine(dataDir, "GlobleData")}, level photos in {GardenTool.DefaultPath}, saved pictures go to {GardenTool.GalleryFolder()}");
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             if (e.ExceptionObject is Exception ex) Crash(log, ex);
@@ -88,9 +96,11 @@ public static class Program
         string? path = log.WriteCrash(e);
         log.WriteFileOnly(LogLevel.Error, $"unhandled exception: {e}");
         string what = CrashText.Summary(e);
-        Console.Error.WriteLine(path != null
+        string message = path != null
             ? $"Paper Doll Diary stopped: {what}\nDetails are in {path}"
-            : $"Paper Doll Diary stopped: {what}");
+            : $"Paper Doll Diary stopped: {what}";
+        Console.Error.WriteLine(message);
+        WindowsConsole.ShowStopped(message);
     }
 
     static int RunWindow(CommandLine o, string dataDir, FileLog log, Stopwatch started)
