@@ -316,7 +316,7 @@ public sealed class LocalDataManagerTests : CoreTestBase
     }
 
     [Fact]
-    public void A_folder_or_a_fifo_in_the_place_of_the_save_is_moved_aside_at_once()
+    public async Task A_folder_or_a_fifo_in_the_place_of_the_save_is_moved_aside_at_once()
     {
         Directory.CreateDirectory(SavePath);
         var store = Open();
@@ -327,9 +327,10 @@ public sealed class LocalDataManagerTests : CoreTestBase
         if (OperatingSystem.IsWindows())
             return;
         File.Delete(SavePath);
-        Assert.Equal(0, System.Diagnostics.Process.Start("mkfifo", SavePath).WaitForExitAsync().Wait(10_000) ? 0 : 1);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", SavePath))
+            await mkfifo.WaitForExitAsync();
         var opened = Task.Run(Open);
-        Assert.True(opened.Wait(10_000), "opening the store over a FIFO hung");
+        Assert.Same(opened, await Task.WhenAny(opened, Task.Delay(10_000))); // opening the store over a FIFO must not hang
         Assert.True(File.Exists(SavePath + ".corrupt-20261223-081500-2"));
         Assert.Contains(LogTexts(LogLevel.Error), e => e.Contains("is not a regular file", StringComparison.Ordinal));
     }

@@ -117,7 +117,7 @@ public sealed class SettingsFileTests : CoreTestBase
     }
 
     [Fact]
-    public void A_folder_or_a_fifo_in_the_place_of_the_settings_file_gives_the_defaults_at_once()
+    public async Task A_folder_or_a_fifo_in_the_place_of_the_settings_file_gives_the_defaults_at_once()
     {
         string path = Path.Combine(folder.Path, GameSettings.FileName);
         Directory.CreateDirectory(path);
@@ -125,10 +125,11 @@ public sealed class SettingsFileTests : CoreTestBase
         Directory.Delete(path);
         if (!OperatingSystem.IsWindows())
         {
-            Process.Start("mkfifo", path)!.WaitForExit(5000);
+            using (var mkfifo = Process.Start("mkfifo", path))
+                await mkfifo.WaitForExitAsync();
             var load = Task.Run(() => GameSettings.Load(path));
-            Assert.True(load.Wait(10_000), "reading a FIFO hung");
-            Assert.Equal(RunMode.Release, load.Result.RunMode);
+            Assert.Same(load, await Task.WhenAny(load, Task.Delay(10_000))); // reading a FIFO must not hang
+            Assert.Equal(RunMode.Release, (await load).RunMode);
         }
         Assert.All(LogTexts(LogLevel.Error), l => Assert.Contains("every setting at its default", l));
     }

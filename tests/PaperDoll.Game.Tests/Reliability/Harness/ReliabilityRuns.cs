@@ -88,7 +88,7 @@ public static class ReliabilityRuns
                     "int" => v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out _),
                     "bool" => v.ValueKind is JsonValueKind.True or JsonValueKind.False,
                     "int[]" or "List<int>" => v.ValueKind == JsonValueKind.Array && v.EnumerateArray().All(e => e.TryGetInt32(out _)),
-                    "Dictionary<int,int[]>" => v.ValueKind == JsonValueKind.Object && v.EnumerateObject().All(e => int.TryParse(e.Name, out _) && e.Value.ValueKind == JsonValueKind.Array),
+                    "Dictionary<int,int[]>" => v.ValueKind == JsonValueKind.Object && v.EnumerateObject().All(e => int.TryParse(e.Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _) && e.Value.ValueKind == JsonValueKind.Array),
                     _ => false,
                 };
                 if (!ok)
