@@ -19,6 +19,8 @@ public sealed class StoredSettings
     private readonly object gate = new();
     private readonly Dictionary<string, TypedValue> values = new(StringComparer.Ordinal);
     private readonly bool writeBlocked;
+    // Set while writes fail (a full disk): said once, not on every change.
+    private bool writeFailing;
 
     /// <summary>
     /// The store the game uses. Until the host opens the real one with
@@ -109,10 +111,13 @@ public sealed class StoredSettings
         try
         {
             SafeFile.WriteAllBytes(FilePath, TypedJsonFile.Serialize(values, Codec.Instance));
+            writeFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            GameLog.LogError($"Stored settings {FilePath} could not be written: {e.Message}");
+            if (!writeFailing)
+                GameLog.LogError($"Stored settings {FilePath} could not be written: {LogText.Cut(e.Message)}");
+            writeFailing = true;
         }
     }
 
