@@ -96,7 +96,9 @@ public static class Program
         string? path = log.WriteCrash(e);
         log.WriteFileOnly(LogLevel.Error, $"unhandled exception: {e}");
         string what = CrashText.Summary(e);
-        string message = path != null ? $"Paper Doll Diary stopped: {what}\nDetails are in {path}" : $"Paper Doll Diary stopped: {what}";
+        string message = path != null
+            ? $"Paper Doll Diary stopped: {what}\nDetails are in {path}"
+            : $"Paper Doll Diary stopped: {what}";
         Console.Error.WriteLine(message);
         WindowsConsole.ShowStopped(message);
     }

@@ -19,6 +19,8 @@ public sealed class StoredSettings
     private readonly object gate = new();
     private readonly Dictionary<string, TypedValue> values = new(StringComparer.Ordinal);
     private readonly bool writeBlocked;
+    // Set while writes fail (a full disk): said once, not on every change.
+    private bool writeFailing;
 
     /// <summary>
     /// The store the game uses. Until the host opens the real one with
@@ -109,10 +111,13 @@ public sealed class StoredSettings
         try
         {
             SafeFile.WriteAllBytes(FilePath, TypedJsonFile.Serialize(values, Codec.Instance));
+            writeFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            GameLog.LogError($"Stored settings {FilePath} could not be written: {e.Message}");
+            if (!writeFailing)
+                GameLog.LogError($"Stored settings {FilePath} could not be written: {LogText.Cut(e.Message)}");
+            writeFailing = true;
         }
     }
 
@@ -130,6 +135,8 @@ public sealed class StoredSettings
             // one bad value costs that value only: the window placement or a counter, not the whole store
             foreach (var (key, damage) in damaged)
                 GameLog.LogError($"Stored setting \"{LogText.Cut(key)}\" is unreadable ({LogText.Cut(damage.Problem)}); it starts from its default");
+            if (damaged.Count > 0)
+                GameLog.LogError("Stored settings copy kept as " + SafeFile.CopyAside(path)); // before the next write drops those keys
             return true;
         }
         catch (TypedFileFormatException e)

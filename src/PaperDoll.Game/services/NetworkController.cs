@@ -94,7 +94,7 @@ public static class NetworkController
             catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException or UriFormatException or ArgumentException)
             {
                 // No answer (no network, refused, timed out, bad address): there is no response code.
-                cause = e is OperationCanceledException ? FormattableString.Invariant($"no complete answer within {AttemptTimeout.TotalSeconds:0.###} s") : LogText.Cut(e.Message);
+                cause = e is OperationCanceledException ? "no complete answer within " + AttemptTimeout.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture) + " s" : LogText.Cut(e.Message);
                 code = null;
             }
             if (code == 200)

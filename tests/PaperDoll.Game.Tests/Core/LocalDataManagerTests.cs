@@ -328,12 +328,9 @@ public sealed class LocalDataManagerTests : CoreTestBase
             return;
         File.Delete(SavePath);
         using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", SavePath))
-        {
-            await mkfifo.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(10));
-            Assert.Equal(0, mkfifo.ExitCode);
-        }
+            await mkfifo.WaitForExitAsync();
         var opened = Task.Run(Open);
-        Assert.True(await Task.WhenAny(opened, Task.Delay(10_000)) == opened, "opening the store over a FIFO hung");
+        Assert.Same(opened, await Task.WhenAny(opened, Task.Delay(10_000))); // opening the store over a FIFO must not hang
         Assert.True(File.Exists(SavePath + ".corrupt-20261223-081500-2"));
         Assert.Contains(LogTexts(LogLevel.Error), e => e.Contains("is not a regular file", StringComparison.Ordinal));
     }

@@ -125,9 +125,10 @@ public sealed class SettingsFileTests : CoreTestBase
         Directory.Delete(path);
         if (!OperatingSystem.IsWindows())
         {
-            Process.Start("mkfifo", path)!.WaitForExit(5000);
+            using (var mkfifo = Process.Start("mkfifo", path))
+                await mkfifo.WaitForExitAsync();
             var load = Task.Run(() => GameSettings.Load(path));
-            Assert.True(await Task.WhenAny(load, Task.Delay(10_000)) == load, "reading a FIFO hung");
+            Assert.Same(load, await Task.WhenAny(load, Task.Delay(10_000))); // reading a FIFO must not hang
             Assert.Equal(RunMode.Release, (await load).RunMode);
         }
         Assert.All(LogTexts(LogLevel.Error), l => Assert.Contains("every setting at its default", l));

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using PaperDoll.Engine;
 using PaperDoll.Game;
 
 namespace PaperDoll.Reliability;
@@ -88,7 +89,7 @@ public static class ReliabilityRuns
                     "int" => v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out _),
                     "bool" => v.ValueKind is JsonValueKind.True or JsonValueKind.False,
                     "int[]" or "List<int>" => v.ValueKind == JsonValueKind.Array && v.EnumerateArray().All(e => e.TryGetInt32(out _)),
-                    "Dictionary<int,int[]>" => v.ValueKind == JsonValueKind.Object && v.EnumerateObject().All(e => int.TryParse(e.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out _) && e.Value.ValueKind == JsonValueKind.Array),
+                    "Dictionary<int,int[]>" => v.ValueKind == JsonValueKind.Object && v.EnumerateObject().All(e => int.TryParse(e.Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _) && e.Value.ValueKind == JsonValueKind.Array),
                     _ => false,
                 };
                 if (!ok)
@@ -236,9 +237,14 @@ public static class ReliabilityRuns
             for (int run = 0; run < (i % secondEvery == 0 ? 2 : 1); run++)
             {
                 using var game = GameProcess.Start(folder, "--headless", "--autoplay", "--run-for", "20");
-                bool ended = game.WaitForExit(60);
+                var wait = Stopwatch.StartNew();
+                while (!game.HasExited && wait.Elapsed.TotalSeconds < 60)
+                {
+                    report.Rss(game.PeakRss());
+                    Thread.Sleep(50);
+                }
+                bool ended = game.WaitForExit(1);
                 Interlocked.Increment(ref report.Runs);
-                report.Rss(game.PeakRss());
                 string output = game.Output;
                 if (!ended)
                     report.Fail(ref report.Hangs, $"file {i} run {run}: did not end within 60 s\n{output}");
@@ -327,28 +333,39 @@ public static class ReliabilityRuns
             _ = NetworkController.Get(server.Url(ReplyKind.Valid, 0)).Result;
             long before = Memory();
             double limit = 2 * (attemptTimeout.TotalSeconds + 1) + 5;
-            Parallel.For(0, count, new ParallelOptions { MaxDegreeOfParallelism = parallel }, i =>
+            // async all the way: blocking waits on pool threads would starve the fetches they wait for
+            using var slots = new SemaphoreSlim(parallel);
+            async Task One(int i)
             {
-                var kind = kinds[(i + seed) % kinds.Length];
-                var config = new OnLineConfig { versionName = "1.0.3", url = server.Url(kind, i) };
-                var fetch = Task.Run(config.InitCommonConfig);
-                Interlocked.Increment(ref report.Runs);
-                if (!fetch.Wait(TimeSpan.FromSeconds(limit)))
+                await slots.WaitAsync();
+                try
                 {
-                    report.Fail(ref report.Hangs, $"reply {i} ({kind}) took more than {limit} s");
-                    return;
+                    var kind = kinds[(i + seed) % kinds.Length];
+                    var config = new OnLineConfig { versionName = "1.0.3", url = server.Url(kind, i) };
+                    var fetch = config.InitCommonConfig();
+                    Interlocked.Increment(ref report.Runs);
+                    if (await Task.WhenAny(fetch, Task.Delay(TimeSpan.FromSeconds(limit))) != fetch)
+                    {
+                        report.Fail(ref report.Hangs, $"reply {i} ({kind}) took more than {limit} s");
+                        return;
+                    }
+                    if (fetch.IsFaulted)
+                    {
+                        report.Fail(ref report.Crashes, $"reply {i} ({kind}): {fetch.Exception!.InnerException}");
+                        return;
+                    }
+                    bool accepted = fetch.Result;
+                    string[] ab = config.GetABTestConfig();
+                    bool expected = HostileServer.ShouldAccept(kind);
+                    if (accepted != expected || (accepted ? ab[0] != "20" : ab[0] != "10"))
+                        report.Fail(ref report.WrongResults, $"reply {i} ({kind}): accepted {accepted}, A/B {string.Join(",", ab)}");
                 }
-                if (fetch.IsFaulted)
+                finally
                 {
-                    report.Fail(ref report.Crashes, $"reply {i} ({kind}): {fetch.Exception!.InnerException}");
-                    return;
+                    slots.Release();
                 }
-                bool accepted = fetch.Result;
-                string[] ab = config.GetABTestConfig();
-                bool expected = HostileServer.ShouldAccept(kind);
-                if (accepted != expected || (accepted ? ab[0] != "20" : ab[0] != "10"))
-                    report.Fail(ref report.WrongResults, $"reply {i} ({kind}): accepted {accepted}, A/B {string.Join(",", ab)}");
-            });
+            }
+            Task.WhenAll(Enumerable.Range(0, count).Select(One)).Wait();
             long after = Memory();
             report.Rss(Process.GetCurrentProcess().PeakWorkingSet64);
             if (after - before > 10L * 1024 * 1024)
