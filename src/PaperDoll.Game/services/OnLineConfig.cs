@@ -77,7 +77,7 @@ public sealed class OnLineConfig : Component
     /// <summary>Fetches, checks and loads the reply; nobody waits for it.</summary>
     public async Task<bool> InitCommonConfig()
     {
-        if (string.IsNullOrWhiteSpace(runMode == RunMode.Debug ? debugUrl : releaseUrl))
+        if (string.IsNullOrWhiteSpace(url))
         {
             GameLog.Log(NoAddressLine);
             return false;

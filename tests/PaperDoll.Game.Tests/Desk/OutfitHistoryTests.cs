@@ -72,7 +72,7 @@ public sealed class OutfitHistoryTests
     sealed class KeyProbe : Component
     {
         public int Seen;
-        protected override void Update()
+        protected internal override void Update()
         {
             int r = OutfitHistory.KeyRequest(Stage!.Input);
             if (r != 0) Seen = r;
