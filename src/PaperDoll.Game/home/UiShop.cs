@@ -43,8 +43,13 @@ public sealed class UiShop : UiBase
         Bt_Use?.Node.DOScale(1.1f, 0.8f).SetLoops(-1, LoopType.Yoyo);
         EventCenter.AddListener(CommonEventName.UpdateCoin, () => Coin?.SetItem(2));
         EventCenter.AddListener<int>(CommonEventName.UpdateLa, _ => UpdateText());
-        if ((obj.Stage ?? GameApp.Stage) is { } stage)
-            (bt_undo, bt_redo) = CostumeUndo.Buttons(stage, obj, new Vector2(-250, 110), new Vector2(-90, 110), new Vector2(1, 0));
+        // undo and redo of "Wear it" on either side of it, inside the dialog
+        if ((obj.Stage ?? GameApp.Stage) is { } stage && Bt_Use?.Node is { Parent: { } row } use)
+        {
+            var r = use.EnsureRect();
+            var at = r.AnchoredPosition;
+            (bt_undo, bt_redo) = CostumeUndo.Buttons(stage, row, at - new Vector2(245, 0), at + new Vector2(245, 0), r.AnchorMin);
+        }
     }
 
     public Button? bt_undo, bt_redo;
