@@ -44,10 +44,10 @@ public static class DeskUi
     /// <summary>A white rounded bubble with one line of text, fading as a whole; it takes no touches.</summary>
     public static Node Bubble(Stage stage, Node parent, string name, out Label text)
     {
-        var node = ServiceUi.Panel(stage, parent, name, new Vector2(760, 96));
+        var node = ServiceUi.Panel(stage, parent, name, new Vector2(480, 84));
         if (node.GetComponent<Image>() is { } img) img.RaycastTarget = false;
         node.AddComponent(new FadeGroup { BlocksRaycasts = false });
-        text = ServiceUi.Text(stage, node, "Text", "", new Vector2(720, 90), Vector2.Zero, 36f);
+        text = ServiceUi.Text(stage, node, "Text", "", new Vector2(456, 80), Vector2.Zero, 30f);
         return node;
     }
 

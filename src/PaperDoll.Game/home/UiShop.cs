@@ -48,7 +48,9 @@ public sealed class UiShop : UiBase
         {
             var r = use.EnsureRect();
             var at = r.AnchoredPosition;
-            (bt_undo, bt_redo) = CostumeUndo.Buttons(stage, row, at - new Vector2(245, 0), at + new Vector2(245, 0), r.AnchorMin);
+            // clear of "Wear it" at the top of its pulse (1.1)
+            float dx = use.RectSize.X / 2f * 1.1f * MathF.Max(1f, MathF.Abs(use.LocalScale.X)) + 76f;
+            (bt_undo, bt_redo) = CostumeUndo.Buttons(stage, row, at - new Vector2(dx, 0), at + new Vector2(dx, 0), r.AnchorMin);
         }
     }
 
