@@ -145,6 +145,18 @@ CHARACTERS = [
     (137200103, 23, 137000103, suit(9) + [137000010, 137160040]),
 ]
 
+# The story book's characters: id -> (Name, a text key, body, pieces: an everyday look of free
+# pieces with a board and an expression). They are not suits: the story's dress-up is where they
+# get a chosen look, so each starts below three stars.
+STORY_CHARACTERS = [
+    (137300101, 11001, 137000101, [137020011, 137040011, 137060071, 137080011, 137090011, 137100010, 137000010, 137160010]),  # Lily
+    (137300102, 11002, 137000102, [137020020, 137070050, 137080020, 137090020, 137110010, 137000020, 137160020]),  # Mei
+    (137300103, 11003, 137000103, [137020040, 137040030, 137060040, 137080030, 137090010, 137000030, 137160010]),  # Nora
+    (137300104, 11004, 137000101, [137020090, 137040050, 137050011, 137060030, 137080010, 137000020, 137160020]),  # Ruby
+    (137300105, 11005, 137000102, [137020060, 137040041, 137060041, 137080011, 137090041, 137000010, 137160010]),  # Hana
+    (137300106, 11006, 137000103, [137020030, 137070010, 137080050, 137000030, 137160020]),  # Zoe
+]
+
 
 # ---- the built pictures ----------------------------------------------------------------------------
 
@@ -322,14 +334,14 @@ def main():
         for row in rows:
             f.write(",".join(str(row[c]) for c in HEADER) + "\n")
 
-    for cid, _, _, ids in CHARACTERS[:3]:
+    for cid, _, _, ids in CHARACTERS[:3] + STORY_CHARACTERS:
         locked = [i for i in ids if by_id[i]["UnlockType"] != FREE]
         if locked:
-            sys.exit("starting character %d wears pieces that are not free: %s" % (cid, locked))
+            sys.exit("starting or story character %d wears pieces that are not free: %s" % (cid, locked))
 
     with open(os.path.join(TABLES, "Character.csv"), "w", encoding="utf-8", newline="") as f:
         f.write("id,Name,InitialDressUp\n")
-        for cid, name, body, ids in CHARACTERS:
+        for cid, name, body, ids in CHARACTERS + STORY_CHARACTERS:
             dress = [-1] * 18
             dress[1] = body
             for i in ids:

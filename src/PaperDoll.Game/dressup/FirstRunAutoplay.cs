@@ -32,7 +32,7 @@ public sealed class FirstRunAutoplay : Component
         return a;
     }
 
-    void Say(string what)
+    internal void Say(string what)
     {
         Print("autoplay: " + what);
         GameLog.Log("autoplay: " + what);
@@ -40,7 +40,7 @@ public sealed class FirstRunAutoplay : Component
 
     protected override void Start() => StartRoutine(Play());
 
-    Vector2 ScreenOf(Node n)
+    internal Vector2 ScreenOf(Node n)
     {
         var cam = Stage!.Camera;
         if (n.IsUi)
@@ -51,7 +51,7 @@ public sealed class FirstRunAutoplay : Component
         return cam.WorldToScreen(n.WorldPosition);
     }
 
-    IEnumerator Tap(Node n)
+    internal IEnumerator Tap(Node n)
     {
         _pos = ScreenOf(n);
         yield return null;
@@ -62,7 +62,7 @@ public sealed class FirstRunAutoplay : Component
         yield return null;
     }
 
-    static IEnumerator Until(Func<bool> cond, float max = 30f)
+    internal static IEnumerator Until(Func<bool> cond, float max = 30f)
     {
         float t = 0;
         while (!cond() && t < max)
@@ -79,7 +79,9 @@ public sealed class FirstRunAutoplay : Component
         var choose = UiChoosePeople._ins;
         if (choose?.BtChosse1 == null)
         {
-            Say(PlayerData.PoePleDic.Count > 0 ? "home hub (a doll is already saved; the first run is over)" : "the character choice did not open");
+            bool saved = PlayerData.PoePleDic.Count > 0;
+            Say(saved ? "home hub (a doll is already saved; the first run is over)" : "the character choice did not open");
+            if (saved) yield return AtHome();
             Finished = true;
             yield break;
         }
@@ -120,7 +122,15 @@ public sealed class FirstRunAutoplay : Component
         Say("next: the hand carries the doll home");
         yield return Until(() => !book.IsCarrying && !(book._obj?.ActiveSelf ?? false), 20f);
         Say("home hub");
+        yield return AtHome();
         Finished = true;
+    }
+
+    /// <summary>What the player does once the hub is up, one step after another.</summary>
+    IEnumerator AtHome()
+    {
+        yield return Until(() => UiMain._ins?._obj?.ActiveInHierarchy ?? false, 5f);
+        yield return LinkAutoplay.Play(this);
     }
 
     /// <summary>Presses item <paramref name="k"/> of the left page and steers the hand to the doll.</summary>

@@ -279,8 +279,8 @@ public sealed class PlayerDataTests : CoreTestBase
 
     [Theory]
     [InlineData(1, 2)]
-    [InlineData(19, 20)]
-    [InlineData(20, 20)]
+    [InlineData(29, 30)]
+    [InlineData(30, 30)] // the shipped cap (constant 5) is the number of link cases
     public void GoNext_stops_at_the_level_cap_and_always_counts_the_win(int level, int expected)
     {
         Launch();

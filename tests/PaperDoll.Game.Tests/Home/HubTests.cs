@@ -7,13 +7,8 @@ namespace PaperDoll.Game.Tests.Home;
 [Collection(GameStaticsCollection.Name)]
 public sealed class HubTests : HomeTestBase
 {
-    int _linkOpened;
-
-    void WireLinkBoard() => HomeLinks.OpenLinkBoard = () =>
-    {
-        _linkOpened++;
-        return true;
-    };
+    /// <summary>1 while the link board is up.</summary>
+    static int LinkShown => UiLink._ins?._obj?.ActiveSelf == true ? 1 : 0;
 
     [Theory]
     [InlineData(1, false, false)]
@@ -39,7 +34,6 @@ public sealed class HubTests : HomeTestBase
     [InlineData(9, 5, false, 4, 1)]  // the tenth round is still allowed
     public void Ten_wins_a_day_stop_the_link_game_without_touching_energy(int wins, int power, bool tip, int powerAfter, int opened)
     {
-        WireLinkBoard();
         PlayerData.PageLevel = 5;
         PlayerData.AddLevel = wins;
         PlayerData.Power = power;
@@ -49,7 +43,7 @@ public sealed class HubTests : HomeTestBase
         hub.ClickLink();
 
         Assert.Equal(powerAfter, PlayerData.Power);
-        Assert.Equal(opened, _linkOpened);
+        Assert.Equal(opened, LinkShown);
         Assert.Equal(tip, TipIfShown != null);
         if (tip)
         {
@@ -66,20 +60,19 @@ public sealed class HubTests : HomeTestBase
     [InlineData(false, 0)]
     public void With_no_energy_the_link_game_waits_for_a_paid_ad(bool pays, int opened)
     {
-        WireLinkBoard();
         PlayerData.PageLevel = 5;
         PlayerData.Power = 0;
         var hub = UiMain.Ins;
         hub.SetShow();
 
         hub.ClickLink();
-        Assert.Equal(0, _linkOpened);
+        Assert.Equal(0, LinkShown);
         var tip = TipIfShown ?? throw new Xunit.Sdk.XunitException("no tip");
         Assert.Equal(LocalizationManager.GetTranslation("10046"), tip.text_head!.Text);
 
         AdPays = pays;
         tip.ClickAd();
-        Assert.Equal(opened, _linkOpened);
+        Assert.Equal(opened, LinkShown);
         Assert.Equal(0, PlayerData.Power);
     }
 
@@ -90,16 +83,12 @@ public sealed class HubTests : HomeTestBase
         var hub = UiMain.Ins;
         hub.SetShow();
 
-        hub.ClickLink();
-        hub.ClickDress();
         hub.ClickMonents();
 
         Assert.Equal(10, PlayerData.Power);
         Assert.True(hub._obj!.ActiveSelf);
         Assert.True(hub.MainPoeple!._obj!.ActiveSelf);
         var warnings = LogTexts(LogLevel.Warning).ToList();
-        Assert.Contains(warnings, w => w.StartsWith("not built yet: link board"));
-        Assert.Contains(warnings, w => w.StartsWith("not built yet: dress book"));
         Assert.Contains(warnings, w => w.StartsWith("not built yet: notebook"));
     }
 
@@ -191,9 +180,12 @@ public sealed class HubTests : HomeTestBase
         Assert.Equal("套装", TextAt(hub._obj!, "bt_shop/value"));
     }
 
-    [Fact]
-    public void The_entrance_slides_everything_to_rest_and_then_points_at_the_notebook()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_entrance_slides_everything_to_rest_and_then_points_at_the_notebook_once_there_is_one(bool notebook)
     {
+        if (notebook) GameRoutes.OpenNotebook = () => true;
         var hub = UiMain.Ins;
         hub.SetShow();
         hub.SetOtherPos();
@@ -207,9 +199,10 @@ public sealed class HubTests : HomeTestBase
         Assert.Equal(new Vector2(83, -84), hub.bt_setting.Node.Rect.AnchoredPosition);
         Assert.Equal(new Vector2(-182, 173), hub.bt_monents!.Node.Rect!.AnchoredPosition);
         Assert.Equal(new Vector2(-177, -76), hub.UpCoin[2]._obj!.Rect!.AnchoredPosition);
-        Assert.True(hub.handspos.ActiveSelf);
+        // No pointing at a button that would only log that its screen is not built.
+        Assert.Equal(notebook, hub.handspos.ActiveSelf);
         var expected = hub.bt_monents.Node.WorldPosition + new Vector3(0.67f, -0.67f, 0);
-        Assert.True(Vector3.Distance(expected, hub.handspos.WorldPosition) < 1e-3f);
+        if (notebook) Assert.True(Vector3.Distance(expected, hub.handspos.WorldPosition) < 1e-3f);
         Run(0.6f);
         Assert.Equal(1f, hub.MainRoom.RoomItemList[0]!.Color.A, 3);
 

@@ -16,9 +16,11 @@ public sealed class CrashLoopTests : CoreTestBase
     private static void ResetPanels()
     {
         UiDressUp._ins = null; UiChoosePeople._ins = null; UiBubble._ins = null; UiHubStandIn._ins = null;
-        UiTip._ins = null; UiLoading._ins = null; UiCommBg._ins = null;
-        HandMoveController.ResetForTests(); BodyMoveController.ResetForTests(); DollLinks.ResetForTests();
-        UiManager.ResetForTests(); PanelLinks.ResetForTests(); DressUpLinks.ResetForTests();
+        UiTip._ins = null; UiLoading._ins = null; UiCommBg._ins = null; UiMain._ins = null; UiShop._ins = null;
+        UiEditRoom._ins = null; UiSetting._ins = null; Toast._ins = null;
+        HandMoveController.ResetForTests(); BodyMoveController.ResetForTests();
+        UiManager.ResetForTests(); GameRoutes.ResetForTests(); Tools.ResetForTests(); GardenTool.ResetForTests();
+        ClickPar.ResetForTests(); SoundHelper.ResetForTests();
         GameApp.ResetForTests();
     }
 

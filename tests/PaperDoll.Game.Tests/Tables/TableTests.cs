@@ -101,7 +101,7 @@ public sealed class GlobalExcelDataTests : CoreTestBase
     {
         GlobalExcelData.LoadConfigDataTable();
 
-        Assert.Equal((11, 10, 20, 3, 5), (GlobalExcelData.GetConstantInt(2), GlobalExcelData.GetConstantInt(3),
+        Assert.Equal((11, 10, 30, 3, 5), (GlobalExcelData.GetConstantInt(2), GlobalExcelData.GetConstantInt(3),
             GlobalExcelData.GetConstantInt(5), GlobalExcelData.GetConstantInt(10), GlobalExcelData.GetConstantInt(11)));
         Assert.Equal(8, GlobalExcelData.constantExcelData!.GetParam1(9)!.Split('_').Length);
 
@@ -177,7 +177,9 @@ public sealed class GlobalExcelDataTests : CoreTestBase
         Assert.Null(dress.GetBigPixel(5));
         Assert.Null(dress.GetDressUpExcelItem(5));
 
-        var story = GlobalExcelData.storyExcel!;
+        // A table with no rows (built here: the shipped tables fill up as modes add content).
+        var story = new StoryExcelData();
+        story.Init();
         Assert.Empty(story.itemDic);
         Assert.Null(story.GetStoryExcelItem(1));
         Assert.Equal(0, story.GetTime(1));

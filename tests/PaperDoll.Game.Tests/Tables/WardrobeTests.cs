@@ -163,8 +163,16 @@ public sealed class WardrobeTests : CoreTestBase
         { 137200101, 137000101 }, { 137200102, 137000102 }, { 137200103, 137000103 },
     };
 
+    /// <summary>The story book's characters and their bodies.</summary>
+    public static TheoryData<int, int> StoryCharacters() => new()
+    {
+        { 137300101, 137000101 }, { 137300102, 137000102 }, { 137300103, 137000103 },
+        { 137300104, 137000101 }, { 137300105, 137000102 }, { 137300106, 137000103 },
+    };
+
     [Theory]
     [MemberData(nameof(Characters))]
+    [MemberData(nameof(StoryCharacters))]
     public void Every_outfit_is_complete_and_obeys_the_category_rules(int character, int body)
     {
         var dress = Outfit(character);
@@ -211,6 +219,22 @@ public sealed class WardrobeTests : CoreTestBase
         Assert.Equal(3, Stars(BestScore(r => r.UnlockType == 0))); // reachable without paying
         // a single piece never makes three stars alone
         Assert.All(rows, r => Assert.InRange(r.Score, 0, 2));
+    }
+
+    [Fact]
+    public void Story_characters_start_in_free_pieces_below_three_stars_under_a_name_of_their_own()
+    {
+        var names = new HashSet<int>();
+        foreach (int character in StoryCharacters().Select(c => (int)c[0]))
+        {
+            var dress = Outfit(character);
+            Assert.All(dress.Where(id => id != -1), id => Assert.Equal(0, byId[id].UnlockType));
+            // the story's dress-up is what earns the stars
+            Assert.True(Stars(Score(dress)) < 3, $"{character} scores {Score(dress)}");
+            int name = GlobalExcelData.characterExcel!.GetCharacterExcelItem(character)!.Name;
+            Assert.True(name > 11000, $"{character}: name key {name}");
+            Assert.True(names.Add(name), $"{character} shares the name key {name}");
+        }
     }
 
     [Fact]
