@@ -5,7 +5,6 @@ using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Hosting;
 using PaperDoll.Engine.Raylib;
 using PaperDoll.Game;
-using LogLevel = PaperDoll.Engine.LogLevel;
 
 namespace PaperDoll.Desktop;
 
@@ -72,6 +71,7 @@ public static class Program
 
         using var heldLock = folderLock;
         using var log = new FileLog(dataDir, options.Debug);
+        GameLog.Sink = log.Write;
         log.Start($"{CommandLine.Title} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}); data folder {dataDir}");
         log.Write(LogLevel.Debug, $"save in {Path.Combine(dataDir, "GlobleData")}, level photos in {GardenTool.DefaultPath}, saved pictures go to {GardenTool.GalleryFolder()}");
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
@@ -120,14 +120,13 @@ public static class Program
             Icon = (AppIcon.Render(), AppIcon.Size, AppIcon.Size),
             Log = log.Write,
         });
-        host.Stage.Log.MinimumLevel = o.Debug ? LogLevel.Debug : LogLevel.Info;
-        StartScene(host.Stage, log, o, dataDir);
+        StartScene(host.Stage, o, dataDir);
         QuitSignals.OnQuit = host.RequestQuit;
         Tools.ClipboardSetter = host.SetClipboardText;
         if (LanguageOverride(o) is { } lang) host.AfterFrame += lang;
         host.AfterFrame += () =>
         {
-            if (host.FramesDrawn == 1) log.Write(LogLevel.Debug, $"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started ({started.Elapsed.TotalMilliseconds:0} ms after Main)");
+            if (host.FramesDrawn == 1) log.Write(LogLevel.Debug, FormattableString.Invariant($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started ({started.Elapsed.TotalMilliseconds:0} ms after Main)"));
         };
         host.Run(o.RunFor, o.Screenshot);
         if (o.WindowWidth == null && !host.IsFullscreen) WindowPlacement.Save(settings, host.Bounds);
@@ -137,29 +136,21 @@ public static class Program
     static int RunHeadless(CommandLine o, string dataDir, FileLog log)
     {
         var host = new HeadlessHost(new System.Numerics.Vector2(1920, 1080));
-        host.Stage.Log.Sink = log.Write;
-        host.Stage.Log.MinimumLevel = o.Debug ? LogLevel.Debug : LogLevel.Info;
         if (o.Screenshot != null) log.Write(LogLevel.Warning, "--screenshot needs a window; nothing is drawn with --headless");
-        StartScene(host.Stage, log, o, dataDir);
+        StartScene(host.Stage, o, dataDir);
         if (LanguageOverride(o) is { } lang) host.AfterFrame += lang;
         using var stop = new ManualResetEventSlim();
         QuitSignals.OnQuit = stop.Set;
         double end = o.RunFor is { } limit ? host.Stage.Time.Now + limit - 1e-9 : double.PositiveInfinity;
         while (!stop.IsSet && host.Stage.Time.Now < end) host.Step();
         host.Stage.NotifyQuitting();
-        log.Write(LogLevel.Info, $"headless run ended at {host.Stage.Time.Now:0.00} s of game time ({host.Stage.Time.FrameCount} frames)");
+        log.Write(LogLevel.Info, FormattableString.Invariant($"headless run ended at {host.Stage.Time.Now:0.00} s of game time ({host.Stage.Time.FrameCount} frames)"));
         return 0;
     }
 
     /// <summary>Starts the game on the stage: the common background and the loading panel come up at once.</summary>
-    static void StartScene(Stage stage, FileLog log, CommandLine o, string dataDir)
+    static void StartScene(Stage stage, CommandLine o, string dataDir)
     {
-        GameLog.Sink = (level, message) => log.Write(level switch
-        {
-            PaperDoll.Game.LogLevel.Error => LogLevel.Error,
-            PaperDoll.Game.LogLevel.Warning => LogLevel.Warning,
-            _ => LogLevel.Info,
-        }, message);
         // The ad card and the diagnostics panel take the panels' font too.
         UiManager.DefaultFont = GameFonts.Create(stage.Platform.Graphics, LocalizationManager.Table);
         GameLaunch.Start(stage, new GameLaunchOptions { DataDir = dataDir, Debug = o.Debug, LogToFile = false });

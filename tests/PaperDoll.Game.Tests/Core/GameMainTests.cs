@@ -349,7 +349,8 @@ public sealed class GameLaunchTests : CoreTestBase
         Assert.True(File.Exists(Path.Combine(data, "GlobleData", "GlobleData.json")));
         Assert.Equal(Path.Combine(data, StoredSettings.FileName), StoredSettings.Current.FilePath);
         var log = Assert.Single(Directory.GetFiles(Path.Combine(data, "logs")));
-        Assert.Contains("Error Settings: unknown key \"shoeSize\"", File.ReadAllText(log));
+        Assert.Matches(@"^game-\d{4}-\d{2}-\d{2}\.log$", Path.GetFileName(log));
+        Assert.Contains("[error] Settings: unknown key \"shoeSize\"", File.ReadAllText(log));
     }
 
     [Fact]

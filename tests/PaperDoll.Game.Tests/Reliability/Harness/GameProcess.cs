@@ -31,7 +31,10 @@ public sealed class GameProcess : IDisposable
         throw new FileNotFoundException("PaperDoll.Desktop.dll is not built; run dotnet build PaperDoll.slnx first");
     }
 
-    public static GameProcess Start(string dataDir, params string[] args)
+    public static GameProcess Start(string dataDir, params string[] args) => Start(new Dictionary<string, string>(), dataDir, args);
+
+    /// <summary>The program with some environment variables set (a locale, a time zone).</summary>
+    public static GameProcess Start(IReadOnlyDictionary<string, string> environment, string dataDir, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -47,6 +50,8 @@ public sealed class GameProcess : IDisposable
         foreach (string a in args)
             info.ArgumentList.Add(a);
         info.Environment["DOTNET_TieredPGO"] = "0";
+        foreach (var (name, value) in environment)
+            info.Environment[name] = value;
         var p = new Process { StartInfo = info };
         var game = new GameProcess(p);
         p.OutputDataReceived += (_, e) => game.Add(e.Data);

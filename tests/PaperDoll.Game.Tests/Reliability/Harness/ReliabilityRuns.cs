@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using PaperDoll.Engine;
 using PaperDoll.Game;
 
 namespace PaperDoll.Reliability;

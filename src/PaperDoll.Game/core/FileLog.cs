@@ -1,11 +1,12 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
-using PaperDoll.Engine;
 
-namespace PaperDoll.Desktop;
+namespace PaperDoll.Game;
 
 /// <summary>
-/// Log lines to the console and to logs/ in the data folder: error lines always, the rest only in
-/// the debug run mode. One file per day.
+/// The log sink: lines to the console and to logs/ in the data folder, error lines always, the rest
+/// only in the debug run mode. One file per day, "game-yyyy-MM-dd.log" in the Gregorian calendar
+/// whatever the machine's culture, like the analytics files beside it.
 /// </summary>
 public sealed class FileLog : IDisposable
 {
@@ -16,16 +17,21 @@ public sealed class FileLog : IDisposable
     string? _fileDay;
     // Set after the first failed write (disk full, read-only folder): said once, then the file is left alone.
     bool _fileFailed;
+    readonly Func<DateTime> _now;
 
-    public FileLog(string dataDir, bool debug)
+    public FileLog(string dataDir, bool debug, Func<DateTime>? now = null)
     {
         _debug = debug;
+        _now = now ?? (() => DateTime.Now);
         _dir = Path.Combine(dataDir, "logs");
     }
 
     string? _headerLine;
 
     public string Directory => _dir;
+
+    /// <summary>The program's name and version, the first words of a crash report.</summary>
+    public string Title { get; init; } = "Paper Doll Diary " + GameVersion.Name;
 
     /// <summary>
     /// Writes the program's first line (name, version, platform). Every log file this process opens
@@ -39,8 +45,6 @@ public sealed class FileLog : IDisposable
     }
 
     public void Write(LogLevel level, string message) => Write(Line(level, message), level);
-
-    static string Line(LogLevel level, string message) => $"{DateTime.Now:HH:mm:ss.fff} [{Tag(level)}] {message}";
 
     void Write(string line, LogLevel level)
     {
@@ -64,7 +68,7 @@ public sealed class FileLog : IDisposable
         if (_fileFailed) return;
         try
         {
-            string day = DateTime.Now.ToString("yyyy-MM-dd");
+            string day = _now().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
             if (_file == null || _fileDay != day)
             {
                 CloseFile();
@@ -102,8 +106,9 @@ public sealed class FileLog : IDisposable
         try
         {
             System.IO.Directory.CreateDirectory(_dir);
-            string path = Path.Combine(_dir, $"crash-{DateTime.Now:yyyyMMdd-HHmmss}.log");
-            File.WriteAllText(path, $"{CommandLine.Title} crashed at {DateTime.Now:O} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})\n{e}\n");
+            DateTime now = _now();
+            string path = Path.Combine(_dir, "crash-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".log");
+            File.WriteAllText(path, $"{Title} crashed at {now.ToString("O", CultureInfo.InvariantCulture)} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})\n{e}\n");
             return path;
         }
         catch (Exception)
@@ -111,6 +116,9 @@ public sealed class FileLog : IDisposable
             return null;
         }
     }
+
+    string Line(LogLevel level, string message) =>
+        _now().ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " [" + Tag(level) + "] " + message;
 
     static string Tag(LogLevel l) => l switch
     {
