@@ -35,6 +35,32 @@ public sealed class CrashLoopTests : CoreTestBase
     }
 
     [Fact]
+    public void Outfits_without_the_players_own_doll_start_the_first_dress_up_again_instead_of_a_hub_without_a_doll()
+    {
+        using var folder = new TempFolder();
+        string data = Path.Combine(folder.Path, "data");
+        string save = Path.Combine(data, "GlobleData", "GlobleData.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(save)!);
+        File.WriteAllText(save, """
+            {"globleDataId":{"type":"int","value":111},"IsGuide":{"type":"bool","value":true},"Coin":{"type":"int","value":555},
+             "ExitTimeDay":{"type":"int","value":1},"PoePleDic":{"type":"Dictionary<int,int[]>","value":{"0":null,"-3":[1,2,3]}}}
+            """);
+        try
+        {
+            Start(data);
+            Assert.True(UiChoosePeople._ins?._obj?.ActiveInHierarchy ?? false, "the character choice did not open");
+            Assert.False(PlayerData.IsGuide);
+            Assert.Empty(PlayerData.PoePleDic);
+            Assert.Equal(555, PlayerData.Coin);
+            Assert.Contains(LogTexts(LogLevel.Error), l => l == "Save key \"PoePleDic\" mended: the player's own doll (0) has no outfit; the first dress-up starts again");
+        }
+        finally
+        {
+            ResetPanels();
+        }
+    }
+
+    [Fact]
     public void An_outfit_saved_as_null_is_mended_once_and_the_next_start_finds_nothing_to_mend()
     {
         using var folder = new TempFolder();
