@@ -111,7 +111,7 @@ public sealed class DressItem : UiItemBase
             {
                 bt_Gold.Node.SetActive(true);
                 bt_Gold.Node.LocalPosition = at;
-                if (goldText != null) goldText.Text = data.Cost.ToString(CultureInfo.InvariantCulture);
+                if (goldText != null) goldText.Text = PriceText(data.Cost);
             }
         }
         float s = data.Scale <= 0 ? 1f : ScaleOf(data.Scale);
@@ -138,6 +138,15 @@ public sealed class DressItem : UiItemBase
             else spr.RaycastTarget = true;
         }
         if (data.BigEquipTypeID is 16 or 14) faceid = data.LinkDressUp;
+    }
+
+    static readonly Dictionary<int, string> s_prices = new();
+
+    // the same few prices come back on every page turn
+    static string PriceText(int cost)
+    {
+        if (!s_prices.TryGetValue(cost, out var text)) s_prices[cost] = text = cost.ToString(CultureInfo.InvariantCulture);
+        return text;
     }
 
     public void UpdateItem(int id)
