@@ -86,17 +86,22 @@ public static class Program
             Log = log.Write,
         });
         host.Stage.Log.MinimumLevel = o.Debug ? LogLevel.Debug : LogLevel.Info;
+        // the window shows the game's background at once; fonts rasterise on workers meanwhile and the game starts behind it
+        host.ShowStartFrame();
+        log.Write(LogLevel.Debug, $"first frame shown {SinceProcessStart():0} ms after the process started ({started.Elapsed.TotalMilliseconds:0} ms after Main)");
         StartScene(host.Stage, log, o, dataDir);
         Tools.ClipboardSetter = host.SetClipboardText;
         if (LanguageOverride(o) is { } lang) host.AfterFrame += lang;
         host.AfterFrame += () =>
         {
-            if (host.FramesDrawn == 1) log.Write(LogLevel.Debug, $"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started ({started.Elapsed.TotalMilliseconds:0} ms after Main)");
+            if (host.FramesDrawn == 1) log.Write(LogLevel.Debug, $"first game frame shown {SinceProcessStart():0} ms after the process started ({started.Elapsed.TotalMilliseconds:0} ms after Main)");
         };
         host.Run(o.RunFor, o.Screenshot);
         if (o.WindowWidth == null && !host.IsFullscreen) WindowPlacement.Save(settings, host.Bounds);
         return 0;
     }
+
+    static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     static int RunHeadless(CommandLine o, string dataDir, FileLog log)
     {
@@ -127,9 +132,12 @@ public static class Program
             PaperDoll.Game.LogLevel.Warning => LogLevel.Warning,
             _ => LogLevel.Info,
         }, message);
+        var clock = Stopwatch.StartNew();
         // The ad card and the diagnostics panel take the panels' font too.
         UiManager.DefaultFont = GameFonts.Create(stage.Platform.Graphics, LocalizationManager.Table);
+        double fonts = clock.Elapsed.TotalMilliseconds;
         GameLaunch.Start(stage, new GameLaunchOptions { DataDir = dataDir, Debug = o.Debug, LogToFile = false });
+        log.Write(LogLevel.Debug, $"start-up: fonts {fonts:0} ms, game start {clock.Elapsed.TotalMilliseconds - fonts:0} ms");
         if (o.Autoplay) FirstRunAutoplay.Start(stage);
     }
 

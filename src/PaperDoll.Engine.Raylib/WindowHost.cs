@@ -199,6 +199,17 @@ public sealed class WindowHost : IDisposable
         AfterFrame?.Invoke();
     }
 
+    /// <summary>
+    /// Shows one frame of the clear colour at once, before the game has started, so the window never
+    /// shows stale or black pixels while the game loads. Counts as no game frame.
+    /// </summary>
+    public void ShowStartFrame()
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(RaylibRenderer.ToRl(DrawList.ClearColor));
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
     /// <summary>A still frame's rest: sleep out the frame period, then gather the input that came meanwhile.</summary>
     void WaitForNextFrame(double frameStart)
     {
