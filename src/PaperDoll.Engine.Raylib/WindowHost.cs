@@ -134,6 +134,12 @@ public sealed class WindowHost : IDisposable
     /// <summary>Frames run without drawing, because nothing on the screen changed.</summary>
     public int StillFrames { get; private set; }
 
+    /// <summary>The last frame's own time in ms: input, game, draw list and submission, without the swap or a still frame's sleep.</summary>
+    public double LastFrameCpuMs { get; private set; }
+
+    /// <summary>The last frame's swap in ms (presenting, the frame-rate wait and input polling); 0 for a still frame.</summary>
+    public double LastSwapMs { get; private set; }
+
     /// <summary>Whether the last frame was drawn (false: the picture on screen was still right).</summary>
     public bool LastFrameDrawn { get; private set; }
 
@@ -179,6 +185,8 @@ public sealed class WindowHost : IDisposable
         {
             Stage.EndFrame();
             StillFrames++;
+            LastFrameCpuMs = (_clock.Elapsed.TotalSeconds - start) * 1000;
+            LastSwapMs = 0;
             WaitForNextFrame(start);
             return;
         }
@@ -193,7 +201,10 @@ public sealed class WindowHost : IDisposable
             _screenshotPath = null;
             SaveScreenshot(path);
         }
+        double beforeSwap = _clock.Elapsed.TotalSeconds;
         Raylib_cs.Raylib.EndDrawing();
+        LastFrameCpuMs = (beforeSwap - start) * 1000;
+        LastSwapMs = (_clock.Elapsed.TotalSeconds - beforeSwap) * 1000;
         if (SkipStillFrames) _shown.CopyFrom(DrawList);
         FramesDrawn++;
         AfterFrame?.Invoke();
