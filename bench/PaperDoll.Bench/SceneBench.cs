@@ -17,7 +17,7 @@ namespace PaperDoll.Bench;
 /// </summary>
 public static class SceneBench
 {
-    const int Frames = 300, Warmup = 30;
+    const int Frames = 300, Warmup = 120;
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     public static int Run(string[] args)
@@ -395,10 +395,15 @@ public static class SceneBench
         public void Release() => Down = false;
     }
 
-    /// <summary>Presses on the book, drags left across it over 12 frames and lets go; waits while a turn runs.</summary>
+    /// <summary>
+    /// Presses on the book, drags across it over 12 frames and lets go, once the last turn is over; left
+    /// and right in turn, so the book goes back and forth over two page pairs (a steady scene, not a first
+    /// look at every page).
+    /// </summary>
     sealed class Swipe(ScriptedPointer pointer, Vector2 from, float distance)
     {
         int _step = -1;
+        float _direction = 1;
 
         public void Step(bool turning)
         {
@@ -406,9 +411,10 @@ public static class SceneBench
             {
                 if (turning) return;
                 _step = 0;
+                _direction = -_direction;
             }
             if (_step == 0) { pointer.Position = from; pointer.Down = true; }
-            else if (_step <= 12) pointer.Position = from - new Vector2(distance * _step / 12f, 0);
+            else if (_step <= 12) pointer.Position = from + new Vector2(_direction * distance * _step / 12f, 0);
             else { pointer.Down = false; _step = -1; return; }
             _step++;
         }

@@ -12,6 +12,7 @@ public sealed class DressBookAllocationTests : DressUpTestBase
     // (parsed item strings, previews, titles, prices) allocate nothing once seen
     [InlineData("turning right", 4096)]
     [InlineData("turning left", 4096)]
+    [InlineData("swiping", 4096)]
     public void Book_frames_allocate_nothing_but_a_turns_own_tweens(string what, long most)
     {
         Host.BuildDrawList = true;
@@ -21,6 +22,12 @@ public sealed class DressBookAllocationTests : DressUpTestBase
         {
             if (what == "turning right") book.JumpRight(-1);
             else if (what == "turning left") book.JumpLeft(-1);
+            else if (what == "swiping")
+            {
+                // the player's way: press on the book and drag across it
+                var from = Host.ScreenCenterOf(book.DragBookBan!.Node);
+                Host.Drag(from, from - new System.Numerics.Vector2(250, 0), 12);
+            }
             for (int i = 0; i < 70; i++)
             {
                 Host.Step(); // a turn takes about a second
