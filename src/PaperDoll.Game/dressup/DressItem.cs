@@ -88,6 +88,7 @@ public sealed class DressItem : UiItemBase
             return;
         }
         if (spr != null) EaseUse.SetRawImage(id, spr);
+        var chip = ShowFaceChip(id, data.BigEquipTypeID);
         islock = !PlayerData.CheckCanUseBody(id);
         bt_Gold?.Node.SetActive(false);
         bt_Ad?.Node.SetActive(false);
@@ -102,6 +103,8 @@ public sealed class DressItem : UiItemBase
                 int.TryParse(f[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out b);
             }
             var at = (spr?.Node.LocalPosition ?? Vector3.Zero) + new Vector3(a, b, 0);
+            // on a face chip the button goes under the face, off the piece (in the picture's space)
+            if (chip?.Find("tag") is { } tag) at = chip.LocalPosition + tag.LocalPosition - (spr?.Node.LocalPosition ?? Vector3.Zero);
             if (data.UnlockType == 1 && bt_Ad != null)
             {
                 bt_Ad.Node.SetActive(true);
@@ -147,6 +150,41 @@ public sealed class DressItem : UiItemBase
     {
         if (!s_prices.TryGetValue(cost, out var text)) s_prices[cost] = text = cost.ToString(CultureInfo.InvariantCulture);
         return text;
+    }
+
+    static readonly int[] FaceChipSlots = [14, 15, 16];
+    static readonly string[] FaceChipNames = ["face14", "face15", "face16"];
+
+    /// <summary>The doll canvas point the face chips are centred on (the middle of the face).</summary>
+    public static readonly Vector2 FaceChipCentre = new(512, 480);
+
+    /// <summary>
+    /// Shows the face chip of make-up and expressions (hides the others) at the item's place, with the
+    /// piece on it where it lies on the doll's face; null for other pieces (their picture stays centred).
+    /// </summary>
+    Node? ShowFaceChip(int id, int slot)
+    {
+        Node? shown = null;
+        for (int k = 0; k < FaceChipSlots.Length; k++)
+        {
+            int s = FaceChipSlots[k];
+            var chip = _obj?.Find(FaceChipNames[k]);
+            if (chip == null) continue;
+            chip.SetActive(s == slot);
+            if (s == slot) shown = chip;
+        }
+        // the page places the chip; the piece moves on it to where it lies on the doll's face (its picture
+        // is cropped from the doll canvas, with the ground point (512, 1400) as pivot from its top left)
+        var at = Vector3.Zero;
+        var sprite = shown == null ? null : EaseUse.LoadDressPicture(id);
+        if (sprite != null)
+        {
+            var centre = new Vector2(512f - sprite.Pivot.X + sprite.Width / 2f, 1400f - sprite.Pivot.Y + sprite.Height / 2f);
+            at = new Vector3(centre.X - FaceChipCentre.X, FaceChipCentre.Y - centre.Y, 0);
+        }
+        if (spr != null) spr.Node.LocalPosition = at;
+        if (shown != null) shown.LocalPosition = Vector3.Zero;
+        return shown;
     }
 
     public void UpdateItem(int id)

@@ -78,6 +78,15 @@ public sealed partial class UiDressUp : UiBase
             _book = book;
             Init(node);
             txthead = node.Find("PageText")?.GetComponent<Label>();
+            txtnumber = node.Find("PageNum")?.GetComponent<Label>();
+        }
+
+        public Label? txtnumber;
+
+        /// <summary>Shows the page's number in its step (from 1) at the foot of the page.</summary>
+        public void SetNumber(int n)
+        {
+            if (txtnumber != null) txtnumber.Text = NumberText(n);
         }
 
         /// <summary>Fills the page from a PageTemp item string "id_x_y&amp;..." with the title of key <paramref name="headid"/>.</summary>
@@ -371,14 +380,16 @@ public sealed partial class UiDressUp : UiBase
             page.Clear();
             return;
         }
-        page.SetPageItem(record.PageItem, TitleKey(record.DesID));
+        page.SetPageItem(record.PageItem, NumberText(record.DesID));
+        page.SetNumber(pageNumber);
     }
 
-    static readonly Dictionary<int, string> s_titleKeys = new();
+    static readonly Dictionary<int, string> s_numberTexts = new();
 
-    static string TitleKey(int desId)
+    // page titles are text keys by number, page numbers are numbers: each string is made once
+    static string NumberText(int desId)
     {
-        if (!s_titleKeys.TryGetValue(desId, out var key)) s_titleKeys[desId] = key = desId.ToString(CultureInfo.InvariantCulture);
+        if (!s_numberTexts.TryGetValue(desId, out var key)) s_numberTexts[desId] = key = desId.ToString(CultureInfo.InvariantCulture);
         return key;
     }
 
@@ -399,7 +410,8 @@ public sealed partial class UiDressUp : UiBase
         if (i == -1)
         {
             i = CurPageIndex - 1;
-            if (i < 0) i = PageCount / 2 - 1;
+            // Back from the first pair wraps to the last one, which holds one page when the count is odd.
+            if (i < 0) i = Math.Max(0, (PageCount + 1) / 2 - 1);
         }
         PlayTurnPageAni(2, i);
         CurPageIndex = i;

@@ -71,6 +71,15 @@ public static partial class EaseUse
         return entry;
     }
 
+    /// <summary>The book's picture of clothing piece <paramref name="dressID"/> (its path made once per piece).</summary>
+    public static Sprite? LoadDressPicture(int dressID)
+    {
+        if (!s_picturePaths.TryGetValue(dressID, out var path)) s_picturePaths[dressID] = path = PicturePath(dressID);
+        return Loader.LoadAsset<Sprite>(path);
+    }
+
+    static readonly Dictionary<int, string> s_picturePaths = new();
+
     static string PicturePath(int dressID) => AssetsPath.ItemDressUI + dressID.ToString(CultureInfo.InvariantCulture) + ".png";
 
     static void ShowPicture(RawImage picture, Sprite? sprite)
