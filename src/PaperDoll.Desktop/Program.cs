@@ -133,6 +133,7 @@ public static class Program
             if (host.FramesDrawn == 1) log.Write(LogLevel.Debug, FormattableString.Invariant($"first game frame shown {SinceProcessStart():0} ms after the process started ({started.Elapsed.TotalMilliseconds:0} ms after Main)"));
         };
         host.Run(o.RunFor, o.Screenshot);
+        log.Write(LogLevel.Debug, FormattableString.Invariant($"window: {host.FramesDrawn} frames drawn, {host.StillFrames} still frames not drawn again"));
         if (o.WindowWidth == null && !host.IsFullscreen) WindowPlacement.Save(settings, host.Bounds);
         return 0;
     }
