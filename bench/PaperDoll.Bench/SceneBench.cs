@@ -70,7 +70,9 @@ public static class SceneBench
 
     static List<SceneResult> RunGame(string data, string work)
     {
-        var host = new WindowHost(new WindowOptions { Width = 1280, Height = 720, TargetFps = 0, Title = "scene bench" });
+        // still frames sleep out 1/60 s as in the program, so a still scene's window spans real game time
+        // (its timers and autosaves run); drawn frames are not held back by raylib's frame-rate wait
+        var host = new WindowHost(new WindowOptions { Width = 1280, Height = 720, TargetFps = 60, Title = "scene bench" });
         Raylib_cs.Raylib.SetTargetFPS(0);
         var results = new List<SceneResult>();
         try
