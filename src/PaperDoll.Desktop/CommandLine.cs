@@ -1,5 +1,6 @@
 using System.Globalization;
 using PaperDoll.Game;
+using PaperDoll.Game.Services;
 
 namespace PaperDoll.Desktop;
 

@@ -3,6 +3,7 @@ using System.Text.Json;
 using PaperDoll.Engine.Hosting;
 using PaperDoll.Engine.Templates;
 using PaperDoll.Engine.Text;
+using PaperDoll.Engine.Core;
 
 namespace PaperDoll.Engine.Assets;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PaperDoll.Engine;
+namespace PaperDoll.Engine.Core;
 
 /// <summary>
 /// A scene node: a name, a parent, ordered children (later siblings draw on top), a transform,

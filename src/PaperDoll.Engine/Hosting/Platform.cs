@@ -1,6 +1,7 @@
 using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Audio;
 using PaperDoll.Engine.Text;
+using PaperDoll.Engine.Core;
 
 namespace PaperDoll.Engine.Hosting;
 

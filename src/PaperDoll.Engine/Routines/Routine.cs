@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace PaperDoll.Engine;
+namespace PaperDoll.Engine.Routines;
 
 /// <summary>A running cooperative routine. A handle stays tied to its own run: once the routine has
 /// finished or been stopped, <see cref="Stop"/> does nothing.</summary>

@@ -4,6 +4,7 @@ using System.Reflection;
 using System.Text.Json;
 using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
 
 namespace PaperDoll.Engine.Templates;
 

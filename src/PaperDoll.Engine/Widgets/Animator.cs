@@ -1,3 +1,5 @@
+using PaperDoll.Engine.Core;
+
 namespace PaperDoll.Engine.Widgets;
 
 public enum AnimatedProperty { PositionX, PositionY, PositionZ, ScaleX, ScaleY, ScaleZ, Rotation, Active, Alpha }

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Diagnostics;
 using PaperDoll.Engine;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Routines;
+using PaperDoll.Game.Tables;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Core;
 
 /// <summary>
 /// The startup object: opens the save store, loads the tables, reads the player state and puts up

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Core;
 
 /// <summary>Where a serializer operation keeps its data.</summary>
 public enum SaveLocation

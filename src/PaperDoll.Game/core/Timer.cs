@@ -1,7 +1,8 @@
 using System.Collections;
 using PaperDoll.Engine;
+using PaperDoll.Engine.Core;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Core;
 
 /// <summary>
 /// Static scheduler of timeouts and repeating intervals. Once the game's stage is known

@@ -1,7 +1,9 @@
 using System.Globalization;
 using PaperDoll.Engine;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Doll;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.DressUp;
 
 /// <summary>The analytics events the dress-up screens report.</summary>
 public interface IDressUpAnalytics

@@ -1,6 +1,6 @@
 using PaperDoll.Engine.Assets;
 
-namespace ResourceFramework;
+namespace PaperDoll.Game.Framework;
 
 /// <summary>A failure of the resource framework; its message is one of the framework's fixed texts.</summary>
 public sealed class ResourceFrameworkException(string message) : Exception(message);
@@ -30,7 +30,7 @@ public sealed class BundleManager
     /// <summary>What turns archive entries into assets (graphics device, template components, resolver).</summary>
     public AssetDecoder decoder
     {
-        get => m_Decoder ??= PaperDoll.Game.GameApp.CreateDecoder();
+        get => m_Decoder ??= PaperDoll.Game.Framework.GameApp.CreateDecoder();
         set
         {
             // a new decoder keeps finding template references among the resources

@@ -2,8 +2,11 @@ using System.Collections;
 using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Tweens;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Routines;
+using PaperDoll.Game.Core;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Framework;
 
 /// <summary>
 /// The small decorative effects (stars, a cloud puff, a sparkle, hearts, a light ring) and the

@@ -3,9 +3,9 @@ using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Audio;
 using PaperDoll.Engine.Hosting;
 using PaperDoll.Engine.Templates;
-using ResourceFramework;
+using PaperDoll.Engine.Core;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Framework;
 
 /// <summary>
 /// What the game's static helpers need from the program that runs it: the stage, the

@@ -4,8 +4,9 @@ using System.Runtime.CompilerServices;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Templates;
+using PaperDoll.Engine.Core;
 
-namespace ResourceFramework;
+namespace PaperDoll.Game.Framework;
 
 /// <summary>
 /// Loads assets by asset path from the bundles of <see cref="BundleManager"/>, at once or over

@@ -2,8 +2,11 @@ using System.Collections;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Audio;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Routines;
+using PaperDoll.Game.Core;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Framework;
 
 /// <summary>
 /// Plays the one looping music track and any number of overlapping one-shot effects by sound

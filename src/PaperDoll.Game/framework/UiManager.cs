@@ -3,8 +3,9 @@ using PaperDoll.Engine;
 using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Templates;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Framework;
 
 /// <summary>How the UI root scales with the window.</summary>
 public enum MatchMode

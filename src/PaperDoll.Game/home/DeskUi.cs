@@ -1,8 +1,14 @@
 using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Doll;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Services;
+using PaperDoll.Game.Tables;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Home;
 
 /// <summary>The small controls the desktop adds to the screens (undo, redo, save picture, bubbles, marks), in the paper look.</summary>
 public static class DeskUi

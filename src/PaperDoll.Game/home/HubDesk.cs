@@ -1,8 +1,13 @@
 using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.DressUp;
+using PaperDoll.Game.Framework;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Home;
 
 /// <summary>
 /// Undo and redo of the costume panel's "Wear it": the player's own outfit is kept, so it comes back.

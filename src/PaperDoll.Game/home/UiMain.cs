@@ -3,8 +3,17 @@ using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Tweens;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Doll;
+using PaperDoll.Game.DressUp;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Link;
+using PaperDoll.Game.Story;
+using PaperDoll.Game.Tables;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Home;
 
 /// <summary>
 /// The home hub: the currency counters, the room of five parts, the player's doll and one button

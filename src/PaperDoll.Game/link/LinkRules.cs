@@ -1,7 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Tables;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Link;
 
 /// <summary>
 /// The link board's grid, pivot shifts, covering rule and deal, shared by the board, the content

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using PaperDoll.Game.Core;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Services;
 
 /// <summary>The ad-platform adapter on an <see cref="IAdMediation"/> service.</summary>
 public sealed class AdsTpPlatform : AdsPlatformBase, IRewardAdListener

@@ -1,6 +1,7 @@
 using System.Globalization;
+using PaperDoll.Game.Core;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Services;
 
 /// <summary>One operation per game event; each builds its fixed event and hands it to <see cref="AnalyticsController"/>.</summary>
 public static class AnalyticsControllerClient

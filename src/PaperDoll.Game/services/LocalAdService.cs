@@ -3,8 +3,11 @@ using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Tweens;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
+using PaperDoll.Game.Framework;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Services;
 
 /// <summary>How the local ad service behaves (the "localAds" setting).</summary>
 public enum LocalAdBehaviour

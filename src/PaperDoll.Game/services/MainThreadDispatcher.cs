@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using PaperDoll.Engine;
+using PaperDoll.Engine.Core;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Services;
 
 /// <summary>
 /// The main thread's dispatcher: work posted from any thread waits in a queue until the frame loop

@@ -1,7 +1,9 @@
 using System.Globalization;
 using PaperDoll.Engine;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Core;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Services;
 
 /// <summary>How far a service got at start-up.</summary>
 public enum ServiceState

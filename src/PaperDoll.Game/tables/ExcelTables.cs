@@ -1,6 +1,6 @@
 // The table records and their tables, one pair per table of content/tables.
 #nullable enable
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Tables;
 
 /// <summary>A row of the table "Background". Room upgrade steps.</summary>
 public sealed class BackgroundExcelItem : ExcelItemBase

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using PaperDoll.Engine.Text;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Tables;
 
 /// <summary>The kind of a table column.</summary>
 public enum ColumnType

@@ -1,3 +1,7 @@
+using PaperDoll.Game.Core;
+using PaperDoll.Game.DressUp;
+using PaperDoll.Game.Home;
+
 namespace PaperDoll.Game.Tests.Game;
 
 [Collection(Core.GameStaticsCollection.Name)]

@@ -1,4 +1,9 @@
 using PaperDoll.Game.Tests.Core;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Home;
+using PaperDoll.Game.Story;
+using PaperDoll.Game.Tables;
 
 namespace PaperDoll.Game.Tests.Story;
 
