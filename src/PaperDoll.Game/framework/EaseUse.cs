@@ -8,9 +8,6 @@ using PaperDoll.Engine.Core;
 
 namespace PaperDoll.Game.Framework;
 
-/// <summary>The three fields of a clothing record that the book preview's crop reads.</summary>
-public readonly record struct DressPreviewCrop(string? BigPixel, string? SmallPixel, int IsDown);
-
 /// <summary>Small helpers over the loader: pictures and templates by name, the pointer's world point, the clothing preview.</summary>
 public static partial class EaseUse
 {

@@ -65,10 +65,3 @@ public static class GameApp
         streamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
     }
 }
-
-/// <summary>Runs the resource manager's per-frame and late per-frame ticks.</summary>
-public sealed class ResourceTicker : Component
-{
-    protected override void Update() => ResourceManager.instance.Update();
-    protected override void LateUpdate() => ResourceManager.instance.LateUpdate();
-}

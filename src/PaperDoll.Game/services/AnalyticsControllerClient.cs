@@ -147,11 +147,3 @@ public static class AnalyticsControllerClient
     private static void ItemEvent(string eventId, int uid, int id, int nub) =>
         Send(eventId, new() { ["item_uid"] = uid, ["item_type2"] = id, ["item_number"] = nub });
 }
-
-/// <summary>The game core's analytics calls, answered by <see cref="AnalyticsControllerClient"/>.</summary>
-public sealed class CoreAnalyticsLink : ICoreAnalytics
-{
-    public void AnalyticsPowerGet(int type, int amount) => AnalyticsControllerClient.AnalyticsPowerGet(type, amount);
-
-    public void AnalyticsGameOut() => AnalyticsControllerClient.AnalyticsGameOut();
-}

@@ -84,11 +84,3 @@ public sealed class MainThreadDispatcher : SynchronizationContext
         return ran;
     }
 }
-
-/// <summary>Drains the dispatcher once per frame.</summary>
-public sealed class DispatcherPump : Component
-{
-    public MainThreadDispatcher? Dispatcher { get; set; }
-
-    protected override void Update() => Dispatcher?.Drain();
-}

@@ -239,12 +239,3 @@ public sealed class ServiceHost : ICoreServices
             SynchronizationContext.SetSynchronizationContext(previous);
     }
 }
-
-/// <summary>Ends the services' own thread and gives the main thread its old context back when the host's node goes.</summary>
-public sealed class ServiceHostNode : Component
-{
-    public ServiceHost? Host { get; set; }
-    public SynchronizationContext? PreviousContext { get; set; }
-
-    protected override void OnDestroy() => Host?.Stop(PreviousContext);
-}
