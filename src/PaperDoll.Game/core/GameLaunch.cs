@@ -48,6 +48,7 @@ public static class GameLaunch
         if (CoreLinks.IsStandIn(CoreLinks.Services))
             CoreLinks.Services = new ServiceHost(settings, data);
         HomeSetup.Install(settings);
+        StorySetup.Install();
         return GameScene.Create(stage, settings);
     }
 

@@ -18,6 +18,15 @@ public sealed class FirstRunAutoplay : Component
     /// <summary>True once the player's doll stands in the home hub.</summary>
     public bool Finished { get; private set; }
 
+    /// <summary>True once every step after the hub has been played too.</summary>
+    public bool Done { get; private set; }
+
+    /// <summary>What the player does once the doll is in the hub, in order; each mode adds its own step.</summary>
+    static readonly Func<FirstRunAutoplay, IEnumerator>[] AfterHub =
+    {
+        StoryAutoplay.Play,
+    };
+
     public static FirstRunAutoplay Start(Stage stage)
     {
         var node = new Node("Autoplay");
@@ -32,15 +41,39 @@ public sealed class FirstRunAutoplay : Component
         return a;
     }
 
-    void Say(string what)
+    internal void Say(string what)
     {
         Print("autoplay: " + what);
         GameLog.Log("autoplay: " + what);
     }
 
-    protected override void Start() => StartRoutine(Play());
+    protected override void Start() => StartRoutine(PlayAll());
 
-    Vector2 ScreenOf(Node n)
+    IEnumerator PlayAll()
+    {
+        yield return Play();
+        if (!Finished) yield break;
+        foreach (var step in AfterHub) yield return step(this);
+        Done = true;
+    }
+
+    /// <summary>Presses at a screen point, moves to <paramref name="to"/> over <paramref name="frames"/> frames while held (or until <paramref name="stop"/>), then lets go.</summary>
+    internal IEnumerator Drag(Vector2 from, Vector2 to, int frames, Func<bool>? stop = null, float hold = 0.3f)
+    {
+        _pos = from;
+        yield return null;
+        _down = true;
+        yield return new WaitSeconds(hold);
+        for (int i = 1; i <= frames && !(stop?.Invoke() ?? false); i++)
+        {
+            _pos = Vector2.Lerp(from, to, i / (float)frames);
+            yield return null;
+        }
+        _down = false;
+        yield return null;
+    }
+
+    internal Vector2 ScreenOf(Node n)
     {
         var cam = Stage!.Camera;
         if (n.IsUi)
@@ -51,7 +84,7 @@ public sealed class FirstRunAutoplay : Component
         return cam.WorldToScreen(n.WorldPosition);
     }
 
-    IEnumerator Tap(Node n)
+    internal IEnumerator Tap(Node n)
     {
         _pos = ScreenOf(n);
         yield return null;
@@ -62,7 +95,7 @@ public sealed class FirstRunAutoplay : Component
         yield return null;
     }
 
-    static IEnumerator Until(Func<bool> cond, float max = 30f)
+    internal static IEnumerator Until(Func<bool> cond, float max = 30f)
     {
         float t = 0;
         while (!cond() && t < max)
