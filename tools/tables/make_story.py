@@ -114,7 +114,7 @@ LEVELS = [
         left=NORA, right=LILY, dressed=0,
         lines=[
             (0, "Splash! I jumped in every puddle on the way here!", "啪嗒！我一路上把每个水坑都踩了一遍！"),
-            (1, "Nora, your face is all muddy!", "诺拉，你的脸上全是泥点！"),
+            (1, "Nora, your face is muddy!", "诺拉，你的脸上全是泥点！"),
             (0, "Hee hee. Rain is the best, isn't it?", "嘻嘻，下雨天最好玩了，对吧？"),
             (1, "Let's clean up and get you a proper rainy-day look.", "我们先洗干净，再换一身雨天装吧。"),
             (0, "And I'll bring my umbrella this time!", "这次我一定记得带伞！"),
