@@ -20,7 +20,11 @@ public sealed class HeadlessHost
         _input.PointerPosition = Stage.ScreenSize / 2f;
         _input.KeysPressed = _keys;
         _input.Characters = _chars;
+        if (Stage.Platform.Graphics is HeadlessGraphics g && g.Screen == null)
+            g.Screen = () => (BuildDrawList && _drawn ? DrawList : null, Stage.ScreenSize);
     }
+
+    bool _drawn;
 
     public Stage Stage { get; }
     public DrawList DrawList { get; } = new();
@@ -38,6 +42,7 @@ public sealed class HeadlessHost
 
     public void Step(float frameTime)
     {
+        _drawn = BuildDrawList;
         Stage.Frame(frameTime, _input, BuildDrawList ? DrawList : null);
         _keys.Clear();
         _chars.Clear();

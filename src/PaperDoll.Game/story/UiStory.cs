@@ -192,10 +192,7 @@ public sealed class UiStory : UiBase
         OpenResult();
     }
 
-    void OpenResult()
-    {
-        // PENDING-MERGE: UiDressEnd.Ins.SetShow(UiDressUp.Ins.GetPeoPle());
-    }
+    static void OpenResult() => UiDressEnd.Ins.SetShow(UiDressUp.Ins.GetPeoPle());
 
     /// <summary>The first doll of the pool playing character <paramref name="id"/>.</summary>
     public PeoPleItem? FindDoll(int id)

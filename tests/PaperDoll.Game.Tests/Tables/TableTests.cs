@@ -164,7 +164,9 @@ public sealed class GlobalExcelDataTests : CoreTestBase
         Assert.Null(dress.GetBigPixel(5));
         Assert.Null(dress.GetDressUpExcelItem(5));
 
-        var story = GlobalExcelData.storyExcel!;
+        // A table with no rows (built here: the shipped tables fill up as modes add content).
+        var story = new StoryExcelData();
+        story.Init();
         Assert.Empty(story.itemDic);
         Assert.Null(story.GetStoryExcelItem(1));
         Assert.Equal(0, story.GetTime(1));
