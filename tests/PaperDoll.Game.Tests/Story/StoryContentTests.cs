@@ -183,7 +183,7 @@ public sealed class StoryContentTests : StoryTestBase
             t += 0.25f;
             if (story.ispause)
             {
-                var waiting = story.bodyItems.First(b => b.isuse && b.bt!.Interactable);
+                var waiting = story.bodyItems.First(b => b.isuse && b.TakesTaps);
                 Assert.True(waiting._obj!.ActiveInHierarchy);
                 Host.Tap(waiting.icon!.Node);
                 Assert.False(story.ispause); // the tap reached the prop, nothing lay over it

@@ -155,8 +155,8 @@ public sealed class StoryClockTests : StoryTestBase
         var prop = story.FindProp(5)!;
         Host.Tap(prop.icon!.Node);
         Assert.Same(EaseUse.LoadSprite(BodyItem.PicturePath(7)), prop.icon.Sprite); // tap result 7 shows picture 7
-        Assert.False(prop.icon.RaycastTarget);
-        Assert.False(prop.bt!.Interactable);
+        Assert.False(prop.TakesTaps);
+        Assert.Equal(Color.White, prop.icon.DrawColor); // a prop is never drawn greyed
         Run(1.02f);
         Assert.True(story.IsEnded);
         Assert.Equal(1, story.EndedCount);
