@@ -214,10 +214,15 @@ public sealed class UiMain : UiBase
 
     static Tween? Slide(Button? b, Vector2 pos) => b?.Node.DOAnchorPos(pos, EntranceTime);
 
-    /// <summary>Shows the pointing hand; type 1 puts it on the notebook button.</summary>
+    /// <summary>Shows the pointing hand; type 1 puts it on the notebook button (kept hidden while there is no notebook to open).</summary>
     public void SetHandsPos(int type)
     {
         if (handspos == null) return;
+        if (type == 1 && !GameRoutes.NotebookBuilt)
+        {
+            handspos.SetActive(false);
+            return;
+        }
         handspos.SetActive(true);
         if (type == 1 && bt_monents != null)
             handspos.WorldPosition = bt_monents.Node.WorldPosition + new Vector3(0.67f, -0.67f, 0);
@@ -242,20 +247,20 @@ public sealed class UiMain : UiBase
     public void ClickSetting()
     {
         UiSetting.Ins.SetShow();
-        HomeLinks.Analytics.AnalyticsUiOpen(1);
+        GameRoutes.HomeAnalytics.AnalyticsUiOpen(1);
     }
 
     public void ClickShop()
     {
         UiShop.Ins.SetShow();
-        HomeLinks.Analytics.AnalyticsUiOpen(3);
+        GameRoutes.HomeAnalytics.AnalyticsUiOpen(3);
     }
 
     public void ClickFurnish()
     {
         GameOnlyTime._instance?.ChangeGameTypeId(1);
-        HomeLinks.Analytics.AnalyticsRoomStart();
-        HomeLinks.Analytics.AnalyticsUiOpen(4);
+        GameRoutes.HomeAnalytics.AnalyticsRoomStart();
+        GameRoutes.HomeAnalytics.AnalyticsUiOpen(4);
         UiEditRoom.Ins.SetShow();
         HideOther();
         UpCoin[0].Hide();
@@ -271,10 +276,10 @@ public sealed class UiMain : UiBase
             UiTip.Ins.SetShow("10050", "10051", 1, null, null, null);
             return;
         }
-        if (!HomeLinks.LinkBoardBuilt)
+        if (!GameRoutes.LinkBoardBuilt)
         {
             // Nothing to enter yet: keep the energy and stay on the hub.
-            HomeLinks.NotBuilt("link board (the hub stays up, no energy spent)");
+            GameRoutes.NotBuilt("link board (the hub stays up, no energy spent)");
             return;
         }
         PlayerData.AddPower(-1, EnterLink);
@@ -282,73 +287,35 @@ public sealed class UiMain : UiBase
 
     void EnterLink()
     {
-        HomeLinks.Analytics.AnalyticsPowerCost(2, 1);
+        GameRoutes.HomeAnalytics.AnalyticsPowerCost(2, 1);
         GameOnlyTime._instance?.ChangeGameTypeId(2);
-        HomeLinks.Analytics.AnalyticsUiOpen(5);
-        if (OpenLinkBoard()) Hide();
-    }
-
-    /// <summary>The link board's <c>SetShow</c>, once the link board exists.</summary>
-    static bool OpenLinkBoard()
-    {
-        if (HomeLinks.OpenLinkBoard == null)
-        {
-            HomeLinks.NotBuilt("link board");
-            return false;
-        }
-        return HomeLinks.OpenLinkBoard();
+        GameRoutes.HomeAnalytics.AnalyticsUiOpen(5);
+        if (GameRoutes.OpenLinkBoard()) Hide();
     }
 
     public void ClickDress()
     {
-        if (!OpenDressBook()) return;
+        UiDressUp.Ins.SetShow(1);
         GameOnlyTime._instance?.ChangeGameTypeId(4);
-        HomeLinks.Analytics.AnalyticsDressStart();
-        HomeLinks.Analytics.AnalyticsUiOpen(6);
+        GameRoutes.HomeAnalytics.AnalyticsDressStart();
+        GameRoutes.HomeAnalytics.AnalyticsUiOpen(6);
         Hide();
-    }
-
-    /// <summary>The dress book in free dress-up (show type 1), once the dress book exists.</summary>
-    static bool OpenDressBook()
-    {
-        if (HomeLinks.OpenDressBook == null)
-        {
-            HomeLinks.NotBuilt("dress book, free dress-up");
-            return false;
-        }
-        return HomeLinks.OpenDressBook(1);
     }
 
     public void ClickMonents()
     {
-        if (!OpenNotebook()) return;
+        if (!GameRoutes.OpenNotebook()) return;
         MainPoeple?.Hide();
         handspos?.SetActive(false);
         GameOnlyTime._instance?.ChangeGameTypeId(3);
-        HomeLinks.Analytics.AnalyticsUiOpen(7);
-    }
-
-    /// <summary>The notebook over the hub, once the notebook exists.</summary>
-    static bool OpenNotebook()
-    {
-        if (HomeLinks.OpenNotebook == null)
-        {
-            HomeLinks.NotBuilt("notebook");
-            return false;
-        }
-        return HomeLinks.OpenNotebook();
+        GameRoutes.HomeAnalytics.AnalyticsUiOpen(7);
     }
 
     public void ClickUnlink()
     {
         if (bt_unlink == null) return;
         var pos = bt_unlink.Node.LocalPosition + new Vector3(0, 200, 0);
-        if (HomeLinks.ShowBubble == null)
-        {
-            HomeLinks.NotBuilt("speech bubble 10064");
-            return;
-        }
-        HomeLinks.ShowBubble("10064", bt_unlink.Node.Parent!, pos, 0, 2f, 0f);
+        GameRoutes.NotBuilt("speech bubble 10064");
     }
 }
 

@@ -13,7 +13,7 @@ public abstract class DressUpTestBase : PanelTestBase
     {
         ResetDressUp();
         GlobalExcelData.LoadConfigDataTable();
-        DressUpSetup.Install();
+        GameRoutes.Doll = new DressUpDollOutside();
         PlayerData.Coin = 0;
         var own = (int[])PlayerData.GetPeoPleData(137000101).Clone();
         own[0] = -1; // as the character choice saves it
@@ -34,8 +34,7 @@ public abstract class DressUpTestBase : PanelTestBase
         UiChoosePeople._ins = null;
         UiBubble._ins = null;
         UiHubStandIn._ins = null;
-        DressUpLinks.ResetForTests();
-        DollLinks.ResetForTests();
+        GameRoutes.ResetForTests();
         HandMoveController.ResetForTests();
         BodyMoveController.ResetForTests();
     }
@@ -321,7 +320,7 @@ public sealed class DressItemTests : DressUpTestBase
     [InlineData(false)]
     public void Unlocking_by_ad_happens_only_when_the_ad_pays(bool pays)
     {
-        PanelLinks.PlayRewardAd = (cb, source) => { Assert.Equal("装饰广告获取", source); if (pays) cb(); };
+        GameRoutes.PlayRewardAd = (cb, source) => { Assert.Equal("装饰广告获取", source); if (pays) cb(); };
         var book = BookWith(Enumerable.Range(1, 29).ToArray());
         DressItem? item = null;
         for (int pair = 0; item == null && pair < 15; pair++)
@@ -433,7 +432,7 @@ public sealed class DressStepsTests : DressUpTestBase
         Run(6f);
         Assert.False(book.IsCarrying);
         Assert.False(book._obj!.ActiveSelf);
-        Assert.True(UiHubStandIn.Ins._obj!.ActiveSelf);
+        Assert.True(UiMain.Ins._obj!.ActiveSelf);
         Assert.True(UiHubStandIn.Ins.MainPoeple!.ActiveSelf);
     }
 
@@ -502,7 +501,7 @@ public sealed class DressStepsTests : DressUpTestBase
         book.ClickNext();
         Assert.Equal(137070010, PlayerData.PoePleDic[0][7]);
         Assert.False(book._obj.ActiveSelf);
-        Assert.True(UiHubStandIn.Ins._obj!.ActiveSelf);
+        Assert.True(UiMain.Ins._obj!.ActiveSelf);
     }
 
     [Fact]
@@ -517,7 +516,7 @@ public sealed class DressStepsTests : DressUpTestBase
         book.ClickNext();
         Run(6f);
         Assert.Contains(LogTexts(LogLevel.Warning), t => t.Contains("story scene is not part of the game yet"));
-        Assert.True(UiHubStandIn.Ins._obj!.ActiveSelf);
+        Assert.True(UiMain.Ins._obj!.ActiveSelf);
     }
 }
 
@@ -588,8 +587,8 @@ public sealed class FirstRunTests : CoreTestBase
         var host = new HeadlessHost(new Vector2(1920, 1080)) { BuildDrawList = false };
         UiDressUp._ins = null; UiChoosePeople._ins = null; UiBubble._ins = null; UiHubStandIn._ins = null;
         UiTip._ins = null; UiLoading._ins = null; UiCommBg._ins = null;
-        HandMoveController.ResetForTests(); BodyMoveController.ResetForTests(); DollLinks.ResetForTests();
-        UiManager.ResetForTests(); PanelLinks.ResetForTests(); DressUpLinks.ResetForTests();
+        HandMoveController.ResetForTests(); BodyMoveController.ResetForTests();
+        UiManager.ResetForTests(); GameRoutes.ResetForTests();
         try
         {
             string data = Path.Combine(folder.Path, "data");
@@ -604,7 +603,7 @@ public sealed class FirstRunTests : CoreTestBase
             Assert.Contains("autoplay: home hub", lines);
             Assert.True(PlayerData.IsGuide);
             Assert.Equal(-1, PlayerData.PoePleDic[0][0]);
-            Assert.True(UiHubStandIn.Ins._obj!.ActiveSelf);
+            Assert.True(UiMain.Ins._obj!.ActiveSelf);
             host.Stage.NotifyQuitting();
             string save = File.ReadAllText(Path.Combine(data, "GlobleData", "GlobleData.json"));
             Assert.Contains("\"IsGuide\"", save);
@@ -618,8 +617,8 @@ public sealed class FirstRunTests : CoreTestBase
         {
             UiDressUp._ins = null; UiChoosePeople._ins = null; UiBubble._ins = null; UiHubStandIn._ins = null;
             UiTip._ins = null; UiLoading._ins = null; UiCommBg._ins = null;
-            HandMoveController.ResetForTests(); BodyMoveController.ResetForTests(); DollLinks.ResetForTests();
-            UiManager.ResetForTests(); PanelLinks.ResetForTests(); DressUpLinks.ResetForTests();
+            HandMoveController.ResetForTests(); BodyMoveController.ResetForTests();
+            UiManager.ResetForTests(); GameRoutes.ResetForTests();
             GameApp.ResetForTests();
         }
     }
@@ -707,7 +706,7 @@ public sealed class StoryDressUpTests : DressUpTestBase
     public void A_story_level_dresses_its_character_on_the_right_through_face_care_and_reports_each_step()
     {
         var rec = new Recorder();
-        DressUpLinks.Analytics = rec;
+        GameRoutes.DressUpAnalytics = rec;
         PlayerData.PageLevel = 7;
         GlobalExcelData.levelExcelData!.itemDic[7] = new LevelExcelItem { id = 7, NPC = "137000102", PageNum = 3, PageSeq = "120001&130001&1_2", PageTitleID = "10024&10025&10022" };
         var book = UiDressUp.Ins;

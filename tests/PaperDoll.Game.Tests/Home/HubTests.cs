@@ -9,7 +9,7 @@ public sealed class HubTests : HomeTestBase
 {
     int _linkOpened;
 
-    void WireLinkBoard() => HomeLinks.OpenLinkBoard = () =>
+    void WireLinkBoard() => GameRoutes.OpenLinkBoard = () =>
     {
         _linkOpened++;
         return true;
@@ -91,7 +91,6 @@ public sealed class HubTests : HomeTestBase
         hub.SetShow();
 
         hub.ClickLink();
-        hub.ClickDress();
         hub.ClickMonents();
 
         Assert.Equal(10, PlayerData.Power);
@@ -99,7 +98,6 @@ public sealed class HubTests : HomeTestBase
         Assert.True(hub.MainPoeple!._obj!.ActiveSelf);
         var warnings = LogTexts(LogLevel.Warning).ToList();
         Assert.Contains(warnings, w => w.StartsWith("not built yet: link board"));
-        Assert.Contains(warnings, w => w.StartsWith("not built yet: dress book"));
         Assert.Contains(warnings, w => w.StartsWith("not built yet: notebook"));
     }
 
@@ -191,9 +189,12 @@ public sealed class HubTests : HomeTestBase
         Assert.Equal("套装", TextAt(hub._obj!, "bt_shop/value"));
     }
 
-    [Fact]
-    public void The_entrance_slides_everything_to_rest_and_then_points_at_the_notebook()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_entrance_slides_everything_to_rest_and_then_points_at_the_notebook_once_there_is_one(bool notebook)
     {
+        if (notebook) GameRoutes.OpenNotebook = () => true;
         var hub = UiMain.Ins;
         hub.SetShow();
         hub.SetOtherPos();
@@ -207,9 +208,10 @@ public sealed class HubTests : HomeTestBase
         Assert.Equal(new Vector2(83, -84), hub.bt_setting.Node.Rect.AnchoredPosition);
         Assert.Equal(new Vector2(-182, 173), hub.bt_monents!.Node.Rect!.AnchoredPosition);
         Assert.Equal(new Vector2(-177, -76), hub.UpCoin[2]._obj!.Rect!.AnchoredPosition);
-        Assert.True(hub.handspos.ActiveSelf);
+        // No pointing at a button that would only log that its screen is not built.
+        Assert.Equal(notebook, hub.handspos.ActiveSelf);
         var expected = hub.bt_monents.Node.WorldPosition + new Vector3(0.67f, -0.67f, 0);
-        Assert.True(Vector3.Distance(expected, hub.handspos.WorldPosition) < 1e-3f);
+        if (notebook) Assert.True(Vector3.Distance(expected, hub.handspos.WorldPosition) < 1e-3f);
         Run(0.6f);
         Assert.Equal(1f, hub.MainRoom.RoomItemList[0]!.Color.A, 3);
 
