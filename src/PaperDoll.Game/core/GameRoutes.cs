@@ -44,9 +44,6 @@ public static class GameRoutes
     /// <summary>The home hub as the loading panel and the end of a dress-up open it.</summary>
     public static IDressUpHub Hub { get; set; } = StandIns.Instance;
 
-    /// <summary>The story scene as the story ending of a dress-up uses it.</summary>
-    public static IDressUpStory Story { get; set; } = StandIns.Instance;
-
     /// <summary>The link board's <c>SetShow</c>; true when it opened.</summary>
     public static Func<bool> OpenLinkBoard { get; set; } = StandIns.LinkBoard;
 
@@ -75,7 +72,7 @@ public static class GameRoutes
         (nameof(Localization), Localization), (nameof(Sound), Sound), (nameof(Services), Services),
         (nameof(CoreAnalytics), CoreAnalytics), (nameof(HomeAnalytics), HomeAnalytics),
         (nameof(DressUpAnalytics), DressUpAnalytics), (nameof(PlayRewardAd), PlayRewardAd),
-        (nameof(Panels), Panels), (nameof(Doll), Doll), (nameof(Hub), Hub), (nameof(Story), Story),
+        (nameof(Panels), Panels), (nameof(Doll), Doll), (nameof(Hub), Hub),
         (nameof(OpenLinkBoard), OpenLinkBoard), (nameof(LeaveLinkBoard), LeaveLinkBoard),
         (nameof(OpenNotebook), OpenNotebook),
     };
@@ -115,7 +112,6 @@ public static class GameRoutes
         Panels = StandIns.Instance;
         Doll = DollLinks.Default.Instance;
         Hub = StandIns.Instance;
-        Story = StandIns.Instance;
         OpenLinkBoard = StandIns.LinkBoard;
         LeaveLinkBoard = StandIns.LeaveLinkBoard;
         OpenNotebook = StandIns.Notebook;
@@ -123,7 +119,7 @@ public static class GameRoutes
 
     /// <summary>Every stand-in: logs what it skipped and does nothing (opens nothing, pays nothing).</summary>
     private sealed class StandIns : ILocalization, ISoundSwitches, ICoreServices, ICoreAnalytics, IHomeAnalytics,
-        IDressUpAnalytics, ICorePanels, IDressUpHub, IDressUpStory
+        IDressUpAnalytics, ICorePanels, IDressUpHub
     {
         public static readonly StandIns Instance = new();
         private static readonly string[] s_languages = { "en" };
@@ -171,9 +167,5 @@ public static class GameRoutes
         public void SetOtherPos() => UiHubStandIn.Ins.SetOtherPos();
         public void SetOtherShow() => UiHubStandIn.Ins.SetOtherShow();
         public Node? MainPoeple => UiHubStandIn.Ins.MainPoeple;
-
-        public bool Available => false;
-        public void SetShow(int level, int npcid, int[] dress) { }
-        public void PlayStory() { }
     }
 }

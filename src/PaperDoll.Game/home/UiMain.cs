@@ -315,7 +315,11 @@ public sealed class UiMain : UiBase
     {
         if (bt_unlink == null) return;
         var pos = bt_unlink.Node.LocalPosition + new Vector3(0, 200, 0);
-        GameRoutes.NotBuilt("speech bubble 10064");
+        // the button's place as a place on the bubble panel, which covers the screen as the hub does
+        var bubbles = UiBubble.Ins;
+        var world = bt_unlink.Node.Parent?.TransformPoint(pos) ?? pos;
+        var local = bubbles._obj?.InverseTransformPoint(world) ?? world;
+        bubbles.PlayBubble(10064, new Vector2(local.X, local.Y), 0, 2f, 0f);
     }
 }
 

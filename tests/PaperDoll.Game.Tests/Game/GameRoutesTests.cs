@@ -5,7 +5,7 @@ public sealed class GameRoutesTests : RealGameTestBase
 {
     // The screens still being built elsewhere; every other route is the real thing once the game runs.
     static readonly string[] NotBuiltYet =
-        { nameof(GameRoutes.Story), nameof(GameRoutes.OpenLinkBoard), nameof(GameRoutes.LeaveLinkBoard), nameof(GameRoutes.OpenNotebook) };
+        { nameof(GameRoutes.OpenLinkBoard), nameof(GameRoutes.LeaveLinkBoard), nameof(GameRoutes.OpenNotebook) };
 
     [Fact]
     public void The_program_start_up_leaves_no_stand_in_but_the_screens_not_built_yet()

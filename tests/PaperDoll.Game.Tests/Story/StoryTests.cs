@@ -16,7 +16,7 @@ public abstract class StoryTestBase : PanelTestBase
     {
         ResetStory();
         GlobalExcelData.LoadConfigDataTable();
-        DressUpSetup.Install();
+        GameRoutes.Doll = new DressUpDollOutside();
         var own = (int[])PlayerData.GetPeoPleData(137000101).Clone();
         own[0] = -1; // as the character choice saves it
         PlayerData.SavePoePleData(0, own);
@@ -36,8 +36,8 @@ public abstract class StoryTestBase : PanelTestBase
         UiDressUp._ins = null;
         UiHubStandIn._ins = null;
         UiMain._ins = null;
-        DressUpLinks.ResetForTests();
-        DollLinks.ResetForTests();
+        UiDressEnd._ins = null;
+        GameRoutes.ResetForTests();
         HandMoveController.ResetForTests();
         BodyMoveController.ResetForTests();
     }
