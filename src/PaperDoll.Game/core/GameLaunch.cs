@@ -36,19 +36,10 @@ public static class GameLaunch
         // file would each write back only what they hold.
         if (StoredSettings.Current.FilePath != Path.GetFullPath(Path.Combine(data, StoredSettings.FileName)))
             StoredSettings.Current = new StoredSettings(data);
-        if (CoreLinks.Localization is not LocalizationLink)
-            CoreLinks.Localization = new LocalizationLink();
-        PanelsSetup.Install(stage);
-        DressUpSetup.Install();
-
         var settings = GameSettings.Load(options.SettingsPath ?? GameSettings.DefaultPath);
         if (options.Debug)
             settings.Set(GameSettings.RunModeKey, nameof(RunMode.Debug));
-        // The service host sets up the analytics link itself when the run configuration starts it.
-        if (CoreLinks.IsStandIn(CoreLinks.Services))
-            CoreLinks.Services = new ServiceHost(settings, data);
-        HomeSetup.Install(settings);
-        StorySetup.Install();
+        GameRoutes.Install(stage, settings, data);
         return GameScene.Create(stage, settings);
     }
 

@@ -46,13 +46,13 @@ public sealed class GameMain : Component
         LocalDataManager.Ins.init();
         GlobalExcelData.LoadConfigDataTable();
         PlayerData.Init(); // needs the store and the tables: the energy cap and the free clothing
-        CoreLinks.Panels.ShowCommonBackground();
-        CoreLinks.Panels.ShowLoading();
+        GameRoutes.Panels.ShowCommonBackground();
+        GameRoutes.Panels.ShowLoading();
         stage.FocusChanged += OnApplicationFocus;
         stage.Quitting += OnApplicationQuit;
     }
 
-    protected override void Start() => CoreLinks.Services.InitAdRevenue(adRevenueAppId, adRevenueAppKey);
+    protected override void Start() => GameRoutes.Services.InitAdRevenue(adRevenueAppId, adRevenueAppKey);
 
     protected override void OnDestroy()
     {
@@ -79,7 +79,7 @@ public sealed class GameMain : Component
     /// <summary>What a loss of focus does: report the play times, write the player state, write the store to disk.</summary>
     public void SaveGame()
     {
-        CoreLinks.Analytics.AnalyticsGameOut();
+        GameRoutes.CoreAnalytics.AnalyticsGameOut();
         PlayerData.SaveData();
         LocalDataManager.Ins.SyncGlobleData();
     }
@@ -113,7 +113,7 @@ public sealed class GameMain : Component
             }
             // At the cap (a reward during the countdown) this adds nothing and stops the routine.
             PlayerData.AddPower(1, null);
-            CoreLinks.Analytics.AnalyticsPowerGet(1, 1);
+            GameRoutes.CoreAnalytics.AnalyticsPowerGet(1, 1);
         }
         timeswtich = false;
     }
@@ -184,11 +184,11 @@ public sealed class GameConfig : Component
         else
         {
             GameLog.OnlyErrors = false;
-            CoreLinks.Services.CreateDebugConsole(parent);
+            GameRoutes.Services.CreateDebugConsole(parent);
         }
         var host = new Node("SDKManager");
         parent.AddChild(host);
-        CoreLinks.Services.StartServiceHost(host);
+        GameRoutes.Services.StartServiceHost(host);
     }
 
     protected override void OnDestroy()

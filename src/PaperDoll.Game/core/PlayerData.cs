@@ -96,16 +96,16 @@ public static class PlayerData
         PageLevel = EaseUse.GetGlobleData(PageLevelKey, 1);
 
         LanguageIndex = EaseUse.GetGlobleData(LanguageIndexKey, GetDefaultLanId());
-        var languages = CoreLinks.Localization.GetEnabledLanguages();
+        var languages = GameRoutes.Localization.GetEnabledLanguages();
         if (LanguageIndex >= 0 && LanguageIndex < languages.Count)
-            CoreLinks.Localization.SetLanguage(languages[LanguageIndex], languages[LanguageIndex]);
+            GameRoutes.Localization.SetLanguage(languages[LanguageIndex], languages[LanguageIndex]);
         else
             GameLog.LogError($"LanguageIndex {LanguageIndex} is not one of the {languages.Count} enabled languages; the language is left as it is");
 
         SoundSwitch = EaseUse.GetGlobleData(SoundSwitchKey, true);
         MusicSwitch = EaseUse.GetGlobleData(MusicSwitchKey, true);
         // Straight into the sound player's fields, so nothing is started or stopped.
-        CoreLinks.Sound.SetSwitchFields(SoundSwitch, MusicSwitch);
+        GameRoutes.Sound.SetSwitchFields(SoundSwitch, MusicSwitch);
 
         var saved = EaseUse.GetGlobleData(HavedressKey, new List<int>());
         if (saved != null)
@@ -144,7 +144,7 @@ public static class PlayerData
                           + (now.Minute - EaseUse.GetGlobleData(ExitTimeMinuteKey, 0));
             Power += minutes / 10;
             Power = Math.Clamp(Power, 0, PowerMax);
-            CoreLinks.Analytics.AnalyticsPowerGet(1, 1);
+            GameRoutes.CoreAnalytics.AnalyticsPowerGet(1, 1);
         }
     }
 
@@ -252,13 +252,13 @@ public static class PlayerData
         if (Power <= 0)
         {
             GameLog.LogError("体力为0还扣");
-            CoreLinks.Panels.ShowTip("10046", "10047", 0,
+            GameRoutes.Panels.ShowTip("10046", "10047", 0,
                 () =>
                 {
-                    CoreLinks.Analytics.AnalyticsPowerGet(1, 2);
+                    GameRoutes.CoreAnalytics.AnalyticsPowerGet(1, 2);
                     callback();
                 },
-                CoreLinks.Panels.LeaveLinkBoardForHub,
+                GameRoutes.Panels.LeaveLinkBoardForHub,
                 null);
         }
         else
@@ -415,7 +415,7 @@ public static class PlayerData
             GameLog.LogError($"default_language has no row {id} for the system language {DeviceLanguage.Current()}");
             return 1;
         }
-        var languages = CoreLinks.Localization.GetEnabledLanguages();
+        var languages = GameRoutes.Localization.GetEnabledLanguages();
         for (int i = 0; i < languages.Count; i++)
         {
             if (languages[i] == row.jsonName)

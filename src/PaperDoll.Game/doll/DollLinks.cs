@@ -29,21 +29,17 @@ public interface IDollOutside
 }
 
 /// <summary>
-/// Where the doll and the hands meet the rest of the game. Every call goes through
-/// <see cref="Outside"/>, so the doll runs in tests and before the panels it talks to exist.
+/// The doll's surroundings. Every call goes through <see cref="GameRoutes.Doll"/>, so the doll runs
+/// in tests and before the panels it talks to exist.
 /// </summary>
 public static class DollLinks
 {
-    public static IDollOutside Outside { get; set; } = Default.Instance;
-
-    internal static void ResetForTests() => Outside = Default.Instance;
-
     /// <summary>The game's own wiring; the dress-up mode answers the dress-book calls in its own subclass.</summary>
     public class Default : IDollOutside
     {
         public static readonly Default Instance = new();
 
-        static void Skipped(string what) => CoreLinks.NoteNotWired(what);
+        static void Skipped(string what) => GameRoutes.NotBuilt(what);
 
         // The dress book is set up by the dress-up mode; until then nothing holds a worn list.
         public virtual void Replice(int id) => Skipped("UiDressUp.Replice " + id);

@@ -44,7 +44,7 @@ public sealed class HandMoveController : Component
         get
         {
             if (IsLive(s_instance)) return s_instance!;
-            var root = DollLinks.Outside.Load3dItem(AssetsPath.HandRootPath, null);
+            var root = GameRoutes.Doll.Load3dItem(AssetsPath.HandRootPath, null);
             root.Name = "hands";
             var right = root.Find("hand_right")?.GetComponent<HandMoveController>()
                 ?? throw new InvalidOperationException("the hands template has no HandMoveController on \"hand_right\"");
@@ -198,7 +198,7 @@ public sealed class HandMoveController : Component
         hand.DOMove(At(endpos.X, endpos.Y), 0.2f).OnComplete(() =>
         {
             Play(PickUpState);
-            DollLinks.Outside.PlaySound("pick_clothing", 2, 1f);
+            GameRoutes.Doll.PlaySound("pick_clothing", 2, 1f);
             panel?.SetActive(true);
             action?.Invoke();
         });
@@ -238,7 +238,7 @@ public sealed class HandMoveController : Component
         ArgumentNullException.ThrowIfNull(endpos);
         ShowArt();
         pictureSpr?.Node.SetActive(false);
-        var anchor = DollLinks.Outside.StageAnchors();
+        var anchor = GameRoutes.Doll.StageAnchors();
         endpos[0].X += anchor[1].X * -2.1f;
         endpos[0].Y -= anchor[1].Y;
         endpos[1].X += anchor[0].X * -2.1f;
@@ -267,7 +267,7 @@ public sealed class HandMoveController : Component
         ArgumentNullException.ThrowIfNull(endpos);
         ShowArt();
         pictureSpr?.Node.SetActive(false);
-        var anchor = DollLinks.Outside.StageAnchors();
+        var anchor = GameRoutes.Doll.StageAnchors();
         for (int i = 0; i < 2; i++)
         {
             endpos[i].X += anchor[1].X * -2.1f;

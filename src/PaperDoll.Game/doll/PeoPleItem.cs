@@ -227,7 +227,7 @@ public class PeoPleItem : UiItemBase
         ChangeSoltData(slot, -1);
     }
 
-    static void Release(int id) => DollLinks.Outside.Replice(id);
+    static void Release(int id) => GameRoutes.Doll.Replice(id);
 
     void ChangeSoltData(int slot, int id)
     {
@@ -248,7 +248,7 @@ public class PeoPleItem : UiItemBase
     {
         if (!candress || acenstep > 0 || cleanstep > 0) return;
         node.SetActive(false);
-        DollLinks.Outside.HideGuide();
+        GameRoutes.Doll.HideGuide();
         var img = node.GetComponent<Image>();
         if (img == null) return;
         int id = CheckNameForId(img.Sprite?.Name);
@@ -409,18 +409,18 @@ public class PeoPleItem : UiItemBase
         img.Sprite = EaseUse.LoadSprite(AssetsPath.ItemDressUI + name);
         img.SetNativeSize();
         img.Node.SetActive(true);
-        DollLinks.Outside.PlaySound(name, 2, 1f);
+        GameRoutes.Doll.PlaySound(name, 2, 1f);
         var node = img.Node;
         node.LocalScale = Vector3.Zero;
         node.DOScale(1f, 1.2f).SetEase(Ease.OutBack).OnComplete(() => node.SetActive(false));
     }
 
-    public void ShowRepAni(int offsety) => DollLinks.Outside.ShowYun(GetWorldPos(), offsety, 1);
+    public void ShowRepAni(int offsety) => GameRoutes.Doll.ShowYun(GetWorldPos(), offsety, 1);
 
     public void ShowBulAni()
     {
         var hair = Main(2);
-        DollLinks.Outside.ShowBuLing(hair?.Node.WorldPosition ?? GetWorldPos(), 550, 1, 2);
+        GameRoutes.Doll.ShowBuLing(hair?.Node.WorldPosition ?? GetWorldPos(), 550, 1, 2);
     }
 
     /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/> on the game's main object, so it outlives the panel.</summary>

@@ -200,7 +200,7 @@ public sealed class DressItem : UiItemBase
     {
         if (data == null) return;
         int id = CurId;
-        DressUpLinks.Analytics.AnalyticsUnLock(GameName, CurId, data.BigEquipTypeID, 1, GameLevel);
+        GameRoutes.DressUpAnalytics.AnalyticsUnLock(GameName, CurId, data.BigEquipTypeID, 1, GameLevel);
         if (PlayerData.Coin < data.Cost)
         {
             UiTip.Ins.SetShow("10042", "10043", 3, () =>
@@ -211,7 +211,7 @@ public sealed class DressItem : UiItemBase
             }, null, null);
             return;
         }
-        DressUpLinks.Analytics.AnalyticsCoinCost(1, data.Cost, id);
+        GameRoutes.DressUpAnalytics.AnalyticsCoinCost(1, data.Cost, id);
         PlayerData.AddCoin(-data.Cost);
         PlayerData.UpdateCanUseDress(id);
         bt_Gold?.Node.SetActive(false);
@@ -223,9 +223,9 @@ public sealed class DressItem : UiItemBase
         if (data == null) return;
         int id = CurId;
         int type = data.BigEquipTypeID;
-        PanelLinks.PlayRewardAd(() =>
+        GameRoutes.PlayRewardAd(() =>
         {
-            DressUpLinks.Analytics.AnalyticsUnLock(GameName, id, type, 2, GameLevel);
+            GameRoutes.DressUpAnalytics.AnalyticsUnLock(GameName, id, type, 2, GameLevel);
             PlayerData.UpdateCanUseDress(id);
             bt_Ad?.Node.SetActive(false);
             islock = false;

@@ -154,7 +154,7 @@ public sealed class UiChoosePeople : UiBase
     {
         if (CurStep != 0) return;
         ChooseIndex = i;
-        DressUpLinks.Analytics.AnalyticsChoosePeople(i);
+        GameRoutes.DressUpAnalytics.AnalyticsChoosePeople(i);
         var dress = (int[])PlayerData.GetPeoPleData(CharacterIds[i]).Clone();
         if (dress.Length > 0) dress[0] = -1;
         PlayerData.SavePoePleData(0, dress);
@@ -230,7 +230,7 @@ public sealed class UiChoosePeople : UiBase
             }
             if (MathF.Abs(input.PointerPosition.Y - curclickpos.Y) > PullDistance)
             {
-                DressUpLinks.Analytics.AnalyticsXiala();
+                GameRoutes.DressUpAnalytics.AnalyticsXiala();
                 SetStep(2);
                 StopAllRoutines();
                 yield break;

@@ -78,7 +78,7 @@ public sealed partial class UiDressUp
             }
             else
             {
-                DressUpLinks.Analytics.AnalyticsGuiStart();
+                GameRoutes.DressUpAnalytics.AnalyticsGuiStart();
                 FingerAniStep = 0;
                 bt_back?.Node.SetActive(false);
                 level = GuideLevel;
@@ -174,7 +174,7 @@ public sealed partial class UiDressUp
     public void ClickNext()
     {
         if (ispage) return;
-        if (CurShowType != 1 && CurShowType != 3) DressUpLinks.Analytics.AnalyticsStepOverStart(AnalyticsKind(cursteppageid));
+        if (CurShowType != 1 && CurShowType != 3) GameRoutes.DressUpAnalytics.AnalyticsStepOverStart(AnalyticsKind(cursteppageid));
         HideFinger();
         CurStep += 1;
         if (CurStep < CurMaxStep)
@@ -188,16 +188,16 @@ public sealed partial class UiDressUp
         var dress = doll?.PeopleDress ?? DollLayers.Empty();
         if (CurShowType == 1)
         {
-            DressUpLinks.Analytics.AnalyticsDressEnd();
+            GameRoutes.DressUpAnalytics.AnalyticsDressEnd();
             foreach (int id in dress)
-                if (id != -1) DressUpLinks.Analytics.AnalyticsUpLoadDressDate("自由装扮", id.ToString(CultureInfo.InvariantCulture), -1);
+                if (id != -1) GameRoutes.DressUpAnalytics.AnalyticsUpLoadDressDate("自由装扮", id.ToString(CultureInfo.InvariantCulture), -1);
             doll?.SavePeople();
-            DressUpLinks.Hub.SetShow();
+            GameRoutes.Hub.SetShow();
             Hide();
         }
         else if (CurShowType == 3)
         {
-            DressUpLinks.Analytics.AnalyticsChooseDress(DressText(dress));
+            GameRoutes.DressUpAnalytics.AnalyticsChooseDress(DressText(dress));
             PlayerData.IsGuide = true;
             bt_next?.Node.SetActive(false);
             doll?.SavePeople();
@@ -206,7 +206,7 @@ public sealed partial class UiDressUp
         else
         {
             foreach (int id in dress)
-                if (id != -1) DressUpLinks.Analytics.AnalyticsUpLoadDressDate("故事书", id.ToString(CultureInfo.InvariantCulture), PlayerData.PageLevel);
+                if (id != -1) GameRoutes.DressUpAnalytics.AnalyticsUpLoadDressDate("故事书", id.ToString(CultureInfo.InvariantCulture), PlayerData.PageLevel);
             bt_next?.Node.SetActive(false);
             CarryAway(dress, 0.5f, 0.5f, new Vector2(623, -22), toStory: true);
         }
@@ -245,12 +245,8 @@ public sealed partial class UiDressUp
                 body.PickUpRoleCallBack(() =>
                 {
                     anchor.SetActive(false);
-                    if (toStory && DressUpLinks.Story.Available) CarryToStory(body);
-                    else
-                    {
-                        if (toStory) GameLog.LogWarning("UiDressUp: the story scene is not part of the game yet; the story level's dress-up ends in the home hub");
-                        CarryHome(body);
-                    }
+                    if (toStory) CarryToStory(body);
+                    else CarryHome(body);
                 });
             });
         });
@@ -258,7 +254,7 @@ public sealed partial class UiDressUp
 
     void CarryHome(BodyMoveController body)
     {
-        var hub = DressUpLinks.Hub;
+        var hub = GameRoutes.Hub;
         hub.SetShow();
         hub.SetOtherPos();
         var hubDoll = hub.MainPoeple;
@@ -281,7 +277,7 @@ public sealed partial class UiDressUp
     void CarryToStory(BodyMoveController body)
     {
         var doll = CurPeopleItem;
-        var story = DressUpLinks.Story;
+        var story = UiStory.Ins;
         story.SetShow(PlayerData.PageLevel, doll?.peoplenpcid ?? -2, doll?.PeopleDress ?? DollLayers.Empty());
         var rec = GlobalExcelData.storyExcel?.GetStoryExcelItem(PlayerData.PageLevel);
         float x = 0, y = 0;
@@ -309,7 +305,7 @@ public sealed partial class UiDressUp
     {
         UiTip.Ins.SetShow("10053", "10054", 4, null, () =>
         {
-            DressUpLinks.Hub.SetShow();
+            GameRoutes.Hub.SetShow();
             Hide();
         }, null);
     }

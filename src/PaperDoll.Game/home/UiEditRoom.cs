@@ -70,7 +70,7 @@ public sealed class UiEditRoom : UiBase
 
     public void ClickBack()
     {
-        HomeLinks.Analytics.AnalyticsRoomEnd();
+        GameRoutes.HomeAnalytics.AnalyticsRoomEnd();
         Hide();
         UiMain.Ins.SetShow();
     }
@@ -166,9 +166,9 @@ public sealed class UiEditRoom : UiBase
             int cost = config.Number;
             if (PlayerData.Star < cost)
             {
-                PanelLinks.PlayRewardAd(() =>
+                GameRoutes.PlayRewardAd(() =>
                 {
-                    HomeLinks.Analytics.AnalyticsUpRoom(part, next);
+                    GameRoutes.HomeAnalytics.AnalyticsUpRoom(part, next);
                     PlayerData.ChangeRoom(part, next, true);
                     Bounce(1.05f, 0.5f, 0.5f);
                 }, AdSource);
@@ -179,8 +179,8 @@ public sealed class UiEditRoom : UiBase
                 UiTip.Ins.SetShow("10065", "10066", 5, null, null, null);
                 return;
             }
-            HomeLinks.Analytics.AnalyticsStarCost(2, cost);
-            HomeLinks.Analytics.AnalyticsUpRoom(part, next);
+            GameRoutes.HomeAnalytics.AnalyticsStarCost(2, cost);
+            GameRoutes.HomeAnalytics.AnalyticsUpRoom(part, next);
             PlayerData.ChangeRoom(part, next, true);
             Bounce(1.1f, 0.2f, 0.1f);
         }

@@ -44,8 +44,8 @@ public sealed class UiLoading : UiBase
 
     void Finish()
     {
-        if (PlayerData.PoePleDic.Count > 0) PanelLinks.ShowHub();
-        else PanelLinks.ShowCharacterChoice();
+        if (PlayerData.PoePleDic.Count > 0) GameRoutes.Hub.SetShow();
+        else UiChoosePeople.Ins.SetShow();
         Hide();
     }
 }

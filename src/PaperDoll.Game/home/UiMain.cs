@@ -242,20 +242,20 @@ public sealed class UiMain : UiBase
     public void ClickSetting()
     {
         UiSetting.Ins.SetShow();
-        HomeLinks.Analytics.AnalyticsUiOpen(1);
+        GameRoutes.HomeAnalytics.AnalyticsUiOpen(1);
     }
 
     public void ClickShop()
     {
         UiShop.Ins.SetShow();
-        HomeLinks.Analytics.AnalyticsUiOpen(3);
+        GameRoutes.HomeAnalytics.AnalyticsUiOpen(3);
     }
 
     public void ClickFurnish()
     {
         GameOnlyTime._instance?.ChangeGameTypeId(1);
-        HomeLinks.Analytics.AnalyticsRoomStart();
-        HomeLinks.Analytics.AnalyticsUiOpen(4);
+        GameRoutes.HomeAnalytics.AnalyticsRoomStart();
+        GameRoutes.HomeAnalytics.AnalyticsUiOpen(4);
         UiEditRoom.Ins.SetShow();
         HideOther();
         UpCoin[0].Hide();
@@ -271,10 +271,10 @@ public sealed class UiMain : UiBase
             UiTip.Ins.SetShow("10050", "10051", 1, null, null, null);
             return;
         }
-        if (!HomeLinks.LinkBoardBuilt)
+        if (!GameRoutes.LinkBoardBuilt)
         {
             // Nothing to enter yet: keep the energy and stay on the hub.
-            HomeLinks.NotBuilt("link board (the hub stays up, no energy spent)");
+            GameRoutes.NotBuilt("link board (the hub stays up, no energy spent)");
             return;
         }
         PlayerData.AddPower(-1, EnterLink);
@@ -282,73 +282,43 @@ public sealed class UiMain : UiBase
 
     void EnterLink()
     {
-        HomeLinks.Analytics.AnalyticsPowerCost(2, 1);
+        GameRoutes.HomeAnalytics.AnalyticsPowerCost(2, 1);
         GameOnlyTime._instance?.ChangeGameTypeId(2);
-        HomeLinks.Analytics.AnalyticsUiOpen(5);
-        if (OpenLinkBoard()) Hide();
-    }
-
-    /// <summary>The link board's <c>SetShow</c>, once the link board exists.</summary>
-    static bool OpenLinkBoard()
-    {
-        if (HomeLinks.OpenLinkBoard == null)
-        {
-            HomeLinks.NotBuilt("link board");
-            return false;
-        }
-        return HomeLinks.OpenLinkBoard();
+        GameRoutes.HomeAnalytics.AnalyticsUiOpen(5);
+        if (GameRoutes.OpenLinkBoard()) Hide();
     }
 
     public void ClickDress()
     {
-        if (!OpenDressBook()) return;
+        UiDressUp.Ins.SetShow(1);
         GameOnlyTime._instance?.ChangeGameTypeId(4);
-        HomeLinks.Analytics.AnalyticsDressStart();
-        HomeLinks.Analytics.AnalyticsUiOpen(6);
+        GameRoutes.HomeAnalytics.AnalyticsDressStart();
+        GameRoutes.HomeAnalytics.AnalyticsUiOpen(6);
         Hide();
     }
 
-    /// <summary>The dress book in free dress-up (show type 1), once the dress book exists.</summary>
-    static bool OpenDressBook()
-    {
-        if (HomeLinks.OpenDressBook == null)
-        {
-            HomeLinks.NotBuilt("dress book, free dress-up");
-            return false;
-        }
-        return HomeLinks.OpenDressBook(1);
-    }
-
+    /// <summary>The notebook opens over the hub, which stays shown under it.</summary>
     public void ClickMonents()
     {
-        if (!OpenNotebook()) return;
         MainPoeple?.Hide();
         handspos?.SetActive(false);
+        var book = UiNoteBook.Ins;
+        book.SetShow(false);
+        book.SetOtherPos(1);
+        book.SetOtherShow(1, null);
         GameOnlyTime._instance?.ChangeGameTypeId(3);
-        HomeLinks.Analytics.AnalyticsUiOpen(7);
-    }
-
-    /// <summary>The notebook over the hub, once the notebook exists.</summary>
-    static bool OpenNotebook()
-    {
-        if (HomeLinks.OpenNotebook == null)
-        {
-            HomeLinks.NotBuilt("notebook");
-            return false;
-        }
-        return HomeLinks.OpenNotebook();
+        GameRoutes.HomeAnalytics.AnalyticsUiOpen(7);
     }
 
     public void ClickUnlink()
     {
         if (bt_unlink == null) return;
         var pos = bt_unlink.Node.LocalPosition + new Vector3(0, 200, 0);
-        if (HomeLinks.ShowBubble == null)
-        {
-            HomeLinks.NotBuilt("speech bubble 10064");
-            return;
-        }
-        HomeLinks.ShowBubble("10064", bt_unlink.Node.Parent!, pos, 0, 2f, 0f);
+        // the button's place as a place on the bubble panel, which covers the screen as the hub does
+        var bubbles = UiBubble.Ins;
+        var world = bt_unlink.Node.Parent?.TransformPoint(pos) ?? pos;
+        var local = bubbles._obj?.InverseTransformPoint(world) ?? world;
+        bubbles.PlayBubble(10064, new Vector2(local.X, local.Y), 0, 2f, 0f);
     }
 }
 

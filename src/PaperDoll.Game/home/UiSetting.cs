@@ -17,6 +17,9 @@ public sealed class UiSetting : UiBase
     /// <summary>The privacy-policy page (a setting of the build; only http and https addresses are opened).</summary>
     public static string PrivacyUrl { get; set; } = GameSettings.DefaultPrivacyUrl;
 
+    /// <summary>Takes the privacy page's address from the settings file.</summary>
+    public static void UseSettings(GameSettings settings) => PrivacyUrl = settings.GetString(GameSettings.PrivacyUrlKey);
+
     public Button? BtSoundOn, BtSoundOff, BtMusicOn, BtMusicOff, Bt_Feedback, Bt_LaLeft, Bt_LaRight, Bt_Privacy, Bt_Close;
     public Label? LaText;
     public readonly Label?[] LocalText = new Label?[10];
@@ -75,7 +78,7 @@ public sealed class UiSetting : UiBase
     public void SetShow()
     {
         ShowRows();
-        curlalist = new List<string>(CoreLinks.Localization.GetEnabledLanguages());
+        curlalist = new List<string>(GameRoutes.Localization.GetEnabledLanguages());
         LaCount = curlalist.Count;
         if (LaCount > 0 && LaText != null)
             LaText.Text = curlalist[Math.Clamp(PlayerData.LanguageIndex, 0, LaCount - 1)];
@@ -144,10 +147,10 @@ public sealed class UiSetting : UiBase
         if (LaCount <= 0) return;
         PlayerData.LanguageIndex = NextIndex(PlayerData.LanguageIndex, step, LaCount);
         string name = curlalist[PlayerData.LanguageIndex];
-        CoreLinks.Localization.SetLanguage(name, name);
+        GameRoutes.Localization.SetLanguage(name, name);
         EventCenter.Broadcast(CommonEventName.UpdateLa, PlayerData.LanguageIndex);
         UpdateText();
-        HomeLinks.Analytics.AnalyticsUiOpen(2);
+        GameRoutes.HomeAnalytics.AnalyticsUiOpen(2);
     }
 
     public static int NextIndex(int index, int step, int count)

@@ -4,30 +4,6 @@ using PaperDoll.Engine.Widgets;
 
 namespace PaperDoll.Game;
 
-/// <summary>Where the common dialogs meet panels and services built elsewhere; each starts as a stand-in that logs.</summary>
-public static class PanelLinks
-{
-    /// <summary><c>AdsController.PlayRewardAd(callBack, source)</c>: runs the callback only when the ad paid out.</summary>
-    public static Action<Action, string> PlayRewardAd { get; set; } = DefaultRewardAd;
-
-    /// <summary>The home hub's <c>UiMain.SetShow</c>.</summary>
-    public static Action ShowHub { get; set; } = DefaultHub;
-
-    /// <summary>The character choice's <c>SetShow</c>.</summary>
-    public static Action ShowCharacterChoice { get; set; } = DefaultChoice;
-
-    static void DefaultRewardAd(Action callBack, string source) => CoreLinks.WarnNotWired("rewarded ad for " + source + " (nothing paid)");
-    static void DefaultHub() => CoreLinks.WarnNotWired("home hub");
-    static void DefaultChoice() => CoreLinks.WarnNotWired("character choice");
-
-    internal static void ResetForTests()
-    {
-        PlayRewardAd = DefaultRewardAd;
-        ShowHub = DefaultHub;
-        ShowCharacterChoice = DefaultChoice;
-    }
-}
-
 /// <summary>The one message box: a title, a text and up to three buttons whose actions the caller gives.</summary>
 public sealed class UiTip : UiBase
 {
@@ -118,7 +94,7 @@ public sealed class UiTip : UiBase
     /// <summary>An ad that pays out runs the ad action and closes; one that does not leaves the dialog open.</summary>
     public void ClickAd()
     {
-        PanelLinks.PlayRewardAd(() =>
+        GameRoutes.PlayRewardAd(() =>
         {
             adcallback?.Invoke();
             Hide();

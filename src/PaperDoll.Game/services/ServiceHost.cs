@@ -133,7 +133,7 @@ public sealed class ServiceHost : ICoreServices
     private string StartAnalytics()
     {
         AnalyticsController.Sink = Sink;
-        CoreLinks.Analytics = new CoreAnalyticsLink();
+        GameRoutes.CoreAnalytics = new CoreAnalyticsLink();
 
         // The launch counts and version properties, as the attribution side reports them on a phone.
         var store = StoredSettings.Current;

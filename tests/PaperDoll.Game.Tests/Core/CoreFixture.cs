@@ -31,7 +31,7 @@ public abstract class CoreTestBase : IDisposable
         StoredSettings.ResetForTests();
         PlayerData.ResetForTests();
         GlobalExcelData.ResetForTests();
-        CoreLinks.ResetForTests();
+        GameRoutes.ResetForTests();
         GamePaths.ResetForTests();
         DeviceLanguage.ResetForTests();
         LocalDataManager.Ins = new LocalDataManager();

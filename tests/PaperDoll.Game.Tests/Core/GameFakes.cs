@@ -11,11 +11,11 @@ internal sealed class FakeLinks : ILocalization, ISoundSwitches, ICoreAnalytics,
 
     public FakeLinks Install()
     {
-        CoreLinks.Localization = this;
-        CoreLinks.Sound = this;
-        CoreLinks.Analytics = this;
-        CoreLinks.Panels = this;
-        CoreLinks.Services = this;
+        GameRoutes.Localization = this;
+        GameRoutes.Sound = this;
+        GameRoutes.CoreAnalytics = this;
+        GameRoutes.Panels = this;
+        GameRoutes.Services = this;
         return this;
     }
 

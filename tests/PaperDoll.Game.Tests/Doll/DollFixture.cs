@@ -121,7 +121,7 @@ public abstract class DollTestBase : CoreTestBase
         content.Tree.UseForLoader();
         GameApp.Attach(Host.Stage);
         Outside = new FakeOutside(Host.Stage);
-        DollLinks.Outside = Outside;
+        GameRoutes.Doll = Outside;
         HandMoveController.ResetForTests();
         BodyMoveController.ResetForTests();
         PlayerData.Random = new ScriptedRandom();
@@ -140,7 +140,7 @@ public abstract class DollTestBase : CoreTestBase
 
     public override void Dispose()
     {
-        DollLinks.ResetForTests();
+        GameRoutes.ResetForTests();
         HandMoveController.ResetForTests();
         BodyMoveController.ResetForTests();
         ContentTree.ResetFramework();

@@ -13,7 +13,7 @@ public abstract class DressUpTestBase : PanelTestBase
     {
         ResetDressUp();
         GlobalExcelData.LoadConfigDataTable();
-        DressUpSetup.Install();
+        GameRoutes.Doll = new DressUpDollOutside();
         PlayerData.Coin = 0;
         var own = (int[])PlayerData.GetPeoPleData(137000101).Clone();
         own[0] = -1; // as the character choice saves it
@@ -30,12 +30,13 @@ public abstract class DressUpTestBase : PanelTestBase
 
     static void ResetDressUp()
     {
+        UiStory._ins = null;
+        UiDressEnd._ins = null;
         UiDressUp._ins = null;
         UiChoosePeople._ins = null;
         UiBubble._ins = null;
         UiHubStandIn._ins = null;
-        DressUpLinks.ResetForTests();
-        DollLinks.ResetForTests();
+        GameRoutes.ResetForTests();
         HandMoveController.ResetForTests();
         BodyMoveController.ResetForTests();
     }
@@ -321,7 +322,7 @@ public sealed class DressItemTests : DressUpTestBase
     [InlineData(false)]
     public void Unlocking_by_ad_happens_only_when_the_ad_pays(bool pays)
     {
-        PanelLinks.PlayRewardAd = (cb, source) => { Assert.Equal("装饰广告获取", source); if (pays) cb(); };
+        GameRoutes.PlayRewardAd = (cb, source) => { Assert.Equal("装饰广告获取", source); if (pays) cb(); };
         var book = BookWith(Enumerable.Range(1, 29).ToArray());
         DressItem? item = null;
         for (int pair = 0; item == null && pair < 15; pair++)
@@ -433,7 +434,7 @@ public sealed class DressStepsTests : DressUpTestBase
         Run(6f);
         Assert.False(book.IsCarrying);
         Assert.False(book._obj!.ActiveSelf);
-        Assert.True(UiHubStandIn.Ins._obj!.ActiveSelf);
+        Assert.True(UiMain.Ins._obj!.ActiveSelf);
         Assert.True(UiHubStandIn.Ins.MainPoeple!.ActiveSelf);
     }
 
@@ -502,22 +503,36 @@ public sealed class DressStepsTests : DressUpTestBase
         book.ClickNext();
         Assert.Equal(137070010, PlayerData.PoePleDic[0][7]);
         Assert.False(book._obj.ActiveSelf);
-        Assert.True(UiHubStandIn.Ins._obj!.ActiveSelf);
+        Assert.True(UiMain.Ins._obj!.ActiveSelf);
     }
 
     [Fact]
-    public void Without_the_story_panel_the_story_ending_goes_home_and_says_so()
+    public void The_story_ending_carries_the_dressed_doll_into_its_scene_where_the_scene_puts_it()
     {
+        PlayerData.PageLevel = 1;
         var book = UiDressUp.Ins;
-        book.SetShow(1);
+        book.SetShow(2);
         Run(1.2f);
-        book.CurShowType = 2;
+        book.ChangePeopleSolt(137070010);
+        var dressed = (int[])book.CurPeopleItem!.PeopleDress!.Clone();
         book.CurMaxStep = 1;
         book.CurStep = 0;
         book.ClickNext();
-        Run(6f);
-        Assert.Contains(LogTexts(LogLevel.Warning), t => t.Contains("story scene is not part of the game yet"));
-        Assert.True(UiHubStandIn.Ins._obj!.ActiveSelf);
+        Run(2.5f);
+        var story = UiStory.Existing;
+        Assert.NotNull(story);
+        Assert.True(story!._obj!.ActiveSelf);
+        Assert.True(book._obj!.ActiveSelf); // until the hand puts the doll down
+        Run(2f);
+        Assert.False(book._obj.ActiveSelf);
+        Assert.False(book.IsCarrying);
+        var doll = story.FindDoll(book.CurPeopleItem.peoplenpcid)!;
+        Assert.Equal(dressed, doll.PeopleDress);
+        Assert.True(doll._obj!.ActiveSelf); // the clock runs: second 0 placed it
+        var at = GlobalExcelData.storyExcel!.GetStoryExcelItem(1)!.OriginalPos.Split('_').Select(v => float.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        Assert.Equal(at[0], doll.GetWorldPos().X, 1);
+        Assert.Equal(at[1], doll.GetWorldPos().Y, 1);
+        Assert.DoesNotContain(LogTexts(LogLevel.Warning), t => t.Contains("story", StringComparison.OrdinalIgnoreCase));
     }
 }
 
@@ -588,8 +603,8 @@ public sealed class FirstRunTests : CoreTestBase
         var host = new HeadlessHost(new Vector2(1920, 1080)) { BuildDrawList = false };
         UiDressUp._ins = null; UiChoosePeople._ins = null; UiBubble._ins = null; UiHubStandIn._ins = null;
         UiTip._ins = null; UiLoading._ins = null; UiCommBg._ins = null;
-        HandMoveController.ResetForTests(); BodyMoveController.ResetForTests(); DollLinks.ResetForTests();
-        UiManager.ResetForTests(); PanelLinks.ResetForTests(); DressUpLinks.ResetForTests();
+        HandMoveController.ResetForTests(); BodyMoveController.ResetForTests();
+        UiManager.ResetForTests(); GameRoutes.ResetForTests();
         try
         {
             string data = Path.Combine(folder.Path, "data");
@@ -604,7 +619,7 @@ public sealed class FirstRunTests : CoreTestBase
             Assert.Contains("autoplay: home hub", lines);
             Assert.True(PlayerData.IsGuide);
             Assert.Equal(-1, PlayerData.PoePleDic[0][0]);
-            Assert.True(UiHubStandIn.Ins._obj!.ActiveSelf);
+            Assert.True(UiMain.Ins._obj!.ActiveSelf);
             host.Stage.NotifyQuitting();
             string save = File.ReadAllText(Path.Combine(data, "GlobleData", "GlobleData.json"));
             Assert.Contains("\"IsGuide\"", save);
@@ -618,8 +633,8 @@ public sealed class FirstRunTests : CoreTestBase
         {
             UiDressUp._ins = null; UiChoosePeople._ins = null; UiBubble._ins = null; UiHubStandIn._ins = null;
             UiTip._ins = null; UiLoading._ins = null; UiCommBg._ins = null;
-            HandMoveController.ResetForTests(); BodyMoveController.ResetForTests(); DollLinks.ResetForTests();
-            UiManager.ResetForTests(); PanelLinks.ResetForTests(); DressUpLinks.ResetForTests();
+            HandMoveController.ResetForTests(); BodyMoveController.ResetForTests();
+            UiManager.ResetForTests(); GameRoutes.ResetForTests();
             GameApp.ResetForTests();
         }
     }
@@ -707,7 +722,7 @@ public sealed class StoryDressUpTests : DressUpTestBase
     public void A_story_level_dresses_its_character_on_the_right_through_face_care_and_reports_each_step()
     {
         var rec = new Recorder();
-        DressUpLinks.Analytics = rec;
+        GameRoutes.DressUpAnalytics = rec;
         PlayerData.PageLevel = 7;
         GlobalExcelData.levelExcelData!.itemDic[7] = new LevelExcelItem { id = 7, NPC = "137000102", PageNum = 3, PageSeq = "120001&130001&1_2", PageTitleID = "10024&10025&10022" };
         var book = UiDressUp.Ins;
@@ -731,7 +746,8 @@ public sealed class StoryDressUpTests : DressUpTestBase
         Assert.Contains(rec.Events, e => e == "piece 故事书 137000102 7");
         Assert.False(PlayerData.PoePleDic.ContainsKey(137000102)); // the result screen saves a story outfit, not the book
         Run(6f);
-        Assert.Contains(LogTexts(LogLevel.Warning), t => t.Contains("story scene is not part of the game yet"));
+        Assert.True(UiStory.Ins._obj!.ActiveSelf);
+        Assert.Equal(7, PlayerData.PageLevel);
     }
 }
 

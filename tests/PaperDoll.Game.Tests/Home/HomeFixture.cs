@@ -33,9 +33,9 @@ public abstract class HomeTestBase : PanelTestBase
         PlayerData.Power = 10;
         PlayerData.RoomLevel = new[] { 1, 1, 1, 1, 1 };
         PlayerData.PoePleDic[0] = TestOutfit();
-        CoreLinks.Panels = new CorePanelLinks();
-        CoreLinks.Localization = new LocalizationLink();
-        PanelLinks.PlayRewardAd = (callBack, source) =>
+        GameRoutes.Panels = new CorePanelLinks();
+        GameRoutes.Localization = new LocalizationLink();
+        GameRoutes.PlayRewardAd = (callBack, source) =>
         {
             AdSources.Add(source);
             if (AdPays) callBack();
@@ -56,7 +56,7 @@ public abstract class HomeTestBase : PanelTestBase
         UiEditRoom._ins = null;
         UiSetting._ins = null;
         UiSetting.PrivacyUrl = GameSettings.DefaultPrivacyUrl;
-        HomeLinks.ResetForTests();
+        GameRoutes.ResetForTests();
         Tools.ResetForTests();
         GardenTool.ResetForTests();
         RoomItem.ScreenSize = null;

@@ -9,7 +9,7 @@ public sealed class HubTests : HomeTestBase
 {
     int _linkOpened;
 
-    void WireLinkBoard() => HomeLinks.OpenLinkBoard = () =>
+    void WireLinkBoard() => GameRoutes.OpenLinkBoard = () =>
     {
         _linkOpened++;
         return true;
@@ -91,16 +91,32 @@ public sealed class HubTests : HomeTestBase
         hub.SetShow();
 
         hub.ClickLink();
-        hub.ClickDress();
-        hub.ClickMonents();
 
         Assert.Equal(10, PlayerData.Power);
         Assert.True(hub._obj!.ActiveSelf);
         Assert.True(hub.MainPoeple!._obj!.ActiveSelf);
         var warnings = LogTexts(LogLevel.Warning).ToList();
         Assert.Contains(warnings, w => w.StartsWith("not built yet: link board"));
-        Assert.Contains(warnings, w => w.StartsWith("not built yet: dress book"));
-        Assert.Contains(warnings, w => w.StartsWith("not built yet: notebook"));
+    }
+
+    [Fact]
+    public void The_unlink_button_says_why_in_a_bubble_above_it_for_two_seconds()
+    {
+        UiBubble._ins = null;
+        var hub = UiMain.Ins;
+        hub.SetShow();
+        hub.bt_unlink!.Node.SetActive(true);
+        Host.Tap(hub.bt_unlink.Node);
+        var bubble = UiBubble.Ins.bubbleItems[0]!;
+        Assert.True(bubble.isuse);
+        Assert.Equal(LocalizationManager.GetTranslation("10064"), bubble.txt_value!.Text);
+        Assert.True(bubble.leftar!.ActiveSelf);
+        // 200 canvas units above the button's centre
+        var above = hub.bt_unlink.Node.WorldPosition + new Vector3(0, 200 * 10f / 1080f, 0);
+        Assert.True(Vector3.Distance(above, bubble._obj!.WorldPosition) < 1e-3f, $"{above} {bubble._obj.WorldPosition}");
+        Run(2.1f);
+        Assert.False(bubble._obj.ActiveSelf);
+        UiBubble._ins = null;
     }
 
     [Fact]

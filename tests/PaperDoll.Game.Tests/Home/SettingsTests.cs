@@ -120,7 +120,7 @@ public sealed class SettingsTests : HomeTestBase
     [InlineData("{\"privacyUrl\": \"ftp://paper.example/privacy\"}", GameSettings.DefaultPrivacyUrl)]
     public void The_privacy_address_comes_from_the_settings_file(string json, string expected)
     {
-        HomeSetup.Install(GameSettings.Parse("test settings", json));
+        UiSetting.UseSettings(GameSettings.Parse("test settings", json));
         Assert.Equal(expected, UiSetting.PrivacyUrl);
     }
 

@@ -74,7 +74,7 @@ public sealed class CommonDialogTests : PanelTestBase
     public void The_ad_button_closes_and_runs_its_action_only_when_the_ad_paid_out(bool pays)
     {
         var requests = new List<string>();
-        PanelLinks.PlayRewardAd = (callBack, source) =>
+        GameRoutes.PlayRewardAd = (callBack, source) =>
         {
             requests.Add(source);
             if (pays) callBack();
@@ -127,9 +127,9 @@ public sealed class CommonDialogTests : PanelTestBase
     public void Loading_fills_its_bar_from_20_to_1620_over_2_s_then_opens_the_hub_or_the_character_choice(bool returning)
     {
         if (returning) PlayerData.PoePleDic[0] = new int[18];
+        else GlobalExcelData.LoadConfigDataTable(); // the character choice offers its dolls from the tables
         var opened = new List<string>();
-        PanelLinks.ShowHub = () => opened.Add("hub");
-        PanelLinks.ShowCharacterChoice = () => opened.Add("choice");
+        GameRoutes.Hub = new RecordingHub(() => opened.Add("hub"));
 
         var loading = UiLoading.Ins;
         loading.SetShow();
@@ -145,10 +145,11 @@ public sealed class CommonDialogTests : PanelTestBase
 
         Run(1.05f);
         Assert.Equal(new Vector2(1620, 70), bar.RectSize);
-        Assert.Equal(new[] { returning ? "hub" : "choice" }, opened);
+        if (returning) Assert.Equal(new[] { "hub" }, opened);
+        else Assert.True(Assert.IsType<UiChoosePeople>(UiChoosePeople._ins).Node.ActiveSelf);
         Assert.False(loading.Node.ActiveSelf);
         Run(2f);
-        Assert.Single(opened);
+        Assert.Equal(returning ? 1 : 0, opened.Count); // once, and never both
     }
 
     static readonly (int R, int G, int B)[] Colours =

@@ -43,12 +43,22 @@ public abstract class PanelTestBase : CoreTestBase
         UiManager.ResetForTests();
         SoundHelper.ResetForTests();
         ClickPar.ResetForTests();
-        PanelLinks.ResetForTests();
+        GameRoutes.ResetForTests();
         UiTip._ins = null;
+        UiChoosePeople._ins = null;
         UiLoading._ins = null;
         UiCommBg._ins = null;
         Toast._ins = null;
         GameRandom.Value = Random.Shared;
         LocalizationManager.ResetForTests();
     }
+}
+
+/// <summary>A hub that only records that it was opened.</summary>
+public sealed class RecordingHub(Action opened) : IDressUpHub
+{
+    public void SetShow() => opened();
+    public void SetOtherPos() { }
+    public void SetOtherShow() { }
+    public Node? MainPoeple => null;
 }

@@ -19,11 +19,11 @@ public sealed class StartupPanelsTests : PanelTestBase
     {
         GamePaths.PersistentDataPath = folder.Path;
         var opened = new List<string>();
-        PanelLinks.ShowHub = () => opened.Add("hub");
-        PanelLinks.ShowCharacterChoice = () => opened.Add("choice");
+        GameRoutes.Hub = new RecordingHub(() => opened.Add("hub"));
         Loader.StartupProbe = null; // the real startup object decides
 
-        PanelsSetup.Install(Stage);
+        GameRoutes.Panels = new CorePanelLinks();
+        GameRoutes.Sound = new SoundSwitchLink();
         GameScene.Create(Stage, new GameSettings());
 
         var bg = UiCommBg.Ins;
@@ -35,9 +35,10 @@ public sealed class StartupPanelsTests : PanelTestBase
         Assert.True(SoundHelper.Ins.backSoundEnable && SoundHelper.Ins.otherSoundEnable);
 
         Run(2.1f);
-        Assert.Equal(new[] { "choice" }, opened);
+        Assert.Empty(opened);
+        Assert.True(Assert.IsType<UiChoosePeople>(UiChoosePeople._ins).Node.ActiveSelf);
         Assert.False(loading.Node.ActiveSelf);
         Assert.True(bg.Node.ActiveSelf);
-        Assert.DoesNotContain(LogTexts(LogLevel.Warning), l => l.Contains("not wired yet: loading") || l.Contains("not wired yet: common background"));
+        Assert.DoesNotContain(LogTexts(LogLevel.Warning), l => l.Contains("not built yet: loading") || l.Contains("not built yet: common background"));
     }
 }

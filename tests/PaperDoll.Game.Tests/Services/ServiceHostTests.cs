@@ -25,7 +25,7 @@ public sealed class ServiceHostTests : ServiceTestBase
         string closed = $"http://127.0.0.1:{TestHttpServer.ClosedPort()}" + GameSettings.RemoteConfigPath;
         File.WriteAllText(settings, $$"""{"runMode":"{{(debug ? "Debug" : "Release")}}","localAds":"{{localAds}}","remoteConfigDebugUrl":"{{closed}}","remoteConfigReleaseUrl":"{{closed}}"}""");
         root = GameLaunch.Start(host.Stage, new GameLaunchOptions { DataDir = Path.Combine(folder.Path, "data"), SettingsPath = settings, LogToFile = false });
-        return Assert.IsType<ServiceHost>(CoreLinks.Services);
+        return Assert.IsType<ServiceHost>(GameRoutes.Services);
     }
 
     // Frames keep going while another thread (the network, the ad service) does its part.
@@ -56,7 +56,7 @@ public sealed class ServiceHostTests : ServiceTestBase
         Assert.NotNull(sdk!.GetComponent<DispatcherPump>());
         Assert.NotNull(sdk.Find(OnLineConfig.NodeName)!.GetComponent<OnLineConfig>());
         Assert.Same(services.Sink, AnalyticsController.Sink);
-        Assert.IsType<CoreAnalyticsLink>(CoreLinks.Analytics);
+        Assert.IsType<CoreAnalyticsLink>(GameRoutes.CoreAnalytics);
         Assert.True(AdsController.IsInitialised);
         Assert.Same(services.Dispatcher, SynchronizationContext.Current);
 

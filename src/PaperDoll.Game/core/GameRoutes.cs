@@ -1,0 +1,162 @@
+using PaperDoll.Engine;
+
+namespace PaperDoll.Game;
+
+/// <summary>
+/// The one table of routes that must be swappable: the services, and the screens that are not part
+/// of the game yet. Panels that both exist call each other through their <c>Ins</c> instead.
+/// The program's start-up fills the table through <see cref="Install"/>; everything not installed
+/// keeps a stand-in that logs through <see cref="NotBuilt"/> and does nothing.
+/// </summary>
+public static class GameRoutes
+{
+    // ---- services ----------------------------------------------------------------------------
+
+    /// <summary>The localization service as the player state and the settings use it.</summary>
+    public static ILocalization Localization { get; set; } = StandIns.Instance;
+
+    /// <summary>The sound player's two switch fields.</summary>
+    public static ISoundSwitches Sound { get; set; } = StandIns.Instance;
+
+    /// <summary>The service host: ads, analytics, remote configuration, debug console, ad revenue.</summary>
+    public static ICoreServices Services { get; set; } = StandIns.Instance;
+
+    /// <summary>The game core's analytics (set by the service host when its analytics start).</summary>
+    public static ICoreAnalytics CoreAnalytics { get; set; } = StandIns.Instance;
+
+    /// <summary>The home screens' analytics.</summary>
+    public static IHomeAnalytics HomeAnalytics { get; set; } = StandIns.Instance;
+
+    /// <summary>The dress-up screens' analytics.</summary>
+    public static IDressUpAnalytics DressUpAnalytics { get; set; } = StandIns.Instance;
+
+    /// <summary><c>AdsController.PlayRewardAd(callBack, source)</c>: runs the callback only when the ad paid out.</summary>
+    public static Action<Action, string> PlayRewardAd { get; set; } = StandIns.RewardAd;
+
+    // ---- panels and screens ------------------------------------------------------------------
+
+    /// <summary>The common dialogs the game core puts up (tip, background, loading).</summary>
+    public static ICorePanels Panels { get; set; } = StandIns.Instance;
+
+    /// <summary>What the doll and the hands call around them (dress book, effects, sound, loading).</summary>
+    public static IDollOutside Doll { get; set; } = DollLinks.Default.Instance;
+
+    /// <summary>The home hub as the loading panel and the end of a dress-up open it.</summary>
+    public static IDressUpHub Hub { get; set; } = StandIns.Instance;
+
+    /// <summary>The link board's <c>SetShow</c>; true when it opened.</summary>
+    public static Func<bool> OpenLinkBoard { get; set; } = StandIns.LinkBoard;
+
+    /// <summary>Leaves the link board for the home hub (the "back" of the no-energy tip).</summary>
+    public static Action LeaveLinkBoard { get; set; } = StandIns.LeaveLinkBoard;
+
+    /// <summary>True once the link board is there to enter.</summary>
+    public static bool LinkBoardBuilt => !IsStandIn(OpenLinkBoard);
+
+    /// <summary>The one wording every stand-in logs.</summary>
+    public static void NotBuilt(string what) => GameLog.LogWarning("not built yet: " + what);
+
+    /// <summary>True while <paramref name="route"/> is a stand-in, not the real thing.</summary>
+    public static bool IsStandIn(object route) =>
+        route is StandIns || route is Delegate d && d.Method.DeclaringType == typeof(StandIns);
+
+    /// <summary>Each route by name, for checks that the program's start-up left no stand-in behind.</summary>
+    public static IReadOnlyList<(string Name, object Route)> All() => new (string, object)[]
+    {
+        (nameof(Localization), Localization), (nameof(Sound), Sound), (nameof(Services), Services),
+        (nameof(CoreAnalytics), CoreAnalytics), (nameof(HomeAnalytics), HomeAnalytics),
+        (nameof(DressUpAnalytics), DressUpAnalytics), (nameof(PlayRewardAd), PlayRewardAd),
+        (nameof(Panels), Panels), (nameof(Doll), Doll), (nameof(Hub), Hub),
+        (nameof(OpenLinkBoard), OpenLinkBoard), (nameof(LeaveLinkBoard), LeaveLinkBoard),
+    };
+
+    /// <summary>
+    /// The program's start-up, in this order: localization, the panel manager and common dialogs,
+    /// sound, the hub, the doll's surroundings, the screens' analytics, the service host (which sets
+    /// the core analytics when it starts them), then rewarded ads.
+    /// </summary>
+    public static void Install(Stage stage, GameSettings settings, string dataFolder)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        ArgumentNullException.ThrowIfNull(settings);
+        Localization = new LocalizationLink();
+        if (GameApp.Stage != stage) GameApp.Attach(stage);
+        _ = UiManager.Ins;
+        Panels = new CorePanelLinks();
+        Sound = new SoundSwitchLink();
+        Hub = new UiMainHubLink();
+        Doll = new DressUpDollOutside();
+        HomeAnalytics = new HomeAnalytics();
+        DressUpAnalytics = new DressUpAnalytics();
+        Services = new ServiceHost(settings, dataFolder);
+        PlayRewardAd = AdsController.PlayRewardAd;
+        UiSetting.UseSettings(settings);
+    }
+
+    internal static void ResetForTests()
+    {
+        Localization = StandIns.Instance;
+        Sound = StandIns.Instance;
+        Services = StandIns.Instance;
+        CoreAnalytics = StandIns.Instance;
+        HomeAnalytics = StandIns.Instance;
+        DressUpAnalytics = StandIns.Instance;
+        PlayRewardAd = StandIns.RewardAd;
+        Panels = StandIns.Instance;
+        Doll = DollLinks.Default.Instance;
+        Hub = StandIns.Instance;
+        OpenLinkBoard = StandIns.LinkBoard;
+        LeaveLinkBoard = StandIns.LeaveLinkBoard;
+    }
+
+    /// <summary>Every stand-in: logs what it skipped and does nothing (opens nothing, pays nothing).</summary>
+    private sealed class StandIns : ILocalization, ISoundSwitches, ICoreServices, ICoreAnalytics, IHomeAnalytics,
+        IDressUpAnalytics, ICorePanels, IDressUpHub
+    {
+        public static readonly StandIns Instance = new();
+        private static readonly string[] s_languages = { "en" };
+
+        public static void RewardAd(Action callBack, string source) => NotBuilt("rewarded ad for " + source + " (nothing paid)");
+        public static bool LinkBoard() { NotBuilt("link board"); return false; }
+        public static void LeaveLinkBoard() => NotBuilt("link board to home hub");
+
+        public IReadOnlyList<string> GetEnabledLanguages() => s_languages;
+        public void SetLanguage(string name, string code) => NotBuilt($"localization, language {name}");
+        public void SetSwitchFields(bool music, bool effects) => NotBuilt($"sound switches, music {music}, effects {effects}");
+        public void StartServiceHost(Node sdkManager) => NotBuilt("service host: no ads, analytics or remote configuration");
+        public void CreateDebugConsole(Node parent) => NotBuilt("debug console");
+        public void InitAdRevenue(string appId, string appKey) => NotBuilt("ad revenue reporting");
+
+        private static void Analytics(string what) => NotBuilt("analytics " + what);
+        public void AnalyticsPowerGet(int type, int amount) => Analytics($"power_get {type} {amount}");
+        public void AnalyticsGameOut() => Analytics("game_out");
+        public void AnalyticsUiOpen(int id) => Analytics("ui_open " + id);
+        public void AnalyticsRoomStart() => Analytics("room_start");
+        public void AnalyticsRoomEnd() => Analytics("room_end");
+        public void AnalyticsUpRoom(int part, int level) => Analytics($"up_room {part} {level}");
+        public void AnalyticsStarCost(int type, int amount) => Analytics($"star_cost {type} {amount}");
+        public void AnalyticsPowerCost(int type, int amount) => Analytics($"power_cost {type} {amount}");
+        public void AnalyticsDressStart() => Analytics("dress_start");
+        public void AnalyticsUnLock(string gamename, int id, int bigtype, int gettype, int lv) => Analytics($"unlock {gamename} {id} {bigtype} {gettype} {lv}");
+        public void AnalyticsCoinCost(int id, int nub, int bodyid) => Analytics($"coin_cost {id} {nub} {bodyid}");
+        public void AnalyticsChoosePeople(int index) => Analytics("choose_people " + index);
+        public void AnalyticsXiala() => Analytics("pull_card");
+        public void AnalyticsGuiStart() => Analytics("guide_start");
+        public void AnalyticsChooseDress(string dress) => Analytics("choose_dress " + dress);
+        public void AnalyticsStepOverStart(string kind) => Analytics("step_over " + kind);
+        public void AnalyticsDressEnd() => Analytics("dress_end");
+        public void AnalyticsUpLoadDressDate(string gamename, string dressdata, int lv) => Analytics($"dress_data {gamename} {dressdata} {lv}");
+
+        public void ShowTip(string headkey, string valuekey, int type, Action? adcallback, Action? nextcallback, Action? okcallback)
+            => NotBuilt($"tip {headkey}/{valuekey} type {type}");
+        public void ShowCommonBackground() => NotBuilt("common background");
+        public void ShowLoading() => NotBuilt("loading panel");
+        public void LeaveLinkBoardForHub() => LeaveLinkBoard();
+
+        // The hub stand-in is the small hub the dress-up ends on when no real hub is installed.
+        public void SetShow() => UiHubStandIn.Ins.SetShow();
+        public void SetOtherPos() => UiHubStandIn.Ins.SetOtherPos();
+        public void SetOtherShow() => UiHubStandIn.Ins.SetOtherShow();
+        public Node? MainPoeple => UiHubStandIn.Ins.MainPoeple;
+    }
+}

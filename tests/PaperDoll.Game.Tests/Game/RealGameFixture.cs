@@ -1,0 +1,67 @@
+using System.Numerics;
+using PaperDoll.Engine;
+using PaperDoll.Engine.Hosting;
+using PaperDoll.Game.Tests.Core;
+using PaperDoll.Game.Tests.Services;
+
+namespace PaperDoll.Game.Tests.Game;
+
+/// <summary>
+/// The game started exactly as the program starts it (<see cref="GameLaunch.Start"/>, no injected
+/// routes) on a headless stage, with a fresh data folder and a settings file whose remote
+/// configuration points at a closed port.
+/// </summary>
+public abstract class RealGameTestBase : ServiceTestBase
+{
+    protected readonly TempFolder Folder = new();
+    protected readonly HeadlessHost Host = new(new Vector2(1920, 1080)) { BuildDrawList = false };
+    protected Node? Root;
+
+    protected string DataDir => Path.Combine(Folder.Path, "data");
+
+    protected RealGameTestBase() => ResetPanels();
+
+    /// <summary>Starts the game; <paramref name="localAds"/> is the local ad service's behaviour.</summary>
+    protected void Launch(string localAds = "ready")
+    {
+        string settings = Path.Combine(Folder.Path, "settings.json");
+        string closed = $"http://127.0.0.1:{TestHttpServer.ClosedPort()}" + GameSettings.RemoteConfigPath;
+        File.WriteAllText(settings, $$"""{"localAds":"{{localAds}}","remoteConfigDebugUrl":"{{closed}}","remoteConfigReleaseUrl":"{{closed}}"}""");
+        Root = GameLaunch.Start(Host.Stage, new GameLaunchOptions { DataDir = DataDir, SettingsPath = settings, LogToFile = false });
+    }
+
+    /// <summary>Steps frames (sleeping a little, as the ad service answers from its own thread) until <paramref name="condition"/> holds.</summary>
+    protected bool StepUntil(Func<bool> condition, float gameSeconds = 120f)
+    {
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        double end = Host.Stage.Time.Now + gameSeconds;
+        while (!condition())
+        {
+            if (wall.Elapsed > TimeSpan.FromSeconds(60) || Host.Stage.Time.Now > end) return false;
+            Host.Step();
+            if (wall.ElapsedMilliseconds % 8 == 0) Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    public override void Dispose()
+    {
+        try { Host.Stage.NotifyQuitting(); } catch (ObjectDisposedException) { }
+        Root?.Destroy();
+        ResetPanels();
+        GameApp.ResetForTests();
+        base.Dispose();
+        Folder.Dispose();
+    }
+
+    private static void ResetPanels()
+    {
+        UiDressUp._ins = null; UiChoosePeople._ins = null; UiBubble._ins = null; UiHubStandIn._ins = null;
+        UiTip._ins = null; UiLoading._ins = null; UiCommBg._ins = null; UiMain._ins = null; UiShop._ins = null;
+        UiEditRoom._ins = null; UiSetting._ins = null; Toast._ins = null;
+        UiSetting.PrivacyUrl = GameSettings.DefaultPrivacyUrl;
+        HandMoveController.ResetForTests(); BodyMoveController.ResetForTests();
+        UiManager.ResetForTests(); GameRoutes.ResetForTests(); Tools.ResetForTests(); GardenTool.ResetForTests();
+        ClickPar.ResetForTests(); SoundHelper.ResetForTests();
+    }
+}
