@@ -89,13 +89,21 @@ public static class StoryAutoplay
         yield return FirstRunAutoplay.Until(() => Shown(UiStory._ins) && !dress.IsCarrying, 30f);
         p.Say("scene of level " + level.ToString(CultureInfo.InvariantCulture));
         float waited = 0;
+        int taps = 0;
         while (!Shown(UiDressEnd._ins) && waited < 60f)
         {
             if (WaitingProp() is { } prop)
             {
+                if (++taps > 5)
+                {
+                    p.Say("scene: the prop " + prop.curid.ToString(CultureInfo.InvariantCulture) + " does not take the tap");
+                    yield break;
+                }
                 yield return new WaitSeconds(0.5f);
                 p.Say("scene: tapped the prop " + prop.curid.ToString(CultureInfo.InvariantCulture));
                 yield return p.Tap(prop.icon!.Node);
+                yield return new WaitSeconds(0.2f);
+                if (WaitingProp() != prop) taps = 0;
             }
             waited += 1f / 60f;
             yield return null;
@@ -135,7 +143,7 @@ public static class StoryAutoplay
         var story = UiStory._ins;
         if (story == null) return null;
         foreach (var b in story.bodyItems)
-            if (b.isuse && b.bt is { Interactable: true } && b.icon != null && b.icon.Node.ActiveInHierarchy) return b;
+            if (b.isuse && b.TakesTaps && b.icon!.Node.ActiveInHierarchy) return b;
         return null;
     }
 
