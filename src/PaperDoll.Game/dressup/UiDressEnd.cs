@@ -147,9 +147,11 @@ public sealed class UiDressEnd : UiBase
     }
 
     /// <summary>The score: the sum of the worn pieces' scores; nothing else counts.</summary>
-    public static int CheckDressSorce(PeoPleItem? doll)
+    public static int CheckDressSorce(PeoPleItem? doll) => CheckDressSorceOf(doll?.PeopleDress);
+
+    /// <summary>The score of a dress array.</summary>
+    public static int CheckDressSorceOf(int[]? dress)
     {
-        var dress = doll?.PeopleDress;
         var table = GlobalExcelData.dressExcelData;
         if (dress == null || table == null) return 0;
         int sum = 0;
