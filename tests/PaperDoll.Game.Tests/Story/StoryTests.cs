@@ -306,6 +306,38 @@ public sealed class StoryStagingTests : StoryTestBase
         Assert.DoesNotContain(LogTexts(LogLevel.Error), t => !t.Contains("关卡完成"));
     }
 
+    [Fact]
+    public void A_pulse_is_40_legs_of_half_a_second_ending_where_it_began_and_clean_stops_it()
+    {
+        GlobalExcelData.storyExcel!.itemDic[86] = new StoryExcelItem { id = 86, StepID = "", NPC = I(Lily), ItemID = "5_7", Background = "bg_park", Time = 2 };
+        var story = UiStory.Ins;
+        story.SetShow(86, -2, PlayerData.GetPeoPleData(Lily));
+        var prop = story.FindProp(5)!;
+        var node = prop._obj!;
+        prop.playani(3); // other kinds do nothing
+        Run(0.5f);
+        Assert.Equal(1f, node.LocalScale.X);
+        prop.playani(0);
+        Run(0.5f);
+        Assert.InRange(node.LocalScale.X, 1.08f, 1.1f);
+        Run(0.5f);
+        Assert.InRange(node.LocalScale.X, 1f, 1.02f);
+        Run(18.75f);
+        Assert.InRange(node.LocalScale.X, 1.01f, 1.1f); // still pulsing in the last leg
+        Run(0.3f);
+        Assert.Equal(1f, node.LocalScale.X); // 20 s and done, where it began
+
+        var other = story.FindProp(7)!;
+        other.playani(0);
+        Run(0.3f);
+        other.Clean();
+        Assert.False(other.isuse);
+        Assert.False(other._obj!.ActiveSelf);
+        Assert.Equal(7, other.curid); // its ids stay
+        Run(0.5f);
+        Assert.Equal(1f, other._obj.LocalScale.X);
+    }
+
     static string I(int v) => v.ToString(CultureInfo.InvariantCulture);
 }
 
