@@ -44,3 +44,18 @@ public sealed class TextCoverageStep : IBuildStep
         }
     }
 }
+
+/// <summary>Fails the build when a link case or layout breaks the board's rules, naming the case or layout and the field.</summary>
+public sealed class LinkCaseCheckStep : IBuildStep
+{
+    public string Name => "link cases";
+
+    public void Run(BuildContext context)
+    {
+        var dir = Path.Combine(context.ContentDir, "tables");
+        if (!Directory.Exists(dir)) return;
+        var problems = LinkContentCheck.Check(dir, path => context.Assets.ContainsKey(path));
+        if (problems.Count > 0)
+            throw new BuildException(string.Join(Environment.NewLine, problems));
+    }
+}

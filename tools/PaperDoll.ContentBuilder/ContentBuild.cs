@@ -116,6 +116,7 @@ public sealed class ContentBuild
         new TextCoverageStep(),
         new ArtStep(),
         new FileStep(),
+        new LinkCaseCheckStep(),
         new NamedAssetCheck(),
         new ContactSheetStep(),
     ];

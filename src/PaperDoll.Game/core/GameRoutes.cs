@@ -44,15 +44,6 @@ public static class GameRoutes
     /// <summary>The home hub as the loading panel and the end of a dress-up open it.</summary>
     public static IDressUpHub Hub { get; set; } = StandIns.Instance;
 
-    /// <summary>The link board's <c>SetShow</c>; true when it opened.</summary>
-    public static Func<bool> OpenLinkBoard { get; set; } = StandIns.LinkBoard;
-
-    /// <summary>Leaves the link board for the home hub (the "back" of the no-energy tip).</summary>
-    public static Action LeaveLinkBoard { get; set; } = StandIns.LeaveLinkBoard;
-
-    /// <summary>True once the link board is there to enter.</summary>
-    public static bool LinkBoardBuilt => !IsStandIn(OpenLinkBoard);
-
     /// <summary>The one wording every stand-in logs.</summary>
     public static void NotBuilt(string what) => GameLog.LogWarning("not built yet: " + what);
 
@@ -67,7 +58,6 @@ public static class GameRoutes
         (nameof(CoreAnalytics), CoreAnalytics), (nameof(HomeAnalytics), HomeAnalytics),
         (nameof(DressUpAnalytics), DressUpAnalytics), (nameof(PlayRewardAd), PlayRewardAd),
         (nameof(Panels), Panels), (nameof(Doll), Doll), (nameof(Hub), Hub),
-        (nameof(OpenLinkBoard), OpenLinkBoard), (nameof(LeaveLinkBoard), LeaveLinkBoard),
     };
 
     /// <summary>
@@ -105,8 +95,6 @@ public static class GameRoutes
         Panels = StandIns.Instance;
         Doll = DollLinks.Default.Instance;
         Hub = StandIns.Instance;
-        OpenLinkBoard = StandIns.LinkBoard;
-        LeaveLinkBoard = StandIns.LeaveLinkBoard;
     }
 
     /// <summary>Every stand-in: logs what it skipped and does nothing (opens nothing, pays nothing).</summary>
@@ -117,8 +105,6 @@ public static class GameRoutes
         private static readonly string[] s_languages = { "en" };
 
         public static void RewardAd(Action callBack, string source) => NotBuilt("rewarded ad for " + source + " (nothing paid)");
-        public static bool LinkBoard() { NotBuilt("link board"); return false; }
-        public static void LeaveLinkBoard() => NotBuilt("link board to home hub");
 
         public IReadOnlyList<string> GetEnabledLanguages() => s_languages;
         public void SetLanguage(string name, string code) => NotBuilt($"localization, language {name}");
@@ -151,7 +137,7 @@ public static class GameRoutes
             => NotBuilt($"tip {headkey}/{valuekey} type {type}");
         public void ShowCommonBackground() => NotBuilt("common background");
         public void ShowLoading() => NotBuilt("loading panel");
-        public void LeaveLinkBoardForHub() => LeaveLinkBoard();
+        public void LeaveLinkBoardForHub() => NotBuilt("common dialogs: the link board's way home");
 
         // The hub stand-in is the small hub the dress-up ends on when no real hub is installed.
         public void SetShow() => UiHubStandIn.Ins.SetShow();

@@ -24,6 +24,7 @@ public sealed class FirstRunAutoplay : Component
     /// <summary>What the player does once the doll is in the hub, in order; each mode adds its own step.</summary>
     static readonly Func<FirstRunAutoplay, IEnumerator>[] AfterHub =
     {
+        LinkGames,
         StoryAutoplay.Play,
     };
 
@@ -112,7 +113,8 @@ public sealed class FirstRunAutoplay : Component
         var choose = UiChoosePeople._ins;
         if (choose?.BtChosse1 == null)
         {
-            Say(PlayerData.PoePleDic.Count > 0 ? "home hub (a doll is already saved; the first run is over)" : "the character choice did not open");
+            bool saved = PlayerData.PoePleDic.Count > 0;
+            Say(saved ? "home hub (a doll is already saved; the first run is over)" : "the character choice did not open");
             Finished = true;
             yield break;
         }
@@ -154,6 +156,13 @@ public sealed class FirstRunAutoplay : Component
         yield return Until(() => !book.IsCarrying && !(book._obj?.ActiveSelf ?? false), 20f);
         Say("home hub");
         Finished = true;
+    }
+
+    /// <summary>The link games, once the hub is up (they are skipped while the link game is not open).</summary>
+    static IEnumerator LinkGames(FirstRunAutoplay player)
+    {
+        yield return Until(() => UiMain._ins?._obj?.ActiveInHierarchy ?? false, 5f);
+        yield return LinkAutoplay.Play(player);
     }
 
     /// <summary>Presses item <paramref name="k"/> of the left page and steers the hand to the doll.</summary>

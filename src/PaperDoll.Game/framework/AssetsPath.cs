@@ -14,6 +14,7 @@ public static class AssetsPath
     public const string UiEditRoom = "Assets/Quenlid/Prefabs/UiEditRoom.prefab";
     public const string UiTipPanel = "Assets/Quenlid/Prefabs/UiTip.prefab";
     public const string UiNoteBook = "Assets/Quenlid/Prefabs/UiNoteBook.prefab";
+    public const string UiLinkPanel = "Assets/Quenlid/Prefabs/UiLink.prefab";
     public const string UiGameEndPanel = "Assets/Quenlid/Prefabs/UiGameEnd.prefab";
     public const string UiDressUp = "Assets/Quenlid/Prefabs/UiDressUp.prefab";
     public const string UiStory = "Assets/Quenlid/Prefabs/UiStory.prefab";

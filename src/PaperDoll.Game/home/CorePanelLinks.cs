@@ -20,5 +20,10 @@ public sealed class CorePanelLinks : ICorePanels
 
     public void ShowLoading() => UiLoading.Ins.SetShow();
 
-    public void LeaveLinkBoardForHub() => GameRoutes.LeaveLinkBoard();
+    /// <summary>The no-energy tip's way back: the link board (if it was ever made) hides and the hub shows.</summary>
+    public void LeaveLinkBoardForHub()
+    {
+        UiLink._ins?.Hide();
+        UiMain.Ins.SetShow();
+    }
 }

@@ -271,12 +271,6 @@ public sealed class UiMain : UiBase
             UiTip.Ins.SetShow("10050", "10051", 1, null, null, null);
             return;
         }
-        if (!GameRoutes.LinkBoardBuilt)
-        {
-            // Nothing to enter yet: keep the energy and stay on the hub.
-            GameRoutes.NotBuilt("link board (the hub stays up, no energy spent)");
-            return;
-        }
         PlayerData.AddPower(-1, EnterLink);
     }
 
@@ -285,7 +279,8 @@ public sealed class UiMain : UiBase
         GameRoutes.HomeAnalytics.AnalyticsPowerCost(2, 1);
         GameOnlyTime._instance?.ChangeGameTypeId(2);
         GameRoutes.HomeAnalytics.AnalyticsUiOpen(5);
-        if (GameRoutes.OpenLinkBoard()) Hide();
+        UiLink.Ins.SetShow();
+        Hide();
     }
 
     public void ClickDress()

@@ -54,6 +54,8 @@ public abstract class HomeTestBase : PanelTestBase
         UiMain._ins = null;
         UiShop._ins = null;
         UiEditRoom._ins = null;
+        UiLink._ins = null;
+        UiGameEnd._ins = null;
         UiSetting._ins = null;
         UiSetting.PrivacyUrl = GameSettings.DefaultPrivacyUrl;
         GameRoutes.ResetForTests();

@@ -7,13 +7,8 @@ namespace PaperDoll.Game.Tests.Home;
 [Collection(GameStaticsCollection.Name)]
 public sealed class HubTests : HomeTestBase
 {
-    int _linkOpened;
-
-    void WireLinkBoard() => GameRoutes.OpenLinkBoard = () =>
-    {
-        _linkOpened++;
-        return true;
-    };
+    /// <summary>1 while the link board is up.</summary>
+    static int LinkShown => UiLink._ins?._obj?.ActiveSelf == true ? 1 : 0;
 
     [Theory]
     [InlineData(1, false, false)]
@@ -39,7 +34,6 @@ public sealed class HubTests : HomeTestBase
     [InlineData(9, 5, false, 4, 1)]  // the tenth round is still allowed
     public void Ten_wins_a_day_stop_the_link_game_without_touching_energy(int wins, int power, bool tip, int powerAfter, int opened)
     {
-        WireLinkBoard();
         PlayerData.PageLevel = 5;
         PlayerData.AddLevel = wins;
         PlayerData.Power = power;
@@ -49,7 +43,7 @@ public sealed class HubTests : HomeTestBase
         hub.ClickLink();
 
         Assert.Equal(powerAfter, PlayerData.Power);
-        Assert.Equal(opened, _linkOpened);
+        Assert.Equal(opened, LinkShown);
         Assert.Equal(tip, TipIfShown != null);
         if (tip)
         {
@@ -66,37 +60,20 @@ public sealed class HubTests : HomeTestBase
     [InlineData(false, 0)]
     public void With_no_energy_the_link_game_waits_for_a_paid_ad(bool pays, int opened)
     {
-        WireLinkBoard();
         PlayerData.PageLevel = 5;
         PlayerData.Power = 0;
         var hub = UiMain.Ins;
         hub.SetShow();
 
         hub.ClickLink();
-        Assert.Equal(0, _linkOpened);
+        Assert.Equal(0, LinkShown);
         var tip = TipIfShown ?? throw new Xunit.Sdk.XunitException("no tip");
         Assert.Equal(LocalizationManager.GetTranslation("10046"), tip.text_head!.Text);
 
         AdPays = pays;
         tip.ClickAd();
-        Assert.Equal(opened, _linkOpened);
+        Assert.Equal(opened, LinkShown);
         Assert.Equal(0, PlayerData.Power);
-    }
-
-    [Fact]
-    public void A_mode_that_is_not_built_logs_and_leaves_the_hub_and_energy_alone()
-    {
-        PlayerData.PageLevel = 5;
-        var hub = UiMain.Ins;
-        hub.SetShow();
-
-        hub.ClickLink();
-
-        Assert.Equal(10, PlayerData.Power);
-        Assert.True(hub._obj!.ActiveSelf);
-        Assert.True(hub.MainPoeple!._obj!.ActiveSelf);
-        var warnings = LogTexts(LogLevel.Warning).ToList();
-        Assert.Contains(warnings, w => w.StartsWith("not built yet: link board"));
     }
 
     [Fact]
