@@ -1,17 +1,27 @@
 namespace PaperDoll.Desktop;
 
-/// <summary>The window icon: a little paper dress on a pink rounded tile, drawn in code at 64 px.</summary>
+/// <summary>
+/// The window icon: a little paper dress on a pink rounded tile, drawn in code on a 64-unit grid.
+/// The content builder draws the same picture at the sizes of the release icons (tools/package.sh).
+/// </summary>
 public static class AppIcon
 {
     public const int Size = 64;
 
-    public static byte[] Render()
+    public static byte[] Render() => Render(Size);
+
+    /// <summary>RGBA pixels, <paramref name="size"/> x <paramref name="size"/>.</summary>
+    public static byte[] Render(int size)
     {
-        var px = new byte[Size * Size * 4];
-        for (int y = 0; y < Size; y++)
-        for (int x = 0; x < Size; x++)
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
+        var px = new byte[size * size * 4];
+        // k design units per pixel; edges stay one pixel soft at every size
+        float k = Size / (float)size;
+        float Coverage(float d) => Math.Clamp(0.5f - d / k, 0f, 1f);
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
         {
-            float fx = x + 0.5f, fy = y + 0.5f;
+            float fx = (x + 0.5f) * k, fy = (y + 0.5f) * k;
             float tile = Coverage(RoundedBox(fx - 32, fy - 32, 29, 29, 12));
             if (tile <= 0) continue;
             // tile: soft pink, a little lighter at the top
@@ -21,7 +31,7 @@ public static class AppIcon
             c = Mix(c, (1f, 0.98f, 0.95f), dress);
             float heart = Coverage(Heart(fx - 32, fy - 34, 5.5f));
             c = Mix(c, (0.93f, 0.35f, 0.50f), heart);
-            int i = (y * Size + x) * 4;
+            int i = (y * size + x) * 4;
             px[i] = (byte)(c.r * 255);
             px[i + 1] = (byte)(c.g * 255);
             px[i + 2] = (byte)(c.b * 255);
@@ -55,8 +65,6 @@ public static class AppIcon
         float d = x * x + MathF.Pow(y - MathF.Sqrt(x) * 0.8f, 2) - 1;
         return d * s * 0.5f;
     }
-
-    static float Coverage(float d) => Math.Clamp(0.5f - d, 0f, 1f);
 
     static (float, float, float) Mix((float r, float g, float b) a, (float r, float g, float b) b, float t) =>
         (a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t);

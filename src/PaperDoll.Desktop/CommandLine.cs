@@ -1,13 +1,20 @@
 using System.Globalization;
+using PaperDoll.Game;
 
 namespace PaperDoll.Desktop;
 
 /// <summary>The program's options. Parse errors carry a message for the user.</summary>
 public sealed record CommandLine
 {
-    public const string Usage =
+    /// <summary>The name and version, as --version prints it and the first log line starts.</summary>
+    public static string Title => "Paper Doll Diary " + GameVersion.Name;
+
+    public static string Usage => Title + "\n\n" + UsageText;
+
+    const string UsageText =
         "Usage: PaperDoll.Desktop [--data-dir DIR] [--lang CODE] [--debug] [--window WxH]\n" +
         "                         [--headless] [--run-for SECONDS] [--screenshot FILE] [--autoplay]\n" +
+        "                         [--version] [--help]\n" +
         "\n" +
         "  --data-dir DIR       keep the save, settings, logs and photos in DIR\n" +
         "  --lang CODE          start in this language (en, zh-Hans)\n" +
@@ -17,6 +24,7 @@ public sealed record CommandLine
         "  --run-for SECONDS    quit after this much game time, saving first\n" +
         "  --screenshot FILE    write the last frame as PNG before quitting\n" +
         "  --autoplay           let the built-in player play, one line per milestone\n" +
+        "  --version            print the version\n" +
         "  --help               print this text\n";
 
     public string? DataDir { get; init; }
@@ -29,6 +37,7 @@ public sealed record CommandLine
     public string? Screenshot { get; init; }
     public bool Autoplay { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -45,6 +54,7 @@ public sealed record CommandLine
             switch (a)
             {
                 case "--help" or "-h" or "-?": o = o with { Help = true }; break;
+                case "--version": o = o with { Version = true }; break;
                 case "--data-dir": o = o with { DataDir = Value() }; break;
                 case "--lang": o = o with { Language = Value() }; break;
                 case "--debug": o = o with { Debug = true }; break;

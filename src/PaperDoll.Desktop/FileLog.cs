@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using PaperDoll.Engine;
 
 namespace PaperDoll.Desktop;
@@ -20,11 +21,27 @@ public sealed class FileLog : IDisposable
         _dir = Path.Combine(dataDir, "logs");
     }
 
+    string? _headerLine;
+
     public string Directory => _dir;
 
-    public void Write(LogLevel level, string message)
+    /// <summary>
+    /// Writes the program's first line (name, version, platform). Every log file this process opens
+    /// starts with it, also when only error lines go to the file.
+    /// </summary>
+    public void Start(string header)
     {
-        string line = $"{DateTime.Now:HH:mm:ss.fff} [{Tag(level)}] {message}";
+        string line = Line(LogLevel.Info, header);
+        lock (_gate) _headerLine = line;
+        Write(line, LogLevel.Info);
+    }
+
+    public void Write(LogLevel level, string message) => Write(Line(level, message), level);
+
+    static string Line(LogLevel level, string message) => $"{DateTime.Now:HH:mm:ss.fff} [{Tag(level)}] {message}";
+
+    void Write(string line, LogLevel level)
+    {
         lock (_gate)
         {
             var console = level >= LogLevel.Warning ? Console.Error : Console.Out;
@@ -44,6 +61,7 @@ public sealed class FileLog : IDisposable
                 System.IO.Directory.CreateDirectory(_dir);
                 _file = new StreamWriter(new FileStream(Path.Combine(_dir, $"game-{day}.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
                 _fileDay = day;
+                if (_headerLine != null && !ReferenceEquals(line, _headerLine)) _file.WriteLine(_headerLine);
             }
             _file.WriteLine(line);
         }
@@ -60,7 +78,7 @@ public sealed class FileLog : IDisposable
         {
             System.IO.Directory.CreateDirectory(_dir);
             string path = Path.Combine(_dir, $"crash-{DateTime.Now:yyyyMMdd-HHmmss}.log");
-            File.WriteAllText(path, $"Paper Doll Diary crashed at {DateTime.Now:O}\n{e}\n");
+            File.WriteAllText(path, $"{CommandLine.Title} crashed at {DateTime.Now:O} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})\n{e}\n");
             return path;
         }
         catch (Exception)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Hosting;
@@ -13,6 +14,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var started = Stopwatch.StartNew();
+        WindowsConsole.Setup();
         CommandLine options;
         try
         {
@@ -29,11 +31,18 @@ public static class Program
             Console.Write(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(CommandLine.Title);
+            return 0;
+        }
 
         if (!string.IsNullOrWhiteSpace(options.DataDir))
             GamePaths.PersistentDataPath = options.DataDir;
         string dataDir = GamePaths.PersistentDataPath;
         using var log = new FileLog(dataDir, options.Debug);
+        log.Start($"{CommandLine.Title} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}); data folder {dataDir}");
+        log.Write(LogLevel.Debug, $"save in {Path.Combine(dataDir, "GlobleData")}, level photos in {GardenTool.DefaultPath}, saved pictures go to {GardenTool.GalleryFolder()}");
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             if (e.ExceptionObject is Exception ex) Crash(log, ex);
@@ -54,7 +63,9 @@ public static class Program
     {
         log.Write(LogLevel.Error, $"unhandled exception: {e}");
         string? path = log.WriteCrash(e);
-        Console.Error.WriteLine(path != null ? $"Paper Doll Diary stopped after an error; details are in {path}" : "Paper Doll Diary stopped after an error");
+        string message = path != null ? $"Paper Doll Diary stopped after an error; details are in {path}" : "Paper Doll Diary stopped after an error";
+        Console.Error.WriteLine(message);
+        WindowsConsole.ShowStopped(message);
     }
 
     static int RunWindow(CommandLine o, string dataDir, FileLog log, Stopwatch started)

@@ -140,6 +140,13 @@ internal sealed unsafe class RaylibFontFace : FontFace
     public override float Ascent { get; }
     public override EngineTexture? Atlas { get; }
     public override bool TryGetGlyph(int codepoint, out Glyph glyph) => _glyphs.TryGetValue(codepoint, out glyph);
+
+    // raylib frees the atlas with the font; the engine texture is only marked freed
+    protected override void Release()
+    {
+        Atlas?.Dispose();
+        Raylib_cs.Raylib.UnloadFont(_font);
+    }
 }
 
 /// <summary>The vertical metrics of a TrueType/OpenType file (head and hhea tables).</summary>

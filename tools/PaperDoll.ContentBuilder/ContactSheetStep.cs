@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using PaperDoll.Engine.Assets;
 using SkiaSharp;
@@ -13,7 +14,7 @@ namespace PaperDoll.ContentBuilder;
 public sealed class ContactSheetStep : IBuildStep
 {
     const int Columns = 16;
-    // the doll template's sibling order of the slots (ART.md): earlier draws below later
+    // the slots in the order the doll stacks its layers (the sibling order of its slot nodes): earlier draws below later
     static readonly int[] DrawOrder = [0, 3, 1, 16, 15, 14, 13, 12, 9, 8, 6, 4, 7, 5, 2, 10, 11, 17];
 
     public string Name => "contact sheet";
@@ -30,7 +31,7 @@ public sealed class ContactSheetStep : IBuildStep
             if (!SpriteMetadata.TryRead(a.Bytes, out var m) || m.CanvasSize != new System.Numerics.Vector2(ArtStep.DollCanvasWidth, ArtStep.DollCanvasHeight)) continue;
             var name = Path.GetFileName(a.SourceFile);
             int us = name.IndexOf('_');
-            pieces.Add(new Piece(us > 0 && int.TryParse(name[..us], out var s) ? s : -1, a.AssetPath, m, a.Bytes));
+            pieces.Add(new Piece(us > 0 && int.TryParse(name[..us], NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : -1, a.AssetPath, m, a.Bytes));
         }
         if (pieces.Count == 0) return;
 

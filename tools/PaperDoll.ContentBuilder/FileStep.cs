@@ -82,9 +82,9 @@ public sealed class FileStep : IBuildStep
     {
         try
         {
-            return AssetDecoder.ScanMaterialAssets(bytes);
+            return MaterialReader.TexturePaths(bytes);
         }
-        catch (System.Text.Json.JsonException e)
+        catch (Exception e) when (e is System.Text.Json.JsonException or FormatException or InvalidOperationException)
         {
             throw new BuildException($"{file}: not a material file: {e.Message}", e);
         }

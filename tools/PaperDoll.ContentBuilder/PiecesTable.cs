@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
+using PaperDoll.Engine.Text;
 
 namespace PaperDoll.ContentBuilder;
 
@@ -24,19 +26,30 @@ public static partial class PiecesTable
     public static List<Row> Parse(string path, string text)
     {
         var rows = new List<Row>();
-        var lines = text.Replace("\r\n", "\n").Split('\n');
-        if (lines.Length == 0 || !SplitCsv(lines[0]).SequenceEqual(Header))
-            throw new BuildException($"{path}: the first line must be \"{string.Join(',', Header)}\"");
-        for (int i = 1; i < lines.Length; i++)
+        List<CsvRecord> records;
+        try
         {
-            if (lines[i].Trim().Length == 0) continue;
-            var cells = SplitCsv(lines[i]);
-            string where = $"{path}: line {i + 1}";
-            if (cells.Count != Header.Length) throw new BuildException($"{where}: {cells.Count} cells, expected {Header.Length}");
+            records = CsvFile.Read(text);
+        }
+        catch (CsvSyntaxException e)
+        {
+            throw new BuildException($"{path}: line {e.Line}, cell {e.Field}: {e.Fault switch
+            {
+                CsvFault.UnclosedQuote => "the quote is not closed before the end of the file",
+                CsvFault.TextAfterQuote => "text after the closing quote",
+                _ => "a quote inside an unquoted cell",
+            }}");
+        }
+        if (records.Count == 0 || !records[0].Fields.SequenceEqual(Header))
+            throw new BuildException($"{path}: the first line must be \"{string.Join(',', Header)}\"");
+        foreach (var (line, cells) in records.Skip(1).Where(r => !r.IsBlank))
+        {
+            string where = $"{path}: line {line}";
+            if (cells.Length != Header.Length) throw new BuildException($"{where}: {cells.Length} cells, expected {Header.Length}");
             var id = cells[0].Trim();
             if (id.Length > 0 && (!id.All(char.IsAsciiDigit) || !id.Contains("137")))
                 throw new BuildException($"{where}: id \"{id}\" must be a number containing 137");
-            if (!int.TryParse(cells[1], out int slot) || slot < 0 || slot > 17) throw new BuildException($"{where}: slot \"{cells[1]}\" is not 0..17");
+            if (!int.TryParse(cells[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int slot) || slot < 0 || slot > 17) throw new BuildException($"{where}: slot \"{cells[1]}\" is not 0..17");
             var file = cells[2].Trim();
             if (file.Length == 0 || file.IndexOfAny(['/', '\\']) >= 0 || !file.EndsWith(".svg", StringComparison.Ordinal))
                 throw new BuildException($"{where}: file \"{file}\" must be an SVG file name in the same folder");
@@ -47,7 +60,7 @@ public static partial class PiecesTable
                 if (eq <= 0 || !HexColour().IsMatch(pair[(eq + 1)..])) throw new BuildException($"{where}: colour \"{pair}\" is not class=#RRGGBB");
                 colours[pair[..eq]] = pair[(eq + 1)..];
             }
-            rows.Add(new Row(i + 1, id, slot, file, colours, cells[4], cells[5]));
+            rows.Add(new Row(line, id, slot, file, colours, cells[4], cells[5]));
         }
         return rows;
     }
@@ -73,27 +86,5 @@ public static partial class PiecesTable
         foreach (var svg in Directory.EnumerateFiles(dir, "*.svg").Select(Path.GetFileName).Order(StringComparer.Ordinal))
             if (!used.Contains(svg!)) ctx.Warn($"{Path.Combine(dir, svg!)}: not named in {FileName}, so no picture is made from it");
         return result;
-    }
-
-    static List<string> SplitCsv(string line)
-    {
-        var cells = new List<string>();
-        var sb = new StringBuilder();
-        bool quoted = false;
-        for (int i = 0; i < line.Length; i++)
-        {
-            char c = line[i];
-            if (quoted)
-            {
-                if (c == '"' && i + 1 < line.Length && line[i + 1] == '"') { sb.Append('"'); i++; }
-                else if (c == '"') quoted = false;
-                else sb.Append(c);
-            }
-            else if (c == '"') quoted = true;
-            else if (c == ',') { cells.Add(sb.ToString()); sb.Clear(); }
-            else sb.Append(c);
-        }
-        cells.Add(sb.ToString());
-        return cells;
     }
 }

@@ -4,16 +4,17 @@ namespace PaperDoll.ContentBuilder;
 /// PaperDoll.ContentBuilder --content DIR --out PROGRAM_DIR [--cache DIR] [--stamp FILE] [--sheet FILE] [--quiet]
 /// Builds content/ into PROGRAM_DIR/StreamingAssets/AssetBundle/Android/. Exit code 1 and a
 /// message naming the file on a content error.
+/// PaperDoll.ContentBuilder --icons DIR writes the program's icon files (.png, .ico, .icns) into DIR.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        string? content = null, output = null, cache = null, stamp = null, sheet = null;
+        string? content = null, output = null, cache = null, stamp = null, sheet = null, icons = null;
         bool quiet = false;
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] is "--content" or "--out" or "--cache" or "--stamp" or "--sheet" && i + 1 >= args.Length)
+            if (args[i] is "--content" or "--out" or "--cache" or "--stamp" or "--sheet" or "--icons" && i + 1 >= args.Length)
             {
                 // a usage mistake, like an unknown argument: a message, not a stack trace
                 Console.Error.WriteLine($"content builder: {args[i]} needs a value");
@@ -27,14 +28,22 @@ public static class Program
                 case "--cache": cache = Next(); break;
                 case "--stamp": stamp = Next(); break;
                 case "--sheet": sheet = Next(); break;
+                case "--icons": icons = Next(); break;
                 case "--quiet": quiet = true; break;
                 case "--help" or "-h":
                     Console.WriteLine("PaperDoll.ContentBuilder --content DIR --out PROGRAM_DIR [--cache DIR] [--stamp FILE] [--sheet FILE] [--quiet]");
+                    Console.WriteLine("PaperDoll.ContentBuilder --icons DIR");
                     return 0;
                 default:
                     Console.Error.WriteLine($"content builder: unknown argument {args[i]}");
                     return 2;
             }
+        }
+        if (icons != null && content == null && output == null)
+        {
+            foreach (var file in AppIconStep.Write(Path.GetFullPath(icons)))
+                if (!quiet) Console.WriteLine("icon: " + file);
+            return 0;
         }
         if (content == null || output == null)
         {

@@ -90,7 +90,7 @@ def sticker(i):
         a.shaded("berry", h, -6, -8)
         a.fill(WHITE, ellipse_d(98, 108, 14, 9), 0.55, tf="rotate(-30 98 108)")
         a.fill(WHITE, circle_d(118, 96, 5), 0.55)
-        return a.svg([burst, h], 17)
+        return a.svg([burst, h], 17, tf="translate(128 124) scale(0.9) translate(-128 -128)")
     if i == 1:  # chubby star
         st = star_d(128, 136, 104, 52, round_k=0.18)
         a.shaded("ubutter", st, -6, -8)
@@ -198,7 +198,8 @@ def tool(tid):
         for x, y, r in ((182, 70, 11), (206, 92, 7)):
             a.fill("#C2E0FF", circle_d(x, y, r))
             a.fill(WHITE, circle_d(x - r * 0.3, y - r * 0.3, r * 0.3))
-        return a.svg([bottle, neck, pump, head, circle_d(182, 70, 11), circle_d(206, 92, 7)], 12)
+        return a.svg([bottle, neck, pump, head, circle_d(182, 70, 11), circle_d(206, 92, 7)], 12,
+                     tf="translate(128 124) scale(0.9) translate(-128 -128)")
     if tid == 13712005:  # sponge
         sp = path((52, 110), [((50, 84), (70, 72), (96, 74)), ((178, 80), (204, 82), (206, 108)),
                               ((210, 140), (208, 172), (204, 188)), ((200, 210), (180, 214), (160, 212)),
@@ -214,7 +215,7 @@ def tool(tid):
             a.fill("#C2E0FF", circle_d(x, y, r))
             a.fill(WHITE, circle_d(x, y, r - 4), 0.7)
             a.fill(WHITE, circle_d(x - r * 0.35, y - r * 0.35, r * 0.28))
-        return a.svg([sp] + [circle_d(x, y, r) for x, y, r in bub], 12)
+        return a.svg([sp] + [circle_d(x, y, r) for x, y, r in bub], 12, tf="translate(124 128) scale(0.88) translate(-128 -128)")
     if tid == 13713001:  # cotton bud
         stick = rrect(120, 40, 136, 216, 8)
         tip1 = ellipse_d(128, 46, 22, 30)
@@ -251,7 +252,7 @@ def tool(tid):
         a.add(sparkle(196, 76, 16, fill="#FFD66B"))
         sil = ['<g transform="rotate(-18 128 128)"><path d="%s"/><path d="%s"/><path d="%s"/></g>' % (arm_l, arm_r, hinge),
                '<path d="%s"/>' % _sparkle_d(196, 76, 16)]
-        return _svg_with_groups(a, [], sil, 13)
+        return _svg_with_groups(a, [], sil, 13, tf="translate(128 122) scale(0.9) translate(-128 -128)")
     if tid == 13712002:  # folded towel stack
         t1 = rrect(40, 150, 216, 214, 26)
         t2 = rrect(52, 96, 204, 156, 24)

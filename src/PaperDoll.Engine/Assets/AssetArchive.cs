@@ -148,11 +148,27 @@ public sealed class AssetArchive
         if (!_entries.ContainsKey(name)) return null;
         var key = (name, type == typeof(object) ? AssetDecoder.DefaultType(name) : type);
         if (_loaded.TryGetValue(key, out var cached) && !AssetDecoder.IsUnloaded(cached)) return cached;
-        var bytes = ReadBytes(name)!;
-        // a picture already decoded as a texture becomes a sprite over that same texture: no second decode
-        if (key.Item2 == typeof(Sprite) && _loaded.TryGetValue((name, typeof(Texture)), out var t) && t is Texture { IsDisposed: false } texture)
-            return Store(key, Decoder.SpriteOver(name, bytes, texture));
-        return Store(key, Decode(name, bytes, key.Item2));
+        return DecodeAndStore(name, key.Item2, ReadBytes(name)!);
+    }
+
+    // A picture is decoded and uploaded once, whichever kind is asked first: a sprite is made over the
+    // texture, and the texture of a sprite answers for the texture.
+    object? DecodeAndStore(string name, Type type, byte[] bytes)
+    {
+        if (AssetDecoder.DefaultType(name) == typeof(Texture) && (type == typeof(Texture) || type == typeof(Sprite)))
+        {
+            var texture = LoadedTexture(name) ?? Store((name, typeof(Texture)), Decode(name, bytes, typeof(Texture))) as Texture;
+            if (texture == null || type == typeof(Texture)) return texture;
+            return Store((name, typeof(Sprite)), Decoder.SpriteOver(name, bytes, texture));
+        }
+        return Store((name, type), Decode(name, bytes, type));
+    }
+
+    Texture? LoadedTexture(string name)
+    {
+        if (_loaded.TryGetValue((name, typeof(Texture)), out var t) && t is Texture { IsDisposed: false } texture) return texture;
+        if (_loaded.TryGetValue((name, typeof(Sprite)), out var s) && s is Sprite { Texture.IsDisposed: false } sprite) return sprite.Texture;
+        return null;
     }
 
     public T? LoadAsset<T>(string name) where T : class => LoadAsset(name, typeof(T)) as T;
@@ -172,7 +188,7 @@ public sealed class AssetArchive
     {
         if (bytes == null || IsClosed) return null;
         if (_loaded.TryGetValue((name, type), out var cached) && !AssetDecoder.IsUnloaded(cached)) return cached;
-        return Store((name, type), Decode(name, bytes, type));
+        return DecodeAndStore(name, type, bytes);
     }
 
     /// <summary>Every asset of the archive, each as its natural kind, in entry order.</summary>

@@ -88,50 +88,21 @@ public sealed class AssetDecoder
         return new Sprite(Path.GetFileNameWithoutExtension(name), tex, rect, new Vector2(tex.Width / 2f, tex.Height / 2f));
     }
 
+    // Texture paths of a material file are found through the resolver.
+    Material ReadMaterial(string name, byte[] bytes) =>
+        MaterialReader.Read(bytes, Path.GetFileNameWithoutExtension(name), (param, path) =>
+            Resolver?.Resolve(path, typeof(Texture)) as Texture ?? throw new FormatException($"texture {param}: asset not found: \"{path}\""));
+
     /// <summary>
-    /// A material file: {"shader": "grey", "floats": {"_scale": 1}, "colors": {"_Color": "#FFFFFF"},
-    /// "textures": {"_Tex": "Assets/..."}}; texture paths are found through <see cref="Resolver"/>.
+    /// Frees what an asset holds on the device: a texture, a sprite's texture, a font's faces. Materials
+    /// only name textures of their archives, which free them; templates, clips and text are plain data.
     /// </summary>
-    Material ReadMaterial(string name, byte[] bytes)
-    {
-        using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        var root = doc.RootElement;
-        var shader = root.TryGetProperty("shader", out var sh) ? sh.GetString() ?? "default" : "default";
-        var m = new Material(Path.GetFileNameWithoutExtension(name), shader);
-        if (root.TryGetProperty("floats", out var fl))
-            foreach (var p in fl.EnumerateObject()) m.SetFloat(p.Name, p.Value.GetSingle());
-        if (root.TryGetProperty("colors", out var cl))
-            foreach (var p in cl.EnumerateObject())
-                m.SetColor(p.Name, Color.TryParseHex(p.Value.GetString() ?? "", out var c) ? c : throw new FormatException($"not a colour: {p.Value.GetRawText()}"));
-        if (root.TryGetProperty("textures", out var tx))
-            foreach (var p in tx.EnumerateObject())
-            {
-                var path = p.Value.GetString();
-                var t = path == null ? null : Resolver?.Resolve(path, typeof(Texture)) as Texture
-                    ?? throw new FormatException($"texture {p.Name}: asset not found: \"{path}\"");
-                m.SetTexture(p.Name, t);
-            }
-        return m;
-    }
-
-    /// <summary>The asset paths a material file names (for the content builder's dependency index).</summary>
-    public static IReadOnlyList<string> ScanMaterialAssets(ReadOnlySpan<byte> bytes)
-    {
-        using var doc = JsonDocument.Parse(bytes.ToArray(), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        var list = new List<string>();
-        if (doc.RootElement.TryGetProperty("textures", out var tx))
-            foreach (var p in tx.EnumerateObject())
-                if (p.Value.GetString() is { } s && !list.Contains(s)) list.Add(s);
-        return list;
-    }
-
-    /// <summary>Frees what an asset holds (textures); templates and plain data need nothing.</summary>
     public static void UnloadAsset(object asset)
     {
         switch (asset)
         {
-            case Texture t: t.Dispose(); break;
             case Sprite s: s.Texture.Dispose(); break;
+            case IDisposable d: d.Dispose(); break;
         }
     }
 
@@ -140,6 +111,7 @@ public sealed class AssetDecoder
     {
         Texture t => t.IsDisposed,
         Sprite s => s.Texture.IsDisposed,
+        Font f => f.IsDisposed,
         _ => false,
     };
 }

@@ -4,9 +4,9 @@ namespace PaperDoll.Engine.Assets;
 
 /// <summary>
 /// A font: an ordered list of faces. A glyph comes from the first face that has it, so a
-/// rounded Latin face can sit in front of a CJK face.
+/// rounded Latin face can sit in front of a CJK face. Disposing it frees its faces (their atlases).
 /// </summary>
-public sealed class Font
+public sealed class Font : IDisposable
 {
     public Font(string name, params FontFace[] faces)
     {
@@ -28,6 +28,15 @@ public sealed class Font
         }
         face = Faces[0];
         return face.TryGetGlyph('?', out glyph) && false;
+    }
+
+    public bool IsDisposed { get; private set; }
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        foreach (var face in Faces) face.Dispose();
     }
 
     public override string ToString() => $"Font({Name})";

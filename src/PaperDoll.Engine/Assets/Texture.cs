@@ -4,7 +4,7 @@ namespace PaperDoll.Engine.Assets;
 /// A picture on the graphics device. <see cref="Handle"/> belongs to the backend that made it
 /// (a GPU texture in the window, nothing in the headless host).
 /// </summary>
-public sealed class Texture
+public sealed class Texture : IDisposable
 {
     public Texture(string name, int width, int height, object? handle = null)
     {

@@ -15,6 +15,12 @@ public sealed class Node
     float _rotation;
     bool _activeSelf = true;
     RectLayout? _rect;
+    // Cached layout. A size-dirty node has a dirty matrix and only dirty descendants (their sizes and
+    // anchor points follow ours), so marking stops at the first node already dirty.
+    Vector2 _rectSize;
+    Matrix4x4 _localMatrix;
+    bool _sizeDirty = true;
+    bool _matrixDirty = true;
 
     public Node(string name = "Node")
     {
@@ -24,8 +30,8 @@ public sealed class Node
     /// <summary>Creates a UI node: one with a rect (anchors, pivot, size).</summary>
     public static Node CreateUi(string name, Vector2 size = default)
     {
-        var n = new Node(name) { _rect = new RectLayout() };
-        n._rect.SizeDelta = size;
+        var n = new Node(name);
+        n._rect = new RectLayout { Owner = n, SizeDelta = size };
         return n;
     }
 
@@ -103,6 +109,7 @@ public sealed class Node
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        InvalidateLayout();
         var newStage = parent?.Stage;
         if (newStage != Stage) AttachTo(newStage, wasActive);
         else if (Stage != null)
@@ -322,8 +329,9 @@ public sealed class Node
     {
         if (_rect == null)
         {
-            _rect = new RectLayout();
+            _rect = new RectLayout { Owner = this };
             _rect.AnchoredPosition = new Vector2(_localPosition.X, _localPosition.Y);
+            InvalidateLayout();
         }
         return _rect;
     }
@@ -349,20 +357,38 @@ public sealed class Node
             {
                 var r = AnchorReference();
                 _rect.AnchoredPosition = new Vector2(value.X - r.X, value.Y - r.Y);
-                _localPosition.Z = value.Z;
+                if (_localPosition.Z != value.Z) { _localPosition.Z = value.Z; _matrixDirty = true; }
             }
             else
             {
-                _localPosition = value;
+                if (_localPosition != value) { _localPosition = value; _matrixDirty = true; }
                 if (_rect != null) _rect.AnchoredPosition = new Vector2(value.X, value.Y);
             }
         }
     }
 
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (_localScale == value) return;
+            _localScale = value;
+            _matrixDirty = true;
+        }
+    }
 
     /// <summary>Rotation about z in degrees, counter-clockwise.</summary>
-    public float Rotation { get => _rotation; set => _rotation = value; }
+    public float Rotation
+    {
+        get => _rotation;
+        set
+        {
+            if (_rotation == value) return;
+            _rotation = value;
+            _matrixDirty = true;
+        }
+    }
 
     /// <summary>The anchored position of a UI node (x, y in the parent's canvas units).</summary>
     public Vector2 AnchoredPosition
@@ -371,7 +397,11 @@ public sealed class Node
         set
         {
             if (_rect != null) _rect.AnchoredPosition = value;
-            else _localPosition = new Vector3(value, _localPosition.Z);
+            else if (value.X != _localPosition.X || value.Y != _localPosition.Y)
+            {
+                _localPosition = new Vector3(value, _localPosition.Z);
+                _matrixDirty = true;
+            }
         }
     }
 
@@ -390,14 +420,40 @@ public sealed class Node
     {
         get
         {
-            if (_rect == null) return Vector2.Zero;
-            if (_rect.FixedSize is { } fixedSize) return fixedSize;
-            if (Parent?._rect == null) return _rect.SizeDelta;
-            var ps = Parent.RectSize;
-            return new Vector2(ps.X * (_rect.AnchorMax.X - _rect.AnchorMin.X) + _rect.SizeDelta.X,
-                               ps.Y * (_rect.AnchorMax.Y - _rect.AnchorMin.Y) + _rect.SizeDelta.Y);
+            if (_sizeDirty) CleanSize();
+            return _rectSize;
         }
     }
+
+    void CleanSize()
+    {
+        if (!_sizeDirty) return; // and then no ancestor is dirty either
+        Parent?.CleanSize();
+        _rectSize = ComputeRectSize();
+        _sizeDirty = false;
+    }
+
+    Vector2 ComputeRectSize()
+    {
+        if (_rect == null) return Vector2.Zero;
+        if (_rect.FixedSize is { } fixedSize) return fixedSize;
+        if (Parent?._rect == null) return _rect.SizeDelta;
+        var ps = Parent._rectSize;
+        return new Vector2(ps.X * (_rect.AnchorMax.X - _rect.AnchorMin.X) + _rect.SizeDelta.X,
+                           ps.Y * (_rect.AnchorMax.Y - _rect.AnchorMin.Y) + _rect.SizeDelta.Y);
+    }
+
+    /// <summary>The rect or the parent changed: this node's size and matrix, and every descendant's, are computed again.</summary>
+    internal void InvalidateLayout()
+    {
+        _matrixDirty = true;
+        if (_sizeDirty) return;
+        _sizeDirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].InvalidateLayout();
+    }
+
+    /// <summary>Only the anchored position changed: this node's matrix is computed again.</summary>
+    internal void InvalidateMatrix() => _matrixDirty = true;
 
     /// <summary>Sets the rect's size, adjusting the size delta for the anchors.</summary>
     public void SetSize(Vector2 size)
@@ -424,10 +480,13 @@ public sealed class Node
     {
         get
         {
-            var p = LocalPosition;
+            if (!_matrixDirty) return _localMatrix;
+            if (_sizeDirty) CleanSize();
             var m = Matrix4x4.CreateScale(_localScale);
             if (_rotation != 0) m *= Matrix4x4.CreateRotationZ(_rotation * (MathF.PI / 180f));
-            m.Translation = p;
+            m.Translation = LocalPosition;
+            _localMatrix = m;
+            _matrixDirty = false;
             return m;
         }
     }
@@ -488,7 +547,12 @@ public sealed class Node
         _rotation = src._rotation;
         _activeSelf = src._activeSelf;
         Layer = src.Layer;
-        if (src._rect != null) _rect = src._rect.Copy();
+        if (src._rect != null)
+        {
+            _rect = src._rect.Copy();
+            _rect.Owner = this;
+        }
+        InvalidateLayout();
     }
 
     internal void AddClonedComponent(Component c)
@@ -501,15 +565,31 @@ public sealed class Node
 /// <summary>The rect of a UI node: anchors, pivot, anchored position and size delta (all y up).</summary>
 public sealed class RectLayout
 {
-    public Vector2 AnchorMin = new(0.5f, 0.5f);
-    public Vector2 AnchorMax = new(0.5f, 0.5f);
-    public Vector2 Pivot = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition;
-    public Vector2 SizeDelta;
-    /// <summary>Set by the canvas on its root: the size in canvas units, whatever the anchors say.</summary>
-    internal Vector2? FixedSize;
+    Vector2 _anchorMin = new(0.5f, 0.5f);
+    Vector2 _anchorMax = new(0.5f, 0.5f);
+    Vector2 _pivot = new(0.5f, 0.5f);
+    Vector2 _anchoredPosition;
+    Vector2 _sizeDelta;
+    Vector2? _fixedSize;
 
-    public RectLayout Copy() => (RectLayout)MemberwiseClone();
+    /// <summary>The node whose cached layout a change makes stale (null for a template's rect).</summary>
+    internal Node? Owner { get; set; }
+
+    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin != value) { _anchorMin = value; Owner?.InvalidateLayout(); } } }
+    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax != value) { _anchorMax = value; Owner?.InvalidateLayout(); } } }
+    public Vector2 Pivot { get => _pivot; set { if (_pivot != value) { _pivot = value; Owner?.InvalidateLayout(); } } }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition != value) { _anchoredPosition = value; Owner?.InvalidateMatrix(); } } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta != value) { _sizeDelta = value; Owner?.InvalidateLayout(); } } }
+    /// <summary>Set by the canvas on its root: the size in canvas units, whatever the anchors say.</summary>
+    internal Vector2? FixedSize { get => _fixedSize; set { if (_fixedSize != value) { _fixedSize = value; Owner?.InvalidateLayout(); } } }
+
+    /// <summary>A copy that belongs to no node until one takes it.</summary>
+    public RectLayout Copy()
+    {
+        var copy = (RectLayout)MemberwiseClone();
+        copy.Owner = null;
+        return copy;
+    }
 
     /// <summary>Stretches to fill the parent with the given margins.</summary>
     public void Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)

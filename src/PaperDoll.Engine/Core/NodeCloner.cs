@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using PaperDoll.Engine.Assets;
+using PaperDoll.Engine.Templates;
 using PaperDoll.Engine.Widgets;
 
 namespace PaperDoll.Engine;
@@ -9,6 +11,9 @@ namespace PaperDoll.Engine;
 /// Deep copy of a subtree. Component fields are copied one by one; a field that points at a node
 /// or component inside the subtree points at the copy's own one. Fields marked [NonSerialized]
 /// (caches, runtime state) keep the fresh instance's value, and event lists start empty.
+/// Assets and immutable values are shared; a material is copied (a copy tints or greys apart from its
+/// original); lists, arrays and dictionaries are copied item by item; any other reference is refused,
+/// naming the field, rather than silently shared between the copies.
 /// </summary>
 internal static class NodeCloner
 {
@@ -59,7 +64,7 @@ internal static class NodeCloner
         {
             foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsNotSerialized) continue;
+                if (f.IsDefined(typeof(NonSerializedAttribute), inherit: false)) continue;
                 if (IsEventType(f.FieldType)) continue;
                 list.Add(f);
             }
@@ -76,7 +81,14 @@ internal static class NodeCloner
         foreach (var f in FieldsOf(src.GetType()))
         {
             var v = f.GetValue(src);
-            f.SetValue(dst, Remap(v, f.FieldType, map));
+            try
+            {
+                f.SetValue(dst, Remap(v, f.FieldType, map));
+            }
+            catch (NotSupportedException e)
+            {
+                throw new NotSupportedException($"cannot copy {src.GetType().Name}.{f.Name} on \"{src.Node?.Path}\": {e.Message}; mark it [NonSerialized] if the copy should start without it", e);
+            }
         }
     }
 
@@ -86,7 +98,9 @@ internal static class NodeCloner
         {
             case null: return null;
             case Node or Component: return map.TryGetValue(v, out var m) ? m : v;
-            case string: return v;
+            case Material material: return material.Copy();
+            case string or Texture or Sprite or Font or AudioClip or TextAsset or NodeTemplate or Type: return v;
+            case ValueType: return v; // boxed: a copy already
             case Array arr when arr.GetType().GetElementType() is { } et && (IsRef(et) || et.IsValueType == false):
             {
                 var copy = Array.CreateInstance(et, arr.Length);
@@ -102,16 +116,30 @@ internal static class NodeCloner
                 foreach (var item in list) copy.Add(Remap(item, et, map));
                 return copy;
             }
-            case IDictionary dict when v.GetType().IsGenericType:
+            case IDictionary dict when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(Dictionary<,>):
             {
                 var copy = (IDictionary)Activator.CreateInstance(v.GetType())!;
                 foreach (DictionaryEntry e in dict) copy[e.Key] = Remap(e.Value, typeof(object), map);
                 return copy;
             }
+            case ICloneable cloneable:
+                return cloneable.Clone();
             default:
-                return v; // assets and plain values are shared
+                if (IsImmutableRecordLike(v.GetType())) return v;
+                throw new NotSupportedException($"a {v.GetType().Name} is neither an asset nor a value the copy can own");
         }
     }
+
+    // A class whose fields are all read-only values or strings cannot change under a copy, so sharing it is safe.
+    static readonly ConcurrentDictionary<Type, bool> s_immutable = new();
+
+    static bool IsImmutableRecordLike(Type t) => s_immutable.GetOrAdd(t, static type =>
+    {
+        for (var x = type; x != null && x != typeof(object); x = x.BaseType)
+            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!f.IsInitOnly || !(f.FieldType.IsPrimitive || f.FieldType.IsEnum || f.FieldType == typeof(string))) return false;
+        return true;
+    });
 
     static bool IsRef(Type t) => typeof(Node).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t);
 }

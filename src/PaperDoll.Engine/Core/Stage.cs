@@ -182,9 +182,18 @@ public sealed class Stage
 
     // ---- canvas placement -----------------------------------------------------------------
 
-    /// <summary>Puts the canvas in front of the camera at the plane distance, sized for the screen.</summary>
+    /// <summary>
+    /// Puts the canvas in front of the camera at the plane distance, sized for the screen. Called at the
+    /// start of the frame and again before drawing (the camera may have moved in between); it lays the
+    /// canvas out only when the screen, the camera or the scaler changed since the last time.
+    /// </summary>
     void LayoutCanvas()
     {
+        var key = (_screenSize, Camera.Position, Camera.OrthographicSize, Scaler.ReferenceResolution, Scaler.MatchWidthOrHeight, Scaler.PlaneDistance);
+        if (_canvasLaidOut && key == _canvasKey) return;
+        _canvasKey = key;
+        _canvasLaidOut = true;
+        CanvasLayoutCount++;
         Camera.ScreenSize = _screenSize;
         float scale = Scaler.ScaleFactor(_screenSize);
         var rect = Canvas.Rect!;
@@ -193,6 +202,12 @@ public sealed class Stage
         Canvas.LocalScale = new Vector3(worldPerUnit, worldPerUnit, 1f);
         Canvas.LocalPosition = Camera.Position + new Vector3(0, 0, Scaler.PlaneDistance);
     }
+
+    bool _canvasLaidOut;
+    (Vector2, Vector3, float, Vector2, float, float) _canvasKey;
+
+    /// <summary>How many times the canvas has been laid out (for tests).</summary>
+    internal int CanvasLayoutCount { get; private set; }
 
     /// <summary>Canvas units to world (canvas (0, 0) is the screen centre).</summary>
     public Vector3 CanvasToWorld(Vector2 canvasPoint) => Canvas.TransformPoint(new Vector3(canvasPoint, 0));

@@ -403,16 +403,15 @@ public sealed class NodeTemplate
 
         Material ReadMaterial(JsonElement v, string path, string what)
         {
-            var shader = v.TryGetProperty("shader", out var sh) ? sh.GetString() ?? "default" : "default";
-            var m = new Material(v.TryGetProperty("name", out var nm) ? nm.GetString() ?? shader : shader, shader);
-            if (v.TryGetProperty("floats", out var fl))
-                foreach (var p in fl.EnumerateObject()) m.SetFloat(p.Name, p.Value.GetSingle());
-            if (v.TryGetProperty("colors", out var cl))
-                foreach (var p in cl.EnumerateObject()) m.SetColor(p.Name, ReadColor(p.Value, path));
-            if (v.TryGetProperty("textures", out var tx))
-                foreach (var p in tx.EnumerateObject())
-                    m.SetTexture(p.Name, p.Value.ValueKind == JsonValueKind.Null ? null : (Texture?)ReadAsset(p.Value.GetString()!, typeof(Texture), path, $"{what}.{p.Name}"));
-            return m;
+            try
+            {
+                return MaterialReader.Read(v, v.TryGetProperty("shader", out var sh) ? sh.GetString() ?? "default" : "default",
+                    (param, asset) => (Texture?)ReadAsset(asset, typeof(Texture), path, $"{what}.{param}"));
+            }
+            catch (FormatException e)
+            {
+                throw Fail(path, $"{what}: {e.Message}");
+            }
         }
 
         static bool IsAsset(Type t) =>
@@ -446,18 +445,14 @@ public sealed class NodeTemplate
 
         Color ReadColor(JsonElement v, string path)
         {
-            if (v.ValueKind == JsonValueKind.String)
+            try
             {
-                var s = v.GetString()!;
-                return Color.TryParseHex(s, out var c) ? c : throw Fail(path, $"not a colour: \"{s}\"");
+                return MaterialReader.ReadColor(v);
             }
-            if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() is 3 or 4)
+            catch (FormatException e)
             {
-                var list = new List<float>();
-                foreach (var x in v.EnumerateArray()) list.Add(x.GetSingle());
-                return new Color(list[0], list[1], list[2], list.Count == 4 ? list[3] : 1f);
+                throw Fail(path, e.Message);
             }
-            throw Fail(path, $"not a colour: {v.GetRawText()}");
         }
     }
 }

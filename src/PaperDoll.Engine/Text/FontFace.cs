@@ -16,7 +16,7 @@ public readonly record struct Glyph(
 /// the glyphs live in. OffsetY is measured down from the top of the line box.
 /// Backends create real faces; <see cref="FixedFontFace"/> serves the headless host.
 /// </summary>
-public abstract class FontFace
+public abstract class FontFace : IDisposable
 {
     public abstract string Name { get; }
     public abstract float BaseSize { get; }
@@ -30,4 +30,18 @@ public abstract class FontFace
     /// <summary>The atlas texture, or null where nothing is drawn (headless).</summary>
     public abstract Assets.Texture? Atlas { get; }
     public abstract bool TryGetGlyph(int codepoint, out Glyph glyph);
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Frees the face (its atlas); a face of several fonts is freed with the first.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        Release();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>What the backend frees; the atlas texture by default.</summary>
+    protected virtual void Release() => Atlas?.Dispose();
 }

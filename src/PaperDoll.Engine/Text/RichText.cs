@@ -19,10 +19,10 @@ public enum GlyphStyle : byte
 public readonly record struct RichChar(int Codepoint, Color Color, bool Tinted, float Size, GlyphStyle Style, int SourceIndex);
 
 /// <summary>
-/// Unity-style rich text: <c>&lt;color=#RRGGBB&gt;</c>, <c>&lt;color=#RRGGBBAA&gt;</c>,
+/// The texts' markup: <c>&lt;color=#RRGGBB&gt;</c>, <c>&lt;color=#RRGGBBAA&gt;</c>,
 /// <c>&lt;color=red&gt;</c> ... <c>&lt;/color&gt;</c>, <c>&lt;b&gt;</c>, <c>&lt;i&gt;</c> and
-/// <c>&lt;size=N&gt;</c>, nestable. As in Unity, a tag that is unknown, malformed, or opened and
-/// never closed is shown as plain text, and so is a closing tag with nothing open.
+/// <c>&lt;size=N&gt;</c>, nestable. A tag that is unknown, malformed, or opened and never closed
+/// is shown as plain text, so a slip in a text shows instead of hiding what follows it, and so is a closing tag with nothing open.
 /// </summary>
 public static class RichText
 {
@@ -118,7 +118,7 @@ public static class RichText
         }
     }
 
-    /// <summary>Unity's named rich-text colours (plus "gray"), case-insensitive.</summary>
+    /// <summary>The colour names the texts may use (both spellings of grey), case-insensitive.</summary>
     public static bool TryGetNamedColor(ReadOnlySpan<char> name, out Color color)
     {
         Span<char> low = stackalloc char[16];

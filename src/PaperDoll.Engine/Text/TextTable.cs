@@ -93,12 +93,13 @@ public sealed class TextTable
     {
         ArgumentNullException.ThrowIfNull(csv);
         var records = ReadRecords(csv, source);
+        const int first = 0;
         if (records.Count == 0) throw new TextTableException($"{source}: the table is empty; it needs a header row \"key,<language code>,...\"");
-        var (headerLine, header) = records[0];
-        if (header.Count < 2 || !string.Equals(header[0].Trim(), "key", StringComparison.OrdinalIgnoreCase))
+        var (headerLine, header) = records[first];
+        if (header.Length < 2 || !string.Equals(header[0].Trim(), "key", StringComparison.OrdinalIgnoreCase))
             throw new TextTableException($"{source}: line {headerLine}: the header must be \"key\" followed by at least one language code");
-        var codes = new string[header.Count - 1];
-        for (int i = 1; i < header.Count; i++)
+        var codes = new string[header.Length - 1];
+        for (int i = 1; i < header.Length; i++)
         {
             string code = header[i].Trim();
             if (code.Length == 0) throw new TextTableException($"{source}: line {headerLine}: column {i + 1} of the header has no language code");
@@ -112,19 +113,19 @@ public sealed class TextTable
         var keys = new List<string>();
         var texts = new List<string[]>();
         var lines = new List<int>();
-        for (int r = 1; r < records.Count; r++)
+        for (int r = first + 1; r < records.Count; r++)
         {
             var (line, fields) = records[r];
-            if (fields.Count == 1 && fields[0].Trim().Length == 0) continue; // blank row
+            if (records[r].IsBlank) continue;
             string key = fields[0].Trim();
             if (key.StartsWith('#')) continue;
             if (key.Length == 0) throw new TextTableException($"{source}: line {line}: a row has texts but no key");
-            if (fields.Count > codes.Length + 1)
-                throw new TextTableException($"{source}: line {line}: key \"{key}\" has {fields.Count - 1} texts but the header names {codes.Length} languages (is a comma not quoted?)");
+            if (fields.Length > codes.Length + 1)
+                throw new TextTableException($"{source}: line {line}: key \"{key}\" has {fields.Length - 1} texts but the header names {codes.Length} languages (is a comma not quoted?)");
             if (rows.TryGetValue(key, out int earlier))
                 throw new TextTableException($"{source}: line {line}: key \"{key}\" is already defined on line {lines[earlier]}");
             var row = new string[codes.Length];
-            for (int c = 0; c < codes.Length; c++) row[c] = c + 1 < fields.Count ? fields[c + 1] : "";
+            for (int c = 0; c < codes.Length; c++) row[c] = c + 1 < fields.Length ? fields[c + 1].Replace("\r\n", "\n") : ""; // a CRLF file's texts break lines as an LF file's do
             rows[key] = keys.Count;
             keys.Add(key);
             texts.Add(row);
@@ -133,73 +134,20 @@ public sealed class TextTable
         return new TextTable(source, codes, rows, keys, texts, lines);
     }
 
-    /// <summary>Splits CSV text into records of fields, each with the line it starts on.</summary>
-    static List<(int Line, List<string> Fields)> ReadRecords(string csv, string source)
+    static List<CsvRecord> ReadRecords(string csv, string source)
     {
-        var records = new List<(int, List<string>)>();
-        var field = new StringBuilder();
-        var fields = new List<string>();
-        int i = 0, line = 1, recordLine = 1;
-        if (csv.Length > 0 && csv[0] == '\uFEFF') i = 1;
-        bool any = false;
-        while (i < csv.Length)
+        try
         {
-            char c = csv[i];
-            if (c == '"' && field.Length == 0)
-            {
-                int quoteLine = line;
-                i++;
-                while (true)
-                {
-                    if (i >= csv.Length) throw new TextTableException($"{source}: line {quoteLine}: a quoted text is never closed");
-                    char q = csv[i];
-                    if (q == '"')
-                    {
-                        if (i + 1 < csv.Length && csv[i + 1] == '"') { field.Append('"'); i += 2; continue; }
-                        i++;
-                        break;
-                    }
-                    if (q == '\r') { i++; continue; }
-                    if (q == '\n') line++;
-                    field.Append(q);
-                    i++;
-                }
-                // Only a separator or the end of the record may follow the closing quote.
-                if (i < csv.Length && csv[i] != ',' && csv[i] != '\n' && csv[i] != '\r')
-                    throw new TextTableException($"{source}: line {line}: text after a closing quote (write a quote inside a quoted text as \"\")");
-                any = true;
-                continue;
-            }
-            if (c == ',')
-            {
-                fields.Add(field.ToString());
-                field.Clear();
-                any = true;
-                i++;
-                continue;
-            }
-            if (c == '\r' || c == '\n')
-            {
-                if (c == '\r' && i + 1 < csv.Length && csv[i + 1] == '\n') i++;
-                i++;
-                fields.Add(field.ToString());
-                field.Clear();
-                records.Add((recordLine, fields));
-                fields = new List<string>();
-                any = false;
-                line++;
-                recordLine = line;
-                continue;
-            }
-            field.Append(c);
-            any = true;
-            i++;
+            return CsvFile.Read(csv);
         }
-        if (any || field.Length > 0)
+        catch (CsvSyntaxException e)
         {
-            fields.Add(field.ToString());
-            records.Add((recordLine, fields));
+            throw new TextTableException(e.Fault switch
+            {
+                CsvFault.UnclosedQuote => $"{source}: line {e.Line}: a quoted text is never closed",
+                CsvFault.TextAfterQuote => $"{source}: line {e.Line}: text after a closing quote (write a quote inside a quoted text as \"\")",
+                _ => $"{source}: line {e.Line}: a quote inside a text that does not start with one (quote the whole text and write the quote as \"\")",
+            });
         }
-        return records;
     }
 }

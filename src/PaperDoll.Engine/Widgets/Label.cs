@@ -175,10 +175,11 @@ public sealed class Label : Graphic
     }
 
     /// <summary>Parses and lays out when the text or a setting changed; otherwise does nothing.</summary>
-    void EnsureLayout()
+    void EnsureLayout() => EnsureLayout(Node != null ? Node.RectInLocalSpace : default);
+
+    void EnsureLayout(in RectF r)
     {
         if (Font == null) return;
-        var r = Node != null ? Node.RectInLocalSpace : default;
         bool hasRect = Node != null && Node.IsUi;
         var settings = new TextSettings(
             Font,
@@ -198,8 +199,8 @@ public sealed class Label : Graphic
     public override void Draw(ref DrawContext ctx)
     {
         if (Font == null || _text.Length == 0) return;
-        EnsureLayout();
-        var r = LocalRect;
+        var r = LocalRect; // once per draw: the layout and the quads use the same rect
+        EnsureLayout(r);
         if (_quadLayout != _layout.LayoutCount || _quadRect != r) BuildQuads(r);
 
         var glyphs = _layout.AllGlyphs;

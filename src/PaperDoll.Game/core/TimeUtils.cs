@@ -10,13 +10,18 @@ public static class TimeUtils
     /// <summary>The current time; UTC is expected, a local time is converted. Tests replace it.</summary>
     public static Func<DateTime> Clock { get; set; } = s_systemClock;
 
+    /// <summary>The zone a local time from <see cref="Clock"/> is in: the machine's, unless a test sets another.</summary>
+    public static TimeZoneInfo LocalZone { get; set; } = TimeZoneInfo.Local;
+
     /// <summary>The current time in UTC, from <see cref="Clock"/>.</summary>
     public static DateTime UtcNow
     {
         get
         {
             var now = Clock();
-            return now.Kind == DateTimeKind.Local ? now.ToUniversalTime() : DateTime.SpecifyKind(now, DateTimeKind.Utc);
+            return now.Kind == DateTimeKind.Local
+                ? TimeZoneInfo.ConvertTimeToUtc(DateTime.SpecifyKind(now, DateTimeKind.Unspecified), LocalZone)
+                : DateTime.SpecifyKind(now, DateTimeKind.Utc);
         }
     }
 
@@ -29,5 +34,9 @@ public static class TimeUtils
         return ((long)Math.Round(seconds, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture);
     }
 
-    internal static void ResetForTests() => Clock = s_systemClock;
+    internal static void ResetForTests()
+    {
+        Clock = s_systemClock;
+        LocalZone = TimeZoneInfo.Local;
+    }
 }

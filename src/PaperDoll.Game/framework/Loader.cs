@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Templates;
@@ -21,8 +20,7 @@ public static class Loader
 
     /// <summary>
     /// Whether a startup object exists and whether it asks for editor mode: null when there is
-    /// none, else its <c>_isLoadEdit</c>. Unset, the startup object <c>GameMain</c> is looked up
-    /// through its static <c>_instance</c>.
+    /// none, else its <c>_isLoadEdit</c>. Unset, it is <see cref="GameMain._instance"/>.
     /// </summary>
     public static Func<bool?>? StartupProbe { get; set; }
 
@@ -31,7 +29,7 @@ public static class Loader
     static void OnInit()
     {
         stringBuilder.Clear();
-        stringBuilder.Append(GameApp.streamingAssetsPath).Append("/AssetBundle/").Append(Platform).Append('/');
+        stringBuilder.Append(Path.Combine(GameApp.streamingAssetsPath, "AssetBundle", Platform)).Append(Path.DirectorySeparatorChar);
         prefixIndex = stringBuilder.Length;
         var startup = ProbeStartup();
         bool editor = startup is null || startup.Value;
@@ -65,34 +63,10 @@ public static class Loader
         return template.Instantiate(parent);
     }
 
-    // ---- the startup object, found without a compile-time link to the game core ---------------
-
-    static Func<object?>? s_instance;
-    static Func<object, object?>? s_isLoadEdit;
-    static bool s_looked;
-
     static bool? ProbeStartup()
     {
         if (StartupProbe != null) return StartupProbe();
-        if (!s_looked)
-        {
-            s_looked = true;
-            const BindingFlags any = BindingFlags.Public | BindingFlags.NonPublic;
-            var t = typeof(Loader).Assembly.GetTypes().FirstOrDefault(x => x.Name == "GameMain");
-            if (t != null)
-            {
-                // a field or a property, whichever the startup object has
-                var f = t.GetField("_instance", any | BindingFlags.Static);
-                var p = t.GetProperty("_instance", any | BindingFlags.Static);
-                s_instance = f != null ? () => f.GetValue(null) : p != null ? () => p.GetValue(null) : null;
-                var ef = t.GetField("_isLoadEdit", any | BindingFlags.Instance);
-                var ep = t.GetProperty("_isLoadEdit", any | BindingFlags.Instance);
-                s_isLoadEdit = ef != null ? o => ef.GetValue(o) : ep != null ? o => ep.GetValue(o) : null;
-            }
-        }
-        var main = s_instance?.Invoke();
-        if (main == null) return null;
-        return s_isLoadEdit?.Invoke(main) is true;
+        return GameMain._instance is { } main ? main._isLoadEdit : null;
     }
 
     internal static void ResetForTests()

@@ -22,7 +22,7 @@ public readonly record struct CaptureArea(int X, int Y, int Width, int Height)
 public static class GardenTool
 {
     /// <summary>The folder of the saved level pictures.</summary>
-    public static string DefaultPath => GamePaths.PersistentDataPath + "/pic";
+    public static string DefaultPath => Path.Combine(GamePaths.PersistentDataPath, "pic");
 
     /// <summary>Where gallery copies go: the user's pictures folder + "PaperDollDiary"; tests may set it.</summary>
     public static Func<string> GalleryFolder { get; set; } = DefaultGalleryFolder;
@@ -81,7 +81,7 @@ public static class GardenTool
         var png = PngEncoder.Encode(rgb, area.PictureWidth, area.PictureHeight);
         s_png.AddOrUpdate(texture, png);
         Directory.CreateDirectory(DefaultPath);
-        SafeFile.WriteAllBytes(DefaultPath + "/" + name + ".png", png);
+        SafeFile.WriteAllBytes(Path.Combine(DefaultPath, name + ".png"), png);
         yield return s_half;
         call?.Invoke(texture);
     }
@@ -125,7 +125,7 @@ public static class GardenTool
         if (!Directory.Exists(DefaultPath)) return "";
         foreach (var file in Directory.GetFiles(DefaultPath))
             if (Path.GetFileName(file) == want)
-                return DefaultPath + "/" + want;
+                return Path.Combine(DefaultPath, want);
         return "";
     }
 

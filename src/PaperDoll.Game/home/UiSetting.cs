@@ -53,6 +53,8 @@ public sealed class UiSetting : UiBase
         Bt_Privacy = Bt(obj, "Bt_Privacy", ClickFeedback);
         Bt_Close = Bt(obj, "Bt_Close", Hide);
         LaText = obj.Find("Bt_Lau/alue")?.GetComponent<Label>();
+        var version = obj.Find("VersionText")?.GetComponent<Label>();
+        if (version != null) version.Text = "v" + GameVersion.Name;
         foreach (var (slot, path, _) in Captions)
         {
             var n = obj.Find(path);

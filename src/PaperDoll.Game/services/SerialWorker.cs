@@ -19,24 +19,32 @@ public sealed class SerialWorker : IDisposable
 
     public int ThreadId => thread.ManagedThreadId;
 
-    public void Post(Action action)
+    public void Post(Action action) => TryPost(action);
+
+    // False once disposed: the program is closing and nothing runs any more.
+    private bool TryPost(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
         try
         {
             queue.Add(action);
+            return true;
         }
         catch (InvalidOperationException)
         {
-            // Disposed: the program is closing.
+            return false;
         }
     }
 
-    /// <summary>Blocks until everything posted before this call has run.</summary>
+    /// <summary>
+    /// Blocks until everything posted before this call has run. After <see cref="Dispose"/> it returns
+    /// at once, and on the worker's own thread it does not wait for itself.
+    /// </summary>
     public void Flush()
     {
+        if (Environment.CurrentManagedThreadId == thread.ManagedThreadId) return;
         using var done = new ManualResetEventSlim();
-        Post(done.Set);
+        if (!TryPost(done.Set)) return;
         done.Wait();
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using PaperDoll.Engine.Text;
 
 namespace PaperDoll.Game;
 
@@ -57,9 +58,9 @@ public sealed class TableRows
 /// Reads and checks the game's tables. A table is a UTF-8 CSV file named after the table: the first
 /// line names the columns, exactly those of the table's schema and in its order; every further
 /// non-blank line is one record. Cells are separated by ","; a cell holding a comma or a quote is
-/// written in double quotes, with a quote inside doubled. Int cells hold a decimal integer; every
+/// written in double quotes, with a quote inside doubled (RFC 4180, read by <see cref="CsvFile"/>). Int cells hold a decimal integer; every
 /// table's first column is "id", an int that no two rows share.
-/// This class depends on nothing but the standard library, so the content builder can use it as is.
+/// The content builder checks the tables with this same class.
 /// </summary>
 public static class TableReader
 {
@@ -143,31 +144,28 @@ public static class TableReader
         var rows = new List<string[]>();
         var lines = new List<int>();
         var ids = new Dictionary<int, int>();
-        var cells = new List<string>();
         bool headerSeen = false;
-        int lineNumber = 0;
-        foreach (string raw in SplitLines(text))
+        foreach (var record in ReadRecords(file, text))
         {
-            lineNumber++;
-            string line = lineNumber == 1 ? raw.TrimStart('\uFEFF') : raw;
-            if (line.Trim().Length == 0)
+            int lineNumber = record.Line;
+            if (record.IsBlank)
             {
                 if (!headerSeen)
                     throw new TableFormatException($"{file}: row {lineNumber}: the first line must name the columns");
                 continue;
             }
-            SplitCells(file, lineNumber, line, cells);
+            var cells = record.Fields;
             if (!headerSeen)
             {
                 CheckHeader(file, cells, schema);
                 headerSeen = true;
                 continue;
             }
-            if (cells.Count < schema.Columns.Count)
-                throw new TableFormatException($"{file}: row {lineNumber}, column {schema.Columns[cells.Count].Name}: missing; the row has {cells.Count} of {schema.Columns.Count} cells ({JoinNames(schema)})");
-            if (cells.Count > schema.Columns.Count)
-                throw new TableFormatException($"{file}: row {lineNumber}, column {schema.Columns.Count + 1}: one cell too many; the row has {cells.Count} cells, the table {schema.Columns.Count} columns ({JoinNames(schema)})");
-            for (int c = 0; c < cells.Count; c++)
+            if (cells.Length < schema.Columns.Count)
+                throw new TableFormatException($"{file}: row {lineNumber}, column {schema.Columns[cells.Length].Name}: missing; the row has {cells.Length} of {schema.Columns.Count} cells ({JoinNames(schema)})");
+            if (cells.Length > schema.Columns.Count)
+                throw new TableFormatException($"{file}: row {lineNumber}, column {schema.Columns.Count + 1}: one cell too many; the row has {cells.Length} cells, the table {schema.Columns.Count} columns ({JoinNames(schema)})");
+            for (int c = 0; c < cells.Length; c++)
             {
                 var (name, type) = schema.Columns[c];
                 if (type == ColumnType.Int && !TryParseInt(cells[c], out _))
@@ -177,7 +175,7 @@ public static class TableReader
             if (ids.TryGetValue(id, out int firstLine))
                 throw new TableFormatException($"{file}: row {lineNumber}, column id: id {id} is already used in row {firstLine}");
             ids[id] = lineNumber;
-            rows.Add(cells.ToArray());
+            rows.Add(cells);
             lines.Add(lineNumber);
         }
         if (!headerSeen)
@@ -189,11 +187,11 @@ public static class TableReader
     public static bool TryParseInt(string cell, out int value)
         => int.TryParse(cell, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
 
-    private static void CheckHeader(string file, List<string> cells, TableSchema schema)
+    private static void CheckHeader(string file, string[] cells, TableSchema schema)
     {
-        for (int c = 0; c < Math.Max(cells.Count, schema.Columns.Count); c++)
+        for (int c = 0; c < Math.Max(cells.Length, schema.Columns.Count); c++)
         {
-            string? found = c < cells.Count ? cells[c].Trim() : null;
+            string? found = c < cells.Length ? cells[c].Trim() : null;
             string? wanted = c < schema.Columns.Count ? schema.Columns[c].Name : null;
             if (found == wanted)
                 continue;
@@ -207,66 +205,20 @@ public static class TableReader
 
     private static string JoinNames(TableSchema schema) => string.Join(",", schema.Columns.Select(c => c.Name));
 
-    private static IEnumerable<string> SplitLines(string text)
+    private static List<CsvRecord> ReadRecords(string file, string text)
     {
-        int start = 0;
-        for (int i = 0; i < text.Length; i++)
+        try
         {
-            if (text[i] != '\n')
-                continue;
-            int end = i > start && text[i - 1] == '\r' ? i - 1 : i;
-            yield return text.Substring(start, end - start);
-            start = i + 1;
+            return CsvFile.Read(text);
         }
-        if (start < text.Length)
-            yield return text.Substring(start).TrimEnd('\r');
-    }
-
-    // One line of cells; quoted cells may hold commas and doubled quotes, never a line break.
-    private static void SplitCells(string file, int lineNumber, string line, List<string> cells)
-    {
-        cells.Clear();
-        var cell = new StringBuilder();
-        int i = 0;
-        while (true)
+        catch (CsvSyntaxException e)
         {
-            cell.Clear();
-            if (i < line.Length && line[i] == '"')
+            throw new TableFormatException(e.Fault switch
             {
-                i++;
-                while (true)
-                {
-                    if (i >= line.Length)
-                        throw new TableFormatException($"{file}: row {lineNumber}, cell {cells.Count + 1}: the quote is not closed on its line");
-                    if (line[i] == '"')
-                    {
-                        if (i + 1 < line.Length && line[i + 1] == '"')
-                        {
-                            cell.Append('"');
-                            i += 2;
-                            continue;
-                        }
-                        i++;
-                        break;
-                    }
-                    cell.Append(line[i++]);
-                }
-                if (i < line.Length && line[i] != ',')
-                    throw new TableFormatException($"{file}: row {lineNumber}, cell {cells.Count + 1}: text after the closing quote");
-            }
-            else
-            {
-                while (i < line.Length && line[i] != ',')
-                {
-                    if (line[i] == '"')
-                        throw new TableFormatException($"{file}: row {lineNumber}, cell {cells.Count + 1}: a quote inside an unquoted cell");
-                    cell.Append(line[i++]);
-                }
-            }
-            cells.Add(cell.ToString());
-            if (i >= line.Length)
-                return;
-            i++; // the comma
+                CsvFault.UnclosedQuote => $"{file}: row {e.Line}, cell {e.Field}: the quote is not closed before the end of the file",
+                CsvFault.TextAfterQuote => $"{file}: row {e.Line}, cell {e.Field}: text after the closing quote",
+                _ => $"{file}: row {e.Line}, cell {e.Field}: a quote inside an unquoted cell",
+            });
         }
     }
 }

@@ -133,4 +133,66 @@ public class UnitsAndRectTests
         Assert.Equal(new[] { "B", "A" }, stage.World.Children.Select(n => n.Name));
         Assert.Throws<InvalidOperationException>(() => a.SetParent(a.AddChild(new Node("D"))));
     }
+
+    // The tree's sizes and matrices are cached; each change below must reach every node whose
+    // layout follows from it, and the result must equal that of a tree built in its final state.
+    public static TheoryData<string> LayoutChanges => new() { "parent size", "parent anchors", "parent pivot", "child position", "scale and rotation", "reparent", "gain a rect", "screen", "camera" };
+
+    [Theory]
+    [MemberData(nameof(LayoutChanges))]
+    public void A_change_reaches_every_cached_size_and_matrix_below_it(string change)
+    {
+        (Stage stage, Node panel, Node inner, Node leaf, Node other) Build()
+        {
+            var stage = new Stage { ScreenSize = new Vector2(1280, 720) };
+            var panel = stage.Canvas.AddChild(Node.CreateUi("Panel", new Vector2(800, 400)));
+            var inner = panel.AddChild(Node.CreateUi("Inner"));
+            inner.Rect!.Stretch(10, 20, 30, 40);
+            var leaf = inner.AddChild(Node.CreateUi("Leaf", new Vector2(50, 50)));
+            leaf.Rect!.AnchorMin = leaf.Rect.AnchorMax = new Vector2(1, 1);
+            leaf.AnchoredPosition = new Vector2(-25, -25);
+            var other = stage.Canvas.AddChild(new Node("Plain"));
+            return (stage, panel, inner, leaf, other);
+        }
+        void Apply((Stage stage, Node panel, Node inner, Node leaf, Node other) t)
+        {
+            switch (change)
+            {
+                case "parent size": t.panel.Rect!.SizeDelta = new Vector2(600, 300); break;
+                case "parent anchors": t.panel.Rect!.AnchorMin = new Vector2(0.25f, 0.5f); break;
+                case "parent pivot": t.inner.Rect!.Pivot = new Vector2(0, 1); break;
+                case "child position": t.inner.AnchoredPosition = new Vector2(7, -3); break;
+                case "scale and rotation": t.panel.LocalScale = new Vector3(2, 2, 1); t.inner.Rotation = 30; break;
+                case "reparent": t.inner.SetParent(t.other); break;
+                case "gain a rect": t.inner.SetParent(t.other); t.other.EnsureRect().SizeDelta = new Vector2(100, 100); break;
+                case "screen": t.stage.ScreenSize = new Vector2(1000, 1000); break;
+                case "camera": t.stage.Camera.Position = new Vector3(3, 1, -10); t.stage.BuildDrawList(new PaperDoll.Engine.Drawing.DrawList()); break;
+            }
+        }
+        var warm = Build();
+        _ = (warm.leaf.RectSize, warm.leaf.WorldMatrix, warm.inner.RectInLocalSpace); // fill the caches
+        Apply(warm);
+        var fresh = Build();
+        Apply(fresh);
+        foreach (var (a, b) in new[] { (warm.panel, fresh.panel), (warm.inner, fresh.inner), (warm.leaf, fresh.leaf) })
+        {
+            Near(b.RectSize, a.RectSize);
+            Assert.Equal(b.RectInLocalSpace, a.RectInLocalSpace);
+            Assert.Equal(b.WorldMatrix, a.WorldMatrix);
+        }
+    }
+
+    [Fact]
+    public void The_canvas_is_laid_out_once_when_the_screen_changes_and_not_again_in_steady_frames()
+    {
+        var stage = new Stage { ScreenSize = new Vector2(1280, 720) };
+        var list = new PaperDoll.Engine.Drawing.DrawList();
+        stage.Frame(1 / 60f, default, list);
+        int before = stage.CanvasLayoutCount;
+        stage.Frame(1 / 60f, default, list);
+        Assert.Equal(before, stage.CanvasLayoutCount);
+        stage.ScreenSize = new Vector2(1920, 1080);
+        stage.Frame(1 / 60f, default, list);
+        Assert.Equal(before + 1, stage.CanvasLayoutCount);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using PaperDoll.Engine;
 
 namespace PaperDoll.Game.Tests.Core;
@@ -46,7 +47,7 @@ internal static class TestTables
 {
     public const string DressUpHeader = "id,SuitID,BigEquipTypeID,UnlockType,Cost,Score,FrameMove,BigPixel,SmallPixel,DressPosX,DressPosY,PutPosY,Scale,PickScale,RealScale,IsDown,LinkDressUp";
 
-    public static string DressRow(int id, int slot, int unlockType) => $"{id},0,{slot},{unlockType},100,10,0_0,0;0,0;0,0,0,0,100,100,100,0,0";
+    public static string DressRow(int id, int slot, int unlockType) => string.Create(CultureInfo.InvariantCulture, $"{id},0,{slot},{unlockType},100,10,0_0,0;0,0;0,0,0,0,100,100,100,0,0");
 
     /// <summary>Real ids, made-up fields. Free pieces (unlock type 0): 137040010 shirt, 137020010 hair, 137080010 shoes, in this order.</summary>
     public static readonly string Wardrobe = string.Join("\n",

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace PaperDoll.Game.Tests.Core;
 
 /// <summary>The player state on a real save file in a temporary folder, with a clock the test sets.</summary>
@@ -343,7 +344,7 @@ public sealed class PlayerDataTests : CoreTestBase
     [InlineData("2_9&0_7&1_8", "7,8,9")]
     [InlineData("0_-1", "-1")]
     public void The_text_form_of_an_outfit_names_each_slot_once(string text, string expected)
-        => Assert.Equal(expected, string.Join(",", PlayerData.ParseDress(text, 1)));
+        => Assert.Equal(expected, string.Join(",", PlayerData.ParseDress(text, 1).Select(id => id.ToString(CultureInfo.InvariantCulture))));
 
     [Theory]
     [InlineData("0_5&2_6")]   // slot 2 of two entries

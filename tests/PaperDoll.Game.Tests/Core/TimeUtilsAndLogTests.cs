@@ -21,11 +21,15 @@ public sealed class TimeUtilsAndLogTests : CoreTestBase
         Assert.Equal(expected, TimeUtils.GetUTCTime());
     }
 
-    [Fact]
-    public void GetUTCTime_converts_a_local_clock_to_utc()
+    [Theory]
+    [InlineData(3.5, 11, 45)]  // Tehran's offset
+    [InlineData(-5, 3, 15)]
+    [InlineData(0, 8, 15)]
+    public void GetUTCTime_converts_a_local_clock_to_utc_in_the_zone_it_is_in(double offsetHours, int hour, int minute)
     {
-        var utc = new DateTime(2026, 12, 23, 8, 15, 0, DateTimeKind.Utc);
-        TimeUtils.Clock = () => utc.ToLocalTime();
+        // the zone is set here, so the test means the same on a machine in any zone
+        TimeUtils.LocalZone = TimeZoneInfo.CreateCustomTimeZone("test zone", TimeSpan.FromHours(offsetHours), "test zone", "test zone");
+        TimeUtils.Clock = () => new DateTime(2026, 12, 23, hour, minute, 0, DateTimeKind.Local);
         Assert.Equal("1797984900", TimeUtils.GetUTCTime());
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Widgets;
@@ -261,7 +262,7 @@ public sealed class DollModelTests : DollTestBase, IClassFixture<DollContent>
     public void The_dress_array_text_form_round_trips(int[] dress)
     {
         var text = DollLayers.ToText(dress);
-        Assert.StartsWith("0_" + dress[0], text);
+        Assert.StartsWith("0_" + dress[0].ToString(CultureInfo.InvariantCulture), text);
         Assert.Equal(dress.Length - 1, text.Count(c => c == '&'));
         Assert.Equal(dress, DollLayers.FromText(text));
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Assets;
@@ -261,7 +262,7 @@ public sealed class HandTests : DollTestBase, IClassFixture<DollContent>
         left.DressPaperBody(Outfit(Dress, Shoes), 0.65f);
         var paperDoll = left.PeopleItem!;
         Assert.Equal(new Vector3(0.65f), paperDoll.GetTransform()!.LocalScale);
-        Assert.Equal(Dress.ToString(), paperDoll.PeoPleSolt[7].Sprite!.Name);
+        Assert.Equal(Dress.ToString(CultureInfo.InvariantCulture), paperDoll.PeoPleSolt[7].Sprite!.Name);
         Assert.False(paperDoll.PeoPleSolt[4].Node.ActiveSelf);
 
         Start();

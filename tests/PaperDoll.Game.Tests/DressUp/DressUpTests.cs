@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Hosting;
@@ -654,14 +655,14 @@ public sealed class DressBookContentTests : DressUpTestBase
             Assert.Equal(rec.PageNum, steps.Length);
             Assert.Equal(rec.PageNum, rec.PageTitleID.Split('&').Length);
             foreach (var step in steps)
-                foreach (var page in step.Split('_').Select(int.Parse))
+                foreach (var page in step.Split('_').Select(x => int.Parse(x, CultureInfo.InvariantCulture)))
                 {
                     var p = GlobalExcelData.pageTempExcel!.GetPageTempExcelItem(page);
                     Assert.True(p != null, $"level {level}: no page {page}");
-                    Assert.NotEqual(LocalizationManager.GetTranslation(p!.DesID.ToString()), "");
+                    Assert.NotEqual("", LocalizationManager.GetTranslation(p!.DesID.ToString(CultureInfo.InvariantCulture)));
                     foreach (var e in p.PageItem.Split('&'))
                     {
-                        int id = int.Parse(e.Split('_')[0]);
+                        int id = int.Parse(e.Split('_')[0], CultureInfo.InvariantCulture);
                         Assert.True(GlobalExcelData.dressExcelData!.GetDressUpExcelItem(id) != null, $"page {page}: no DressUp row {id}");
                         Assert.NotNull(DollLayers.LoadDressSprite(id));
                     }
@@ -676,7 +677,7 @@ public sealed class DressBookContentTests : DressUpTestBase
     {
         var first = GlobalExcelData.levelExcelData!.GetLevelExcelItem(UiDressUp.FreeLevel)!.PageSeq.Split('&')[0].Split('_');
         Assert.InRange(first.Length, 21, 50);
-        var starts = GlobalExcelData.constantExcelData!.GetParam1(9)!.Split('_').Select(int.Parse).ToArray();
+        var starts = GlobalExcelData.constantExcelData!.GetParam1(9)!.Split('_').Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToArray();
         Assert.Equal(8, starts.Length);
         Assert.Equal(0, starts[5]);
         Assert.True(starts[5] < starts[6] && starts[6] < starts[7] && 2 * starts[7] < first.Length);
@@ -707,8 +708,8 @@ public sealed class StoryDressUpTests : DressUpTestBase
     sealed class Recorder : IDressUpAnalytics
     {
         public readonly List<string> Events = new();
-        public void AnalyticsUnLock(string gamename, int id, int bigtype, int gettype, int lv) => Events.Add($"unlock {gamename} {id} {gettype} {lv}");
-        public void AnalyticsCoinCost(int id, int nub, int bodyid) => Events.Add($"coin {nub} {bodyid}");
+        public void AnalyticsUnLock(string gamename, int id, int bigtype, int gettype, int lv) => Events.Add(string.Create(CultureInfo.InvariantCulture, $"unlock {gamename} {id} {gettype} {lv}"));
+        public void AnalyticsCoinCost(int id, int nub, int bodyid) => Events.Add(string.Create(CultureInfo.InvariantCulture, $"coin {nub} {bodyid}"));
         public void AnalyticsChoosePeople(int index) => Events.Add("choose " + index);
         public void AnalyticsXiala() => Events.Add("pull");
         public void AnalyticsGuiStart() => Events.Add("guide");

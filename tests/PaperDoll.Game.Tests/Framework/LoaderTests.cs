@@ -21,7 +21,7 @@ public sealed class LoaderTests : IDisposable
     public void GetFileUrl_cuts_the_buffer_back_before_each_name()
     {
         Assert.NotNull(Loader.LoadAsset<Texture>(Fixtures.Coin)); // sets the loader up
-        var folder = Path.Combine(_tree.Program, "StreamingAssets") + "/AssetBundle/Android/";
+        var folder = Path.Combine(_tree.Program, "StreamingAssets", "AssetBundle", "Android") + Path.DirectorySeparatorChar;
         Assert.Equal(folder + "staticassets_ui_dressupitem.ab", Loader.GetFileUrl("staticassets_ui_dressupitem.ab"));
         Assert.Equal(folder + "a.ab", Loader.GetFileUrl("a.ab"));
         Assert.Equal(folder + "Android", Loader.GetFileUrl(Loader.Platform));

@@ -82,7 +82,7 @@ public sealed class PictureTests : HomeTestBase
 
         host.RunFor(0.6f);
         Assert.NotNull(handed);
-        Assert.Equal(GardenTool.GetLevelSaveSprite(3), GardenTool.DefaultPath + "/Story_3.png");
+        Assert.Equal(Path.Combine(GardenTool.DefaultPath, "Story_3.png"), GardenTool.GetLevelSaveSprite(3));
 
         // The same name again overwrites the file.
         runner.StartRoutine(GardenTool.SaveCanvasPicture(default, "Story_3", null));
@@ -102,7 +102,7 @@ public sealed class PictureTests : HomeTestBase
         foreach (var n in new[] { "Story_40.png", "Story_4.png", "Story_4.png.bak", "Story_41.png" })
             File.WriteAllBytes(Path.Combine(pic, n), new byte[] { 1 });
 
-        Assert.Equal(found == null ? "" : GardenTool.DefaultPath + "/" + found, GardenTool.GetLevelSaveSprite(level));
+        Assert.Equal(found == null ? "" : Path.Combine(GardenTool.DefaultPath, found), GardenTool.GetLevelSaveSprite(level));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using PaperDoll.Engine;
+using PaperDoll.Engine.Widgets;
 using PaperDoll.Game.Tests.Core;
 
 namespace PaperDoll.Game.Tests.Home;
@@ -42,6 +43,19 @@ public sealed class SettingsTests : HomeTestBase
         reread.init();
         Assert.False(reread.GetGlobleData(PlayerData.SoundSwitchKey, true));
         Assert.True(reread.GetGlobleData(PlayerData.MusicSwitchKey, false));
+    }
+
+    [Fact]
+    public void The_panel_shows_the_version_of_the_build()
+    {
+        var s = UiSetting.Ins;
+        s.SetShow();
+        var label = s._obj!.Find("VersionText")!.GetComponent<Label>()!;
+        Assert.True(label.Node.ActiveInHierarchy);
+        // the version the build stamped on the game's assembly, as three numbers
+        var v = typeof(UiSetting).Assembly.GetName().Version!;
+        Assert.Equal(FormattableString.Invariant($"v{v.Major}.{v.Minor}.{v.Build}"), label.Text);
+        Assert.Matches(@"^v\d+\.\d+\.\d+$", label.Text);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Game.Tests.Core;
@@ -155,7 +156,7 @@ public sealed class ClickParTests : PanelTestBase
         Par.ShowCoinAni(begin, end, nub, () => done++);
         var flight = Par.CoinAniItem[0];
         Assert.Equal(10, flight.CoinList.Count);
-        Assert.Equal(Enumerable.Range(0, 10).Select(i => i.ToString()), flight.CoinList.Select(c => c.Name));
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => i.ToString(CultureInfo.InvariantCulture)), flight.CoinList.Select(c => c.Name));
         Assert.All(flight.CoinList, c =>
         {
             Assert.Equal(Vector3.Zero, c.LocalScale);

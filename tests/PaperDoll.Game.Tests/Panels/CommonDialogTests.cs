@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Widgets;
@@ -14,7 +15,7 @@ public sealed class CommonDialogTests : PanelTestBase
 
     /// <summary>Each button as "hidden" or "x,y caption".</summary>
     string[] Layout() => new[] { Tip.bt_ad!, Tip.bt_next!, Tip.bt_ok! }.Select((b, i) =>
-        b.Node.ActiveSelf ? $"{b.Node.LocalPosition.X:0},{b.Node.LocalPosition.Y:0} {Tip.bttext[i]!.Text}" : "hidden").ToArray();
+        b.Node.ActiveSelf ? string.Create(CultureInfo.InvariantCulture, $"{b.Node.LocalPosition.X:0},{b.Node.LocalPosition.Y:0} {Tip.bttext[i]!.Text}") : "hidden").ToArray();
 
     public static TheoryData<int, string, string, string> Layouts => new()
     {

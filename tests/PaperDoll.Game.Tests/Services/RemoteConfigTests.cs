@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -85,7 +86,7 @@ internal sealed class TestHttpServer : IDisposable
                     return;
                 }
                 byte[] body = Encoding.UTF8.GetBytes(reply.Body);
-                string header = $"HTTP/1.1 {reply.Status} X\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+                string header = string.Create(CultureInfo.InvariantCulture, $"HTTP/1.1 {reply.Status} X\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n");
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(header), stop.Token);
                 await stream.WriteAsync(body, stop.Token);
             }

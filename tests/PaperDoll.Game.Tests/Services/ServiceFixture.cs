@@ -1,3 +1,4 @@
+using System.Globalization;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Hosting;
@@ -77,7 +78,7 @@ internal sealed class RecordingSink : IAnalyticsEventSink, IAdImpressionAnalytic
 
     public void AdImpression(string adPlatform, string adSource, string adFormat, string adUnitName, string currency, double value)
     {
-        lock (gate) Impressions.Add($"{adPlatform}|{adSource}|{adFormat}|{adUnitName}|{currency}|{value:0.######}");
+        lock (gate) Impressions.Add(string.Create(CultureInfo.InvariantCulture, $"{adPlatform}|{adSource}|{adFormat}|{adUnitName}|{currency}|{value:0.######}"));
     }
 
     public void CustomEvent(string name, IReadOnlyDictionary<string, object> parameters)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using PaperDoll.Game.Tests.Core;
 
 namespace PaperDoll.Game.Tests.Tables;
@@ -23,6 +24,7 @@ public sealed class TableReaderTests : CoreTestBase
     [InlineData("id,Part,Level,Method,Number\n101,0,2,1,3\r\n101,1,2,1,3\r\n", "Background.csv: row 3, column id: id 101 is already used in row 2")]
     [InlineData("id,Part,Level,Method,Number\n\"101,0,2,1,3\n", "Background.csv: row 2, cell 1: the quote is not closed")]
     [InlineData("id,Part,Level,Method,Number\n1\"01,0,2,1,3\n", "Background.csv: row 2, cell 1: a quote inside an unquoted cell")]
+    [InlineData("id,Part,Level,Method,Number\n\"101\"x,0,2,1,3\n", "Background.csv: row 2, cell 1: text after the closing quote")]
     public void A_table_that_does_not_fit_names_file_row_and_column(string text, string expected)
     {
         var e = Assert.Throws<TableFormatException>(() => TableReader.Read("Background.csv", text, Background));
@@ -38,6 +40,17 @@ public sealed class TableReaderTests : CoreTestBase
         Assert.Equal(new[] { "9", "tabs, both groups", "0_6_12" }, rows.Rows[0]);
         Assert.Equal(new[] { "-4", "say \"hi\"", "" }, rows.Rows[1]);
         Assert.Equal(new[] { 3, 4 }, rows.Lines);
+    }
+
+    [Fact]
+    public void A_quoted_cell_may_span_lines_and_later_rows_keep_their_file_line()
+    {
+        string text = "id,StringID,Param1\r\n1,\"two\r\nlines\",x\r\n2,y,\r\nz,w,v\r\n";
+        var e = Assert.Throws<TableFormatException>(() => TableReader.Read("Constant.csv", text, Constant));
+        Assert.StartsWith("Constant.csv: row 5, column id: \"z\" is not an int", e.Message);
+        var rows = TableReader.Read("Constant.csv", text[..text.IndexOf("z,", StringComparison.Ordinal)], Constant);
+        Assert.Equal("two\r\nlines", rows.Rows[0][1]);
+        Assert.Equal(new[] { 2, 4 }, rows.Lines);
     }
 
     [Fact]
@@ -98,7 +111,7 @@ public sealed class GlobalExcelDataTests : CoreTestBase
             var dress = PlayerData.ParseDress(GlobalExcelData.characterExcel!.GetInitialDressUp(character)!, character);
             Assert.Equal(18, dress.Length);
             Assert.Equal(character, dress[1]);
-            Assert.All(dress, id => Assert.True(id == -1 || id.ToString().Contains("137"), $"{character}: {id}"));
+            Assert.All(dress, id => Assert.True(id == -1 || id.ToString(CultureInfo.InvariantCulture).Contains("137"), $"{character}: {id}"));
             Assert.True(dress[2] != -1 && dress[3] != -1 && dress[8] != -1, "hair, back hair and shoes");
             Assert.True(dress[7] != -1 ? dress[4] == -1 && dress[5] == -1 && dress[6] == -1 : dress[4] != -1 && dress[6] != -1, "a dress or a top and pants");
         }
@@ -109,7 +122,7 @@ public sealed class GlobalExcelDataTests : CoreTestBase
         {
             var entries = bundle.Param.Split('_');
             for (int body = 1; body <= 3; body++)
-                Assert.Equal(137000100 + body, PlayerData.GetPeoPleData(int.Parse(entries[body]))[1]);
+                Assert.Equal(137000100 + body, PlayerData.GetPeoPleData(int.Parse(entries[body], CultureInfo.InvariantCulture))[1]);
         }
 
         // Every system language has a row; English and Simplified Chinese name their languages.

@@ -1,0 +1,84 @@
+using PaperDoll.Game;
+
+namespace PaperDoll.Desktop.Tests;
+
+public sealed class DesktopPartsTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "pdd-desktop-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void The_version_option_is_read_and_the_title_carries_the_game_version()
+    {
+        Assert.True(CommandLine.Parse(new[] { "--version" }).Version);
+        Assert.False(CommandLine.Parse(new[] { "--headless" }).Version);
+        Assert.Equal("Paper Doll Diary " + GameVersion.Name, CommandLine.Title);
+        Assert.StartsWith(CommandLine.Title + "\n", CommandLine.Usage);
+    }
+
+    [Fact]
+    public void A_crash_log_names_the_version_the_platform_and_the_stack()
+    {
+        using var log = new FileLog(_dir, debug: false);
+        Exception thrown;
+        try { throw new InvalidOperationException("the wardrobe fell over"); }
+        catch (InvalidOperationException e) { thrown = e; }
+
+        string path = log.WriteCrash(thrown)!;
+        Assert.Equal(Path.Combine(_dir, "logs"), Path.GetDirectoryName(path));
+        string text = File.ReadAllText(path);
+        Assert.StartsWith(CommandLine.Title + " crashed at ", text);
+        Assert.Contains(System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier, text.Split('\n')[0]);
+        Assert.Contains("the wardrobe fell over", text);
+        Assert.Contains(nameof(A_crash_log_names_the_version_the_platform_and_the_stack), text);
+    }
+
+    [Fact]
+    public void Every_log_file_the_process_opens_starts_with_the_header_once()
+    {
+        using (var log = new FileLog(_dir, debug: false))
+        {
+            log.Start("Paper Doll Diary 9.9.9 (test)");
+            log.Write(PaperDoll.Engine.LogLevel.Info, "not in the file without --debug");
+            log.Write(PaperDoll.Engine.LogLevel.Error, "first error");
+            log.Write(PaperDoll.Engine.LogLevel.Error, "second error");
+        }
+        var lines = File.ReadAllLines(Assert.Single(Directory.GetFiles(Path.Combine(_dir, "logs"))));
+        Assert.Equal(3, lines.Length);
+        Assert.EndsWith("[info] Paper Doll Diary 9.9.9 (test)", lines[0]);
+        Assert.EndsWith("[error] first error", lines[1]);
+        Assert.EndsWith("[error] second error", lines[2]);
+
+        using (var debug = new FileLog(_dir, debug: true))
+        {
+            debug.Start("Paper Doll Diary 9.9.9 (second start)");
+            debug.Write(PaperDoll.Engine.LogLevel.Info, "a debug run line");
+        }
+        lines = File.ReadAllLines(Assert.Single(Directory.GetFiles(Path.Combine(_dir, "logs"))));
+        Assert.Equal(5, lines.Length);
+        Assert.EndsWith("(second start)", lines[3]);
+        Assert.EndsWith("a debug run line", lines[4]);
+    }
+
+    [Theory]
+    [InlineData(16)]
+    [InlineData(64)]
+    [InlineData(256)]
+    public void The_icon_draws_the_same_picture_at_every_size(int size)
+    {
+        var px = AppIcon.Render(size);
+        Assert.Equal(size * size * 4, px.Length);
+        byte Alpha(float fx, float fy) => px[((int)(fy * size) * size + (int)(fx * size)) * 4 + 3];
+        Assert.Equal(0, Alpha(0.01f, 0.01f)); // outside the rounded tile
+        Assert.Equal(255, Alpha(0.5f, 0.9f)); // inside it
+        // the white dress in the middle, the pink tile at the side
+        int mid = ((int)(0.7f * size) * size + size / 2) * 4, side = ((size / 2) * size + (int)(0.12f * size)) * 4;
+        Assert.True(px[mid + 1] > 230 && px[mid + 2] > 220, "dress");
+        Assert.True(px[side] > 240 && px[side + 1] < 200, "tile");
+        if (size == AppIcon.Size) Assert.Equal(AppIcon.Render(), px);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (DirectoryNotFoundException) { }
+    }
+}

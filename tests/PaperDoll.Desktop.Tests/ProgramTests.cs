@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Text.RegularExpressions;
+using PaperDoll.Game;
+
+namespace PaperDoll.Desktop.Tests;
+
+/// <summary>The program started as players and scripts start it: a process with a command line.</summary>
+public sealed class ProgramTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "pdd-program-" + Guid.NewGuid().ToString("N"));
+
+    static string ProgramDll => typeof(ProgramTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .Single(a => a.Key == "DesktopProgram").Value!;
+
+    /// <summary>The version the build stamped on the program, as three numbers.</summary>
+    static string BuiltVersion
+    {
+        get
+        {
+            var v = AssemblyName.GetAssemblyName(ProgramDll).Version!;
+            return FormattableString.Invariant($"{v.Major}.{v.Minor}.{v.Build}");
+        }
+    }
+
+    static (int Code, string Out, string Err) Run(params string[] args)
+    {
+        // the dotnet that runs the tests, else the one on the PATH
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetTempPath() };
+        psi.ArgumentList.Add(ProgramDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(120_000), "the program did not end");
+        return (p.ExitCode, output, err.Result);
+    }
+
+    [Fact]
+    public void Version_and_help_name_the_built_version()
+    {
+        Assert.True(File.Exists(ProgramDll), ProgramDll);
+        var version = Run("--version");
+        Assert.Equal(0, version.Code);
+        Assert.Equal($"Paper Doll Diary {BuiltVersion}", version.Out.Trim());
+
+        var help = Run("--help");
+        Assert.Equal(0, help.Code);
+        Assert.StartsWith($"Paper Doll Diary {BuiltVersion}\n", help.Out.Replace("\r\n", "\n"));
+        Assert.Contains("--version", help.Out);
+
+        // a wrong option shows the same text on the error stream
+        var wrong = Run("--versoin");
+        Assert.Equal(2, wrong.Code);
+        Assert.Contains($"Paper Doll Diary {BuiltVersion}", wrong.Err);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_first_log_line_names_version_platform_and_data_folder_on_the_console_and_in_the_log_file(bool debug)
+    {
+        var args = new List<string> { "--headless", "--autoplay", "--run-for", "600", "--data-dir", _dir };
+        if (debug) args.Add("--debug");
+        var run = Run(args.ToArray());
+        Assert.True(run.Code == 0, run.Out + run.Err);
+        Assert.Contains("autoplay: home hub", run.Out);
+
+        var header = new Regex(@"^\d\d\D\d\d\D\d\d\D\d{3} \[info\] Paper Doll Diary " + Regex.Escape(BuiltVersion)
+            + @" \([a-z0-9-]+, \.NET \d+\.\d+\.\d+\); data folder " + Regex.Escape(Path.GetFullPath(_dir)) + "$");
+        Assert.Matches(header, run.Out.Replace("\r\n", "\n").Split('\n')[0]);
+
+        // without --debug only error lines reach the file, and the file still opens with the header
+        var logs = Directory.GetFiles(Path.Combine(_dir, "logs"), "game-*.log");
+        var log = Assert.Single(logs);
+        var lines = File.ReadAllLines(log);
+        Assert.Matches(header, lines[0]);
+        Assert.Single(lines, l => l.Contains("Paper Doll Diary " + BuiltVersion, StringComparison.Ordinal));
+        if (!debug) Assert.All(lines.Skip(1), l => Assert.Contains("[error]", l));
+        Assert.True(File.Exists(Path.Combine(_dir, "GlobleData", "GlobleData.json")));
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (DirectoryNotFoundException) { }
+    }
+}
