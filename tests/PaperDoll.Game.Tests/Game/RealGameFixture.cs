@@ -30,7 +30,10 @@ public abstract class RealGameTestBase : ServiceTestBase
         Root = GameLaunch.Start(Host.Stage, new GameLaunchOptions { DataDir = DataDir, SettingsPath = settings, LogToFile = false });
     }
 
-    /// <summary>Steps frames (sleeping a little, as the ad service answers from its own thread) until <paramref name="condition"/> holds.</summary>
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds, for at most <paramref name="gameSeconds"/> of
+    /// game time; each frame also waits a moment of real time, as the ad service answers from its own thread.
+    /// </summary>
     protected bool StepUntil(Func<bool> condition, float gameSeconds = 120f)
     {
         var wall = System.Diagnostics.Stopwatch.StartNew();
@@ -39,7 +42,7 @@ public abstract class RealGameTestBase : ServiceTestBase
         {
             if (wall.Elapsed > TimeSpan.FromSeconds(60) || Host.Stage.Time.Now > end) return false;
             Host.Step();
-            if (wall.ElapsedMilliseconds % 8 == 0) Thread.Sleep(1);
+            Thread.Sleep(1);
         }
         return true;
     }
