@@ -276,7 +276,7 @@ public sealed class UiDressEnd : UiBase
     public void ClickDouble()
     {
         if (IsLeaving) return;
-        AdsController.PlayRewardAd(() =>
+        GameRoutes.PlayRewardAd(() =>
         {
             if (IsLeaving) return;
             IsLeaving = true;
@@ -310,7 +310,7 @@ public sealed class UiDressEnd : UiBase
     public void ClickReplay()
     {
         if (IsLeaving) return;
-        AdsController.PlayRewardAd(() =>
+        GameRoutes.PlayRewardAd(() =>
         {
             if (IsLeaving) return;
             AnalyticsControllerClient.AnalyticsStoryEnd("直达三星");
