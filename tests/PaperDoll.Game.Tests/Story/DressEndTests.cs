@@ -95,6 +95,7 @@ public sealed class DressEndTests : StoryBookTestBase
 
         Host.Tap(end.bt_RePlay!.Node);
 
+        Assert.Equal(new[] { "结算失败跳过" }, AdSources);
         Assert.True(PlayerData.IsMovieReplay);
         Assert.False(end._obj!.ActiveSelf);
         Assert.True(UiDressUp.Ins._obj!.ActiveSelf);
@@ -123,6 +124,7 @@ public sealed class DressEndTests : StoryBookTestBase
         Host.Tap(twice ? end.bt_double!.Node : end.bt_rec!.Node);
         Host.Tap(twice ? end.bt_double!.Node : end.bt_rec!.Node); // a second press pays nothing more
         RunUntil(() => PlayerData.Star > 0, 10f, "the stars");
+        Assert.Equal(twice ? new[] { "结算胜利双倍跳过" } : Array.Empty<string>(), AdSources);
 
         Assert.Equal(10 + coins, PlayerData.Coin);
         Assert.Equal(stars, PlayerData.Star);
@@ -139,11 +141,13 @@ public sealed class DressEndTests : StoryBookTestBase
         end.SetShow(DollScoring(3));
         Run(4.6f);
         AdsController.ResetForTests();
+        AdsController.Clock = () => (float)Stage.Time.Now;
         var config = new Node("GameConfig");
         Stage.World.AddChild(config);
         config.AddComponent(new GameConfig { haveAd = true });
         GameMain._instance = new GameMain { _isLoadMovie = true };
         AdsController.Init(new AdsSetup(new AdsTpPlatform(new LocalAdService(Stage, LocalAdBehaviour.NotReady, a => a(), new Random(1))), "0123456789ABCDEF0123456789ABCDEF"));
+        GameRoutes.PlayRewardAd = RewardAds.Play; // the program's own ad route
         Run(2.5f);
 
         Host.Tap(end.bt_double!.Node);
@@ -153,6 +157,7 @@ public sealed class DressEndTests : StoryBookTestBase
         Assert.Equal(0, PlayerData.Star);
         Assert.True(end._obj!.ActiveSelf);
         Assert.Equal(1f, end.bgroot!.LocalScale.X, 3);
+        Assert.Equal(LocalizationManager.GetTranslation(RewardAds.NotShownKey), Toast._ins?.text?.Text); // the player is told
     }
 
     [Theory]
