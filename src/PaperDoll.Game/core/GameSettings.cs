@@ -46,8 +46,8 @@ public sealed class GameSettings
     private const string DefaultRemoteConfigUrl = "http://127.0.0.1:47701" + RemoteConfigPath;
 
     public const string PrivacyUrlKey = "privacyUrl";
-    /// <summary>The privacy-policy page until the build sets its own.</summary>
-    public const string DefaultPrivacyUrl = "https://example.com/paperdolldiary/privacy";
+    /// <summary>Empty: the privacy page shipped with the program (<see cref="PrivacyPage"/>); else an http(s) page.</summary>
+    public const string DefaultPrivacyUrl = "";
 
     public enum Kind { Bool, String }
 
@@ -62,7 +62,7 @@ public sealed class GameSettings
         new Definition(IsLoadEditKey, Kind.Bool, false),
         new Definition(IsLoadMovieKey, Kind.Bool, true),
         new Definition(AdRevenueAppIdKey, Kind.String, "000000", v => v.Length == 6 && v.All(char.IsAsciiDigit), Expected: "six decimal digits"),
-        new Definition(PrivacyUrlKey, Kind.String, DefaultPrivacyUrl, Tools.IsWebAddress, Expected: "an http or https address"),
+        new Definition(PrivacyUrlKey, Kind.String, DefaultPrivacyUrl, v => v.Length == 0 || Tools.IsWebAddress(v), Expected: "an http or https address, or empty for the page shipped with the game"),
         new Definition(AdRevenueAppKeyKey, Kind.String, new string('0', 32), v => v.Length == 32 && v.All(char.IsAsciiHexDigit), Secret: true, Expected: "32 hexadecimal digits"),
         new Definition(RewardAdUnitIdKey, Kind.String, "8F1C5E0A2B7D4E6F9A3C1B5D7E9F0A2C", v => v.Length == 32 && v.All(c => char.IsAsciiDigit(c) || c is >= 'A' and <= 'F'), Secret: true, Expected: "32 upper-case hexadecimal digits"),
         new Definition(LocalAdsKey, Kind.String, "ready", v => v is "ready" or "notReady" or "showFails" or "closeEarly", Expected: "\"ready\", \"notReady\", \"showFails\" or \"closeEarly\""),

@@ -87,7 +87,7 @@ public sealed class DressItem : UiItemBase
             Hide();
             return;
         }
-        if (spr != null) EaseUse.SetRawImage(id, spr);
+        if (spr != null) ShowPicture(id, data);
         islock = !PlayerData.CheckCanUseBody(id);
         bt_Gold?.Node.SetActive(false);
         bt_Ad?.Node.SetActive(false);
@@ -145,9 +145,28 @@ public sealed class DressItem : UiItemBase
         CurId = id;
         if (spr != null) spr.RaycastTarget = true;
         data = GlobalExcelData.dressExcelData?.GetDressUpExcelItem(id);
-        if (spr != null) EaseUse.SetRawImage(id, spr);
+        if (spr != null) ShowPicture(id, data);
         SetGray(false);
         isuse = false;
+    }
+
+    /// <summary>The picture prefix of the book's own pictures of make-up pieces: a face wearing the piece.</summary>
+    public const string BookPicturePrefix = "book_";
+
+    /// <summary>
+    /// The piece's picture; make-up (blush, eye make-up) shows its portrait instead, since on its own it
+    /// is two small cheek marks or a thin line that reads as separate specks.
+    /// </summary>
+    void ShowPicture(int id, DressUpExcelItem? record)
+    {
+        if (spr == null) return;
+        EaseUse.SetRawImage(id, spr);
+        if (record?.BigEquipTypeID is not (14 or 15)) return;
+        var portrait = EaseUse.LoadSprite(AssetsPath.ItemDressUI + BookPicturePrefix + id.ToString(CultureInfo.InvariantCulture));
+        if (portrait?.Texture is not { } tex) return;
+        spr.Texture = tex;
+        spr.UvRect = new RectF(0f, 0f, 1f, 1f);
+        spr.Node.SetSize(new Vector2(tex.Width, tex.Height));
     }
 
     public void SetIsUse(bool flag)

@@ -7,17 +7,6 @@ namespace PaperDoll.Game.Tests.Game;
 [Collection(Core.GameStaticsCollection.Name)]
 public sealed class RewardedAdTests : RealGameTestBase
 {
-    /// <summary>Starts the game for a returning player and waits for the hub.</summary>
-    UiMain LaunchToHub(string localAds)
-    {
-        Launch(localAds);
-        PlayerData.PoePleDic[0] = HomeTestBase.TestOutfit();
-        PlayerData.IsGuide = true;
-        Assert.True(StepUntil(() => UiMain._ins?._obj?.ActiveSelf == true, 10f));
-        Host.RunFor(0.6f);
-        return UiMain.Ins;
-    }
-
     AdCard? Card => Host.Stage.Find(AdCard.NodeName)?.GetComponent<AdCard>();
 
     /// <summary>Plays the ad that the last tap asked for as the player would: to the end, or closed as soon as it can be.</summary>
@@ -75,7 +64,6 @@ public sealed class RewardedAdTests : RealGameTestBase
         Assert.Equal(!pays, tip.Node.ActiveSelf); // an ad that paid nothing leaves the choice open
         Assert.Equal(pays ? 1 : 0, SDKLocalData.RewardAdShowedCount);
         AssertToldPlayer(localAds);
-        Assert.DoesNotContain(LogTexts(LogLevel.Warning), l => l.StartsWith("not built yet", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -63,6 +63,44 @@ public sealed class WardrobeTests : CoreTestBase
         return pictures;
     }
 
+    /// <summary>The colours of one piece as drawn: its file's own rules, then its row's colours over them.</summary>
+    static HashSet<string> ColoursOf(PiecesTable.Row row)
+    {
+        var svg = File.ReadAllText(Path.Combine(RepoRoot(), "content", "art", "StaticAssets", "Ui", "DressupItem", row.File));
+        var rules = System.Text.RegularExpressions.Regex.Matches(svg, @"\.([\w-]+)\{fill:(#[0-9A-Fa-f]{6})\}")
+            .ToDictionary(m => m.Groups[1].Value, m => m.Groups[2].Value.ToUpperInvariant());
+        foreach (var (cls, colour) in row.Colours) rules[cls] = colour.ToUpperInvariant();
+        return rules.Values.ToHashSet();
+    }
+
+    [Fact]
+    public void The_card_the_hand_pulls_shows_the_chosen_doll_with_her_skin_hair_and_clothes()
+    {
+        var pieces = Pieces().Where(r => r.Id.Length > 0).ToDictionary(r => r.Id);
+        for (int i = 0; i < UiChoosePeople.CharacterIds.Length; i++)
+        {
+            var card = pieces[UiChoosePeople.CardIds[i].ToString(CultureInfo.InvariantCulture)];
+            var drawn = System.Text.RegularExpressions.Regex.Matches(
+                    File.ReadAllText(Path.Combine(RepoRoot(), "content", "art", "StaticAssets", "Ui", "DressupItem", card.File)), "#[0-9A-Fa-f]{6}")
+                .Select(m => m.Value.ToUpperInvariant()).ToHashSet();
+            var outfit = Outfit(UiChoosePeople.CharacterIds[i]);
+            foreach (int slot in new[] { 1, 2, 4, 7, 11 })
+            {
+                if (outfit[slot] == -1) continue;
+                var piece = pieces[outfit[slot].ToString(CultureInfo.InvariantCulture)];
+                Assert.True(ColoursOf(piece).IsSubsetOf(drawn), $"card {card.Id} lacks the colours of {piece.NameEn} worn by choice {i}");
+            }
+            // and not another choice's hair
+            for (int j = 0; j < UiChoosePeople.CharacterIds.Length; j++)
+            {
+                if (j == i) continue;
+                var otherHair = pieces[Outfit(UiChoosePeople.CharacterIds[j])[2].ToString(CultureInfo.InvariantCulture)];
+                var own = ColoursOf(pieces[outfit[2].ToString(CultureInfo.InvariantCulture)]);
+                Assert.False(ColoursOf(otherHair).Except(own).ToHashSet().IsSubsetOf(drawn), $"card {card.Id} carries the hair of choice {j}");
+            }
+        }
+    }
+
     int[] Outfit(int character) =>
         PlayerData.ParseDress(GlobalExcelData.characterExcel!.GetInitialDressUp(character)!, character);
 
@@ -219,6 +257,25 @@ public sealed class WardrobeTests : CoreTestBase
         Assert.Equal(3, Stars(BestScore(r => r.UnlockType == 0))); // reachable without paying
         // a single piece never makes three stars alone
         Assert.All(rows, r => Assert.InRange(r.Score, 0, 2));
+    }
+
+    [Theory]
+    [InlineData(14)] // blush: the guided first dress-up puts one on, so another free one is left to try
+    [InlineData(15)] // eye make-up
+    public void Make_up_offers_more_than_one_free_piece_and_a_book_picture_of_each_on_a_face(int slot)
+    {
+        var makeup = rows.Where(r => r.BigEquipTypeID == slot).ToList();
+        Assert.True(makeup.Count(r => r.UnlockType == 0) >= 2, $"slot {slot}: fewer than two free pieces");
+        var pictures = BuiltPictures();
+        foreach (var r in makeup)
+        {
+            string book = DressItem.BookPicturePrefix + r.id.ToString(CultureInfo.InvariantCulture);
+            Assert.True(pictures.TryGetValue(book, out var p), "no book picture " + book);
+            // large enough to judge in the book, much larger than the piece itself
+            Assert.True(p.W >= 200 && p.H >= 200, $"{book} is {p.W} x {p.H}");
+            var piece = pictures[r.id.ToString(CultureInfo.InvariantCulture)];
+            Assert.True(p.H > 2 * piece.H, $"{book} is not taller than the bare piece");
+        }
     }
 
     [Fact]
