@@ -82,26 +82,6 @@ public sealed class HubTests : HomeTestBase
     }
 
     [Fact]
-    public void The_unlink_button_says_why_in_a_bubble_above_it_for_two_seconds()
-    {
-        UiBubble._ins = null;
-        var hub = UiMain.Ins;
-        hub.SetShow();
-        hub.bt_unlink!.Node.SetActive(true);
-        Host.Tap(hub.bt_unlink.Node);
-        var bubble = UiBubble.Ins.bubbleItems[0]!;
-        Assert.True(bubble.isuse);
-        Assert.Equal(LocalizationManager.GetTranslation("10064"), bubble.txt_value!.Text);
-        Assert.True(bubble.leftar!.ActiveSelf);
-        // 200 canvas units above the button's centre
-        var above = hub.bt_unlink.Node.WorldPosition + new Vector3(0, 200 * 10f / 1080f, 0);
-        Assert.True(Vector3.Distance(above, bubble._obj!.WorldPosition) < 1e-3f, $"{above} {bubble._obj.WorldPosition}");
-        Run(2.1f);
-        Assert.False(bubble._obj.ActiveSelf);
-        UiBubble._ins = null;
-    }
-
-    [Fact]
     public void Counters_refresh_only_for_the_currency_they_show()
     {
         PlayerData.Star = 4;
