@@ -26,7 +26,11 @@ public sealed class FirstRunAutoplay : Component
     {
         LinkGames,
         StoryAutoplay.Play,
+        // A new player's link game opens with the story's pages (constant 10): play it then.
+        LinkGamesIfSkipped,
     };
+
+    bool _linkPlayed;
 
     public static FirstRunAutoplay Start(Stage stage)
     {
@@ -162,7 +166,14 @@ public sealed class FirstRunAutoplay : Component
     static IEnumerator LinkGames(FirstRunAutoplay player)
     {
         yield return Until(() => UiMain._ins?._obj?.ActiveInHierarchy ?? false, 5f);
+        player._linkPlayed |= UiMain.IsLinkOpen();
         yield return LinkAutoplay.Play(player);
+    }
+
+    static IEnumerator LinkGamesIfSkipped(FirstRunAutoplay player)
+    {
+        if (player._linkPlayed || !UiMain.IsLinkOpen()) yield break;
+        yield return LinkGames(player);
     }
 
     /// <summary>Presses item <paramref name="k"/> of the left page and steers the hand to the doll.</summary>
