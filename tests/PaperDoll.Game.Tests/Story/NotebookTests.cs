@@ -224,5 +224,11 @@ public sealed class NotebookTests : StoryBookTestBase
         book = Open(3);
         Host.Wheel(-1f);
         Assert.True(book.ispage);
+        Run(1.2f);
+
+        Host.PressKey(PaperDoll.Engine.Key.Escape); // Esc is the back button
+        Run(0.4f);
+        Assert.False(book._obj!.ActiveSelf);
+        Assert.True(UiMain.Ins._obj!.ActiveSelf);
     }
 }
