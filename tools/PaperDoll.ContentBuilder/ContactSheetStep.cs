@@ -8,8 +8,10 @@ namespace PaperDoll.ContentBuilder;
 /// <summary>
 /// Writes contact sheets of every doll piece (pictures drawn on the 1024 x 1536 doll canvas) on
 /// every body (slot 1 pieces), one sheet per body, each piece placed by its pivot as the game
-/// places it: a quick look at whether the pieces line up. Redrawn only when a piece changed;
-/// nothing is written when no file is set.
+/// places it: a quick look at whether the pieces line up. Then one sheet per art folder of its other
+/// pictures (room parts, icons, backgrounds...), each fitted into a tile, named after the folder
+/// ("contact-sheet-staticassets-ui-room.png" beside the doll sheet). Each sheet is redrawn only
+/// when its pictures changed; nothing is written when no file is set.
 /// </summary>
 public sealed class ContactSheetStep : IBuildStep
 {
@@ -24,6 +26,69 @@ public sealed class ContactSheetStep : IBuildStep
     public void Run(BuildContext ctx)
     {
         if (ctx.Options.ContactSheet is not { } sheetFile) return;
+        DollSheets(ctx, sheetFile);
+        FolderSheets(ctx, sheetFile);
+    }
+
+    const int Tile = 256, TilePad = 8, FolderColumns = 8;
+
+    /// <summary>The sheet file of the pictures in art folder <paramref name="folder"/> ("StaticAssets/Ui/room").</summary>
+    public static string FolderSheetFile(string sheetFile, string folder) =>
+        Path.ChangeExtension(sheetFile, null) + "-" + folder.Replace('/', '-').ToLowerInvariant() + ".png";
+
+    static void FolderSheets(BuildContext ctx, string sheetFile)
+    {
+        const string prefix = "Assets/Quenlid/";
+        var folders = new SortedDictionary<string, List<(string Path, byte[] Png)>>(StringComparer.Ordinal);
+        foreach (var a in ctx.Assets.Values.OrderBy(a => a.AssetPath, StringComparer.Ordinal))
+        {
+            if (!a.AssetPath.StartsWith(prefix, StringComparison.Ordinal) || !a.AssetPath.EndsWith(".png", StringComparison.Ordinal)) continue;
+            if (!SpriteMetadata.TryRead(a.Bytes, out var m)) continue;
+            // doll pieces have their own sheets, on the bodies
+            if (m.CanvasSize == new System.Numerics.Vector2(ArtStep.DollCanvasWidth, ArtStep.DollCanvasHeight)) continue;
+            var folder = Path.GetDirectoryName(a.AssetPath[prefix.Length..])!.Replace('\\', '/');
+            if (!folders.TryGetValue(folder, out var list)) folders[folder] = list = new();
+            list.Add((a.AssetPath, a.Bytes));
+        }
+        var sampling = new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear);
+        foreach (var (folder, pictures) in folders)
+        {
+            var file = FolderSheetFile(sheetFile, folder);
+            using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            foreach (var p in pictures) { sha.AppendData(System.Text.Encoding.UTF8.GetBytes(p.Path)); sha.AppendData(p.Png); }
+            var hash = Convert.ToHexString(sha.GetHashAndReset());
+            var stamp = file + ".hash";
+            if (File.Exists(file) && File.Exists(stamp) && File.ReadAllText(stamp) == hash) continue;
+
+            int cols = Math.Min(FolderColumns, pictures.Count), lines = (pictures.Count + cols - 1) / cols;
+            using var sheet = new SKBitmap(cols * Tile, lines * Tile);
+            using (var canvas = new SKCanvas(sheet))
+            {
+                canvas.Clear(new SKColor(0xFD, 0xEE, 0xF3));
+                using var tileBack = new SKPaint { Color = new SKColor(0xF6, 0xDC, 0xCB) };
+                for (int i = 0; i < pictures.Count; i++)
+                {
+                    float x = i % cols * Tile, y = i / cols * Tile;
+                    // a darker tile, so white outlines and white pictures show
+                    canvas.DrawRect(x + 2, y + 2, Tile - 4, Tile - 4, tileBack);
+                    using var image = SKImage.FromEncodedData(pictures[i].Png);
+                    if (image == null) continue;
+                    float fit = Math.Min(1f, Math.Min((Tile - 2f * TilePad) / image.Width, (Tile - 2f * TilePad) / image.Height));
+                    float w = image.Width * fit, h = image.Height * fit;
+                    canvas.DrawImage(image, SKRect.Create(x + (Tile - w) / 2, y + (Tile - h) / 2, w, h), sampling);
+                }
+            }
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
+            using (var image = SKImage.FromBitmap(sheet))
+            using (var data = image.Encode(SKEncodedImageFormat.Png, 90))
+                File.WriteAllBytes(file, data.ToArray());
+            File.WriteAllText(stamp, hash);
+            ctx.Log($"contact sheet: {pictures.Count} pictures of {folder} -> {file}");
+        }
+    }
+
+    static void DollSheets(BuildContext ctx, string sheetFile)
+    {
         var pieces = new List<Piece>();
         foreach (var a in ctx.Assets.Values.OrderBy(a => a.AssetPath, StringComparer.Ordinal))
         {

@@ -15,9 +15,12 @@ import csv
 import io
 import math
 import os
+import shutil
 import struct
+import subprocess
 import sys
 import zipfile
+import zlib
 
 ROOT = os.path.normpath(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", ".."))
 PIECES = os.path.join(ROOT, "content", "art", "StaticAssets", "Ui", "DressupItem", "pieces.csv")
@@ -54,6 +57,10 @@ FACE_OVERLAY = PICTURE_PREFIX + "face_dirt.png"
 FEET_SLOTS = {8, 9}
 # Make-up and expressions, dressed with their LinkDressUp picture.
 FACE_SLOTS = {14, 15, 16}
+# The book shows make-up and expressions on a face chip, the doll's face at this scale (percent).
+FACE_CHIP_SCALE = 55
+# Pieces whose unlock button is placed off the piece (make-up and expressions put theirs under a face chip).
+BUTTON_SLOTS = set(range(2, 12))
 # Pieces that are never sold: bodies, boards and cards, face-care tools.
 NOT_SOLD_SLOTS = {0, 1, 12, 13}
 
@@ -221,7 +228,7 @@ def doll_position(slot, w, h, meta):
     return dress_x, dress_y, put_y
 
 
-def placement(slot, w, h, meta, face_area):
+def placement(slot, w, h, meta, face_area, alpha=None):
     """The picture-derived fields of one piece. Face-care tools are drawn on their own small
     canvas and work on the face, so their doll position is that of the cleaning overlay; the
     character cards are never put on a doll and have none."""
@@ -234,6 +241,9 @@ def placement(slot, w, h, meta, face_area):
 
     fit = min(1.0, CELL_W / w, CELL_H / h)
     scale = max(20, min(100, int(5 * math.floor(fit * 100 / 5))))
+    if slot in FACE_SLOTS:
+        # make-up and expressions are shown on a face chip of the doll's face at this scale
+        scale = FACE_CHIP_SCALE
     pick = min(120, round_to(scale * 1.15, 5))
     if pick <= scale:
         pick = scale + 5
@@ -242,10 +252,13 @@ def placement(slot, w, h, meta, face_area):
     ratio = max(w * DOLL_TO_PAPER / PAPER_W, h * DOLL_TO_PAPER / PAPER_H)
     real = max(30, min(int(PAPER_PRINT * 100), round_to(ratio * 100, 5)))
 
-    # unlock button at the picture's lower right corner, kept whole inside it (the picture's pivot is its centre)
+    # unlock button: where it covers the least of the piece inside the piece's page cell, preferring the
+    # lower right; without a rasteriser, at the picture's lower right corner, kept whole inside it
     inset = BUTTON_HALF * 1.12 / (scale / 100.0)
     fx = round(max(0.0, w / 2.0 - inset))
     fy = -round(max(0.0, h / 2.0 - inset))
+    if alpha is not None:
+        fx, fy = button_spot(w, h, meta, scale / 100.0, alpha)
 
     # the preview shows the whole picture: a band of 96 % plus the 4 % the crop adds; a picture too
     # short for an exact 96 % takes the largest band below it (it loses a sliver of its transparent pad)
@@ -264,6 +277,94 @@ def placement(slot, w, h, meta, face_area):
         "RealScale": real,
         "IsDown": 1 if slot in FEET_SLOTS else 0,
     }
+
+
+# ---- where the unlock button covers least ---------------------------------------------------------
+# The button on the page: 150 x 64 at 1.12, and the room a piece has around it on the page (the grid
+# is 280 x 250 apart, and the page number sits under the middle of the bottom row); in page units.
+BUTTON_W, BUTTON_H = 150.0 * 1.12, 64.0 * 1.12
+ROOM_W, ROOM_H = 250.0, 236.0
+ALPHA_SCALE = 0.25  # the alpha map is rendered at a quarter of the doll canvas
+
+
+def read_alpha(png):
+    """(width, height, rows of alpha bytes) of an 8-bit RGBA PNG."""
+    pos, idat, w, h = 8, [], 0, 0
+    while pos < len(png):
+        ln, kind = struct.unpack(">I4s", png[pos:pos + 8])
+        body = png[pos + 8:pos + 8 + ln]
+        if kind == b"IHDR":
+            w, h, depth, ctype = struct.unpack(">IIBB", body[:10])
+            if depth != 8 or ctype != 6:
+                raise ValueError("expected an 8-bit RGBA picture")
+        elif kind == b"IDAT":
+            idat.append(body)
+        pos += 12 + ln
+    raw = zlib.decompress(b"".join(idat))
+    stride = w * 4
+    prev = bytearray(stride)
+    rows = []
+    for y in range(h):
+        ft = raw[y * (stride + 1)]
+        line = bytearray(raw[y * (stride + 1) + 1:(y + 1) * (stride + 1)])
+        if ft == 1:
+            for i in range(4, stride):
+                line[i] = (line[i] + line[i - 4]) & 255
+        elif ft == 2:
+            for i in range(stride):
+                line[i] = (line[i] + prev[i]) & 255
+        elif ft == 3:
+            for i in range(stride):
+                line[i] = (line[i] + (((line[i - 4] if i >= 4 else 0) + prev[i]) >> 1)) & 255
+        elif ft == 4:
+            for i in range(stride):
+                a = line[i - 4] if i >= 4 else 0
+                b, c = prev[i], (prev[i - 4] if i >= 4 else 0)
+                p = a + b - c
+                pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
+                line[i] = (line[i] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
+        rows.append(bytes(line[3::4]))
+        prev = line
+    return w, h, rows
+
+
+def alpha_map(svg_file):
+    """The piece's alpha at ALPHA_SCALE of the doll canvas, or None without rsvg-convert."""
+    if shutil.which("rsvg-convert") is None:
+        return None
+    out = subprocess.run(["rsvg-convert", "-z", str(ALPHA_SCALE), svg_file], check=True, capture_output=True).stdout
+    return read_alpha(out)
+
+
+def button_spot(w, h, meta, s, alpha):
+    """FrameMove (x right, y up, picture units from its centre) where the button covers the fewest of
+    the piece's pixels, staying inside the piece's room on the page; ties go to the lower right."""
+    aw, ah, rows = alpha
+    ox, oy = meta["origin"]
+    bw, bh = BUTTON_W / s, BUTTON_H / s
+    rw, rh = max(ROOM_W / s, w), max(ROOM_H / s, h)
+    step = 8.0 / s
+    best = None
+    y = -(rh - bh) / 2.0
+    while y <= (rh - bh) / 2.0 + 1e-6:
+        x = (rw - bw) / 2.0
+        while x >= -(rw - bw) / 2.0 - 1e-6:
+            # the button's box on the alpha map
+            x0 = int((ox + w / 2.0 + x - bw / 2.0) * ALPHA_SCALE)
+            x1 = int((ox + w / 2.0 + x + bw / 2.0) * ALPHA_SCALE)
+            y0 = int((oy + h / 2.0 - y - bh / 2.0) * ALPHA_SCALE)
+            y1 = int((oy + h / 2.0 - y + bh / 2.0) * ALPHA_SCALE)
+            covered = 0
+            for yy in range(max(0, y0), min(ah, y1)):
+                row = rows[yy]
+                covered += sum(1 for v in row[max(0, x0):min(aw, x1)] if v > 24)
+            # prefer lower right: a small cost for the distance from the room's lower right corner
+            cost = covered + 0.002 * (((rw - bw) / 2.0 - x) + (y + (rh - bh) / 2.0)) * ALPHA_SCALE
+            if best is None or cost < best[0]:
+                best = (cost, x, y)
+            x -= step
+        y += step
+    return round(best[1]), round(best[2])
 
 
 def main():
@@ -300,7 +401,8 @@ def main():
             sys.exit("no built picture for %s" % r["id"])
         w, h, meta = pictures[name]
         row = {"id": pid, "BigEquipTypeID": slot, "SuitID": suit_of.get(pid, 0), "LinkDressUp": 0}
-        row.update(placement(slot, w, h, meta, pictures[FACE_OVERLAY]))
+        alpha = alpha_map(os.path.join(os.path.dirname(PIECES), r["file"])) if slot in BUTTON_SLOTS else None
+        row.update(placement(slot, w, h, meta, pictures[FACE_OVERLAY], alpha))
 
         if slot in NOT_SOLD_SLOTS:
             unlock, score, cost = FREE, 0, 0

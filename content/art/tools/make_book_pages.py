@@ -11,7 +11,8 @@ for r in rows:
         by_slot.setdefault(int(r["slot"]), []).append(int(r["id"]))
 
 GRID = [(-140, 200), (140, 200), (-140, -50), (140, -50), (-140, -290), (140, -290)]
-MAKEUP = [(-140, 160), (140, 160), (-140, -200), (140, -200)]
+# make-up and expressions: the centres of their face chips (the piece sits on its chip where it sits on the face)
+MAKEUP = [(-140, 175), (140, 175), (-140, -170), (140, -170)]
 
 # page title keys by slot
 TITLE = {2: 12401, 11: 12402, 10: 12403, 0: 12404, 4: 12405, 5: 12406, 7: 12407, 6: 12408, 9: 12409, 8: 12410,
@@ -64,9 +65,15 @@ with open("content/tables/PageTemp.csv", "w", encoding="utf-8", newline="") as f
     for p in sorted(pages):
         f.write(f"{p[0]},{p[1]},{p[2]}\n")
 
-with open("content/tables/Level.csv", "w", encoding="utf-8", newline="") as f:
+# the free and the guided dress-up are ours; the other rows (the story levels) are kept as they are
+LEVELS = "content/tables/Level.csv"
+with open(LEVELS, encoding="utf-8") as f:
+    others = [line for line in f.read().splitlines()[1:] if line and line.split(",")[0] not in ("1001", "1002")]
+with open(LEVELS, "w", encoding="utf-8", newline="") as f:
     f.write("id,NPC,PageNum,PageSeq,PageTitleID\n")
     f.write("1001,0,2," + "_".join(map(str, free_pages)) + "&14001_15001_16001,10022&10023\n")
     f.write("1002,0,2,101_102&14001_15001_16001,10022&10023\n")
+    for line in others:
+        f.write(line + "\n")
 
 print("free pages:", len(free_pages), "tab starts (pairs):", starts)

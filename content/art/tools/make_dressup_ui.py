@@ -48,10 +48,39 @@ def art():
     write("book_cover", paper(320, 240, '<rect x="16" y="12" width="288" height="212" rx="36"/>', "#BFA7F2", "#A189E2",
           '<rect x="150" y="0" width="20" height="240" fill="#FFD66B"/><rect x="40" y="26" width="90" height="10" rx="5" fill="#FFFFFF" opacity="0.45"/>',
           border="70 70 70 70", note="book cover, sliced; the spine stripe sits in the stretched middle"))
-    # page paper with faint ruled lines
-    lines = "".join(f'<rect x="40" y="{y}" width="160" height="4" rx="2" fill="#FBE3EC" opacity="0.9"/>' for y in (70, 110, 150))
-    write("page", paper(240, 240, '<rect x="14" y="12" width="212" height="212" rx="26"/>', "#FFF8EC", "#EEDCC8", lines,
-          border="60 60 60 60", note="one page of the book, sliced"))
+    # one page at its size on the book (600 x 820): paper with a fine dot texture, a stitched border and
+    # little doodles in the corners, clear of the title band at the top and the page number at the bottom
+    texture = "".join(f'<circle cx="{x + (12 if (y // 24) % 2 else 0)}" cy="{y}" r="2.5" fill="#FBE3EC"/>'
+                      for y in range(40, 800, 24) for x in range(40, 572, 24))
+    stitch = ('<rect x="34" y="32" width="532" height="748" rx="20" fill="none" stroke="#FFFFFF" stroke-width="5" '
+              'stroke-dasharray="16 12" opacity="0.9"/>')
+    def heart(x, y, r, fill):
+        return (f'<path d="M{x} {y + r * 0.9} C{x - r * 1.4} {y} {x - r * 0.9} {y - r * 1.1} {x} {y - r * 0.45} '
+                f'C{x + r * 0.9} {y - r * 1.1} {x + r * 1.4} {y} {x} {y + r * 0.9} Z" fill="{fill}"/>')
+    def flower(x, y, r, fill):
+        return "".join(f'<circle cx="{x + dx}" cy="{y + dy}" r="{r}" fill="{fill}"/>' for dx, dy in ((0, -r), (r, 0), (0, r), (-r, 0))) + \
+            f'<circle cx="{x}" cy="{y}" r="{r * 0.7}" fill="#FFD66B"/>'
+    doodles = (heart(58, 62, 12, "#FFCAD8") + heart(84, 50, 7, "#DCCBFF") + flower(540, 58, 9, "#C2E0FF")
+               + flower(60, 752, 9, "#FFCAD8") + heart(540, 756, 12, "#C4EEDD") + heart(514, 768, 7, "#FFEAA8"))
+    # a corner of washi tape on each top corner
+    tape = ('<rect x="-10" y="18" width="110" height="34" fill="#FFFFFF" opacity="0.55" transform="rotate(-35 45 35)"/>'
+            '<rect x="500" y="18" width="110" height="34" fill="#FFFFFF" opacity="0.55" transform="rotate(35 555 35)"/>')
+    write("page", paper(600, 820, '<rect x="14" y="12" width="572" height="796" rx="30"/>', "#FFF8EC", "#EEDCC8",
+          texture + stitch + doodles + tape, note="one page of the book, at its size"))
+    # the step's title ribbon (sliced: the notched tails sit in the side borders) and a page's title band
+    def ribbon(w, h, base, shade, note):
+        t = 48
+        sil = (f'<path d="M0 {h * 0.28} L{t + 10} {h * 0.28} L{t + 10} {h - 4} L0 {h - 4} L{t * 0.45} {h * 0.64} Z"/>'
+               f'<path d="M{w} {h * 0.28} L{w - t - 10} {h * 0.28} L{w - t - 10} {h - 4} L{w} {h - 4} L{w - t * 0.45} {h * 0.64} Z"/>'
+               f'<rect x="{t - 6}" y="8" width="{w - 2 * t + 12}" height="{h - 24}" rx="14"/>')
+        extra = (f'<rect x="{t + 10}" y="18" width="{w * 0.3}" height="8" rx="4" fill="#FFFFFF" opacity="0.5"/>'
+                 f'<rect x="{t + 4}" y="{h - 34}" width="{w - 2 * t - 8}" height="6" rx="3" fill="#FFFFFF" opacity="0.35"/>')
+        return paper(w, h, sil, base, shade, extra, border=f"{t + 30} 30 {t + 30} 30", note=note)
+    write("ribbon_title", ribbon(420, 110, "#FF8FB1", "#E8739A", "title ribbon of a dress-up step, sliced"))
+    write("ribbon_page", ribbon(360, 80, "#C4EEDD", "#97D6BF", "title band of a book page, sliced"))
+    # the page number's little tag
+    write("page_num", paper(96, 64, '<rect x="10" y="8" width="76" height="48" rx="24"/>', "#FFCAD8", "#F2A2B8",
+          '<circle cx="26" cy="22" r="5" fill="#FFFFFF" opacity="0.6"/>', note="page number tag; the number comes from the code"))
     # tabs: a rounded flag, unselected (mint) and selected overlay (pink)
     for name, base, sh in (("tab_un", "#7ED6B0", "#5DBE96"), ("tab_se", "#FF8FB1", "#E8739A")):
         write(name, paper(200, 120, '<rect x="14" y="14" width="172" height="88" rx="30"/>', base, sh,
@@ -88,6 +117,27 @@ def art():
           '<ellipse cx="200" cy="52" rx="80" ry="10" fill="#FFFFFF" opacity="0.5"/>', crop=True, note="stage disc under a doll"))
     write("pull_arrow", paper(140, 220, '<rect x="46" y="14" width="48" height="120" rx="24"/><path d="M14 120 L126 120 L70 200 Z"/>',
           "#FFD66B", "#F2B843", "", crop=True, note="pull-down arrow"))
+    # face chips behind the make-up and expression pieces of the book: the doll's face at doll scale,
+    # 440 x 420 around the face centre (512, 480) of the doll canvas, so a piece drawn on the doll
+    # canvas lands on it where it sits on the doll
+    for name, eyes in (("face_chip", True), ("face_chip_bare", False)):
+        cx, cy = 220, 210
+        face = f'<ellipse cx="{cx}" cy="{cy + 6}" rx="188" ry="168" fill="#FFE1D2"/>'
+        fringe = (f'<path d="M{cx - 196} {cy - 10} Q{cx - 200} {cy - 190} {cx} {cy - 196} Q{cx + 200} {cy - 190} {cx + 196} {cy - 10} '
+                  f'Q{cx + 150} {cy - 90} {cx + 70} {cy - 66} Q{cx} {cy - 110} {cx - 70} {cy - 66} Q{cx - 150} {cy - 90} {cx - 196} {cy - 10} Z" fill="#A8735A"/>'
+                  f'<path d="M{cx - 150} {cy - 120} Q{cx - 60} {cy - 176} {cx + 40} {cy - 168}" fill="none" stroke="#FFFFFF" stroke-width="10" stroke-linecap="round" opacity="0.45"/>')
+        detail = ""
+        if eyes:
+            for ex in (cx - 80, cx + 80):
+                ey = cy + 32
+                detail += (f'<ellipse cx="{ex}" cy="{ey}" rx="36" ry="34" fill="#FFFFFF"/>'
+                           f'<circle cx="{ex}" cy="{ey + 4}" r="26" fill="#A0708E"/><circle cx="{ex}" cy="{ey + 6}" r="14" fill="#6E4660"/>'
+                           f'<circle cx="{ex - 8}" cy="{ey - 6}" r="8" fill="#FFFFFF"/>'
+                           f'<path d="M{ex - 40} {ey - 16} Q{ex} {ey - 44} {ex + 40} {ey - 16}" fill="none" stroke="#5E3A4E" stroke-width="6" stroke-linecap="round"/>')
+            detail += f'<path d="M{cx - 18} {cy + 128} Q{cx} {cy + 142} {cx + 18} {cy + 128}" fill="none" stroke="#5E3A4E" stroke-width="5" stroke-linecap="round"/>'
+        write(name, paper(440, 420, '<rect x="12" y="12" width="416" height="396" rx="110"/>', "#FFF8EC", "#EEDCC8",
+              face + detail + fringe,
+              note="face chip behind a make-up piece on a book page" + ("" if eyes else ", without eyes (expressions bring their own)")))
     write("hub_floor", paper(400, 200, '<rect x="16" y="12" width="368" height="172" rx="50"/>', "#F6DCCB", "#EEDCC8",
           '<rect x="40" y="30" width="120" height="12" rx="6" fill="#FFFFFF" opacity="0.5"/>', border="80 80 80 80", note="stand-in hub floor"))
 
@@ -135,8 +185,9 @@ SPINE = 190  # the book's spine lies this far right of BookRoot's origin
 
 def page(name, pos=None, scale=None, active=None):
     return node(name, {"pos": pos or [0, 0], "size": PAGE}, None, [
-        node("PageBg", {"stretch": True}, [img(UI + "page.png", sliced=True)]),
-        node("PageText", {"pos": [0, 350], "size": [520, 70]}, [label(40, "#E8739A")]),
+        node("PageBg", {"stretch": True}, [img(UI + "page.png")]),
+        node("PageText", {"pos": [0, 350], "size": [440, 78]}, [img(UI + "ribbon_page.png", sliced=True), label(36, TEXT)]),
+        node("PageNum", {"pos": [0, -386], "size": [72, 48]}, [img(UI + "page_num.png"), label(28, TEXT)]),
     ], active=active, scale=scale)
 
 
@@ -169,12 +220,15 @@ def dressup():
         tabs("TogRootFace", 5, 3, ["12106", "12107", "12108"], [260, 60, -140]),
     ])
     root = node("UiDressUp", {"stretch": True}, [{"type": "UiDressUp"}], [
+        # the dressing room behind clothes steps; the vanity corner is switched on for make-up and face care
+        node("Bg", {"stretch": True}, [img(UI + "bg_book.png")]),
+        node("BgFace", {"stretch": True}, [img(UI + "bg_face.png")], active=False),
         node("block", {"stretch": True}, [{"type": "Image", "Color": "#FFFFFF", "Alpha": 0, "RaycastTarget": True}]),
         node("MoveRoot2", {"size": [0, 0]}, None, [node("PeopleRoot", {"pos": [-691, -31], "size": [0, 0]})]),
         node("ShowRoot", {"stretch": True}, None, [
             node("MoveRoot1", {"size": [0, 0]}, None, [
                 book,
-                node("HeadText", {"pos": [167, 430], "size": [760, 100]}, [label(56, "#E8739A")]),
+                node("HeadText", {"pos": [167, 430], "size": [640, 104]}, [img(UI + "ribbon_title.png", sliced=True), label(50, "#FFFFFF")]),
             ]),
             node("bt_back", {"anchor": [0, 1], "pos": [99, -94], "size": [130, 130]}, [img(UI + "btn_back.png", ray=True), {"type": "Button"}]),
             node("CoinRoot2", {"anchor": [1, 1], "pos": [-180, -74], "size": [280, 96]}, [img(UI + "coin_bar.png", sliced=True)], [
@@ -194,7 +248,12 @@ def dressup():
          "fixed book positions leave room for the doll. NoteBan lies under the pages (presses on items win) and takes the swipes; "
          "Ani/Block keeps presses off the pages while a page turns. The left turning half is mirrored twice so its page reads the right way.", root)
 
-    item = node("DressItem", {"size": [200, 200]}, None, [
+    # the face chip of a make-up or expression piece (slots 14, 15, 16): the code shows the one of the
+    # piece's slot and moves it under the piece; the unlock button then sits at its "tag", under the face
+    chips = [node(f"face{slot}", {"size": [440, 420]}, [img(UI + ("face_chip_bare.png" if slot == 16 else "face_chip.png"))], [
+        node("tag", {"pos": [0, -262], "size": [10, 10]}),
+    ], active=False) for slot in (14, 15, 16)]
+    item = node("DressItem", {"size": [200, 200]}, None, chips + [
         node("spr", {"size": [200, 200]}, [{"type": "RawImage", "RaycastTarget": True}, {"type": "FlipButton"}], [
             node("bt_gold", {"size": [150, 64]}, [img(COMMON + "btn_butter.png", sliced=True, ray=True), {"type": "Button"}], [
                 node("icon", {"pos": [-42, 2], "size": [46, 46]}, [img(COMMON + "icon_coin.png")]),
@@ -213,6 +272,7 @@ def choose():
         node("Text", {"stretch": [16, 10, 16, 14]}, [label(40, "#FFFFFF"), loc("12201")]),
     ], active=False) for i, x in enumerate((-516, -12, 516))]
     root = node("UiChoosePeople", {"stretch": True}, [{"type": "UiChoosePeople"}], [
+        node("Bg", {"stretch": True}, [img(UI + "bg_choose.png")]),
         node("block", {"stretch": True}, [{"type": "Image", "Color": "#FFFFFF", "Alpha": 0, "RaycastTarget": True}]),
         node("PeoPleRoot", {"pos": [0, -40], "size": [0, 0]}, None, discs + holders, scale=[0.6, 0.6, 1]),
         node("UiClick", {"stretch": True}, None, [

@@ -1,5 +1,6 @@
 """Writes the home screens' art: the room's five parts at every level
-(../StaticAssets/Ui/room/<part>_<level>.svg), the level badges
+(../StaticAssets/Ui/room/<part>_<level>.svg), each level keeping what the one before had and adding
+to it, so an upgrade always shows what it bought; the level badges
 (furnish_tag0<level>), the hub and settings icons (../StaticAssets/Ui/home/)
 and the energy icon (../StaticAssets/Ui/common/icon_energy.svg).
 
@@ -8,6 +9,7 @@ from its silhouette; one shade per base, shifted up and clipped so the bottom
 edge is darker. Palette colours only. Re-running overwrites those files.
 Python 3 stdlib only."""
 
+import math
 import os
 
 HERE = os.path.dirname(os.path.abspath(__file__))
@@ -129,69 +131,121 @@ def dot(cx, cy, r, colour=WHITE, op=0.5):
 # ---- the wall and floor -------------------------------------------------------------------------
 
 def bg(level):
+    """Every level keeps what the one before had and adds to it: 1 striped wallpaper, floorboards, a
+    window and a small rug; 2 wainscot panels, short curtains and a framed picture; 3 a dotted paper,
+    long curtains with a valance and bunting; 4 fairy lights, a wall clock and a patterned rug; 5 gold
+    frames, a heart garland and stars."""
     s = Svg(1920, 1080, "room wall and floor, level %d" % level)
     W, H, FL = 1920, 1080, 720
     s.raw('<rect x="0" y="0" width="%d" height="%d" fill="%s"/>' % (W, FL, WALL))
     s.raw('<rect x="0" y="%d" width="%d" height="%d" fill="%s"/>' % (FL, W, H - FL, FLOOR))
+    # wallpaper stripes from the start, dots between them from level 3, hearts at 5
+    for x in range(0, W, 160):
+        s.raw('<rect x="%d" y="0" width="64" height="%d" fill="%s"/>' % (x + 48, FL, WALL_SH))
+    if level >= 3:
+        for row, y in enumerate(range(50, 460, 90)):
+            for x in range(0, W, 160):
+                if level >= 5 and row % 2:
+                    s.raw('<g fill="%s">%s</g>' % (PINK[0], heart(x + 80 - 80 * (row % 2 == 0), y, 11)))
+                else:
+                    s.raw('<circle cx="%d" cy="%d" r="10" fill="%s"/>' % (x + (row % 2) * 80, y, PINK[0]))
     if level >= 2:
         # wainscot with panels
         s.raw('<rect x="0" y="470" width="%d" height="250" fill="%s"/>' % (W, WALL_SH))
         for x in range(40, W, 240):
             s.raw('<rect x="%d" y="510" width="190" height="170" rx="18" fill="#FFFFFF" opacity="0.45"/>' % x)
         s.raw('<rect x="0" y="456" width="%d" height="22" fill="#FFFFFF" opacity="0.8"/>' % W)
-        # floorboards
-        for i, y in enumerate(range(790, H, 80)):
-            s.raw('<rect x="0" y="%d" width="%d" height="6" fill="%s"/>' % (y, W, CREAM[1]))
-            for x in range((i % 2) * 160 + 80, W, 320):
-                s.raw('<rect x="%d" y="%d" width="6" height="74" fill="%s"/>' % (x, y - 74, CREAM[1]))
-    if level >= 3:
-        # polka-dot wallpaper above the wainscot
-        for row, y in enumerate(range(40, 440, 90)):
-            for x in range(40 + (row % 2) * 60, W, 120):
-                s.raw('<circle cx="%d" cy="%d" r="12" fill="%s"/>' % (x, y, PINK[0]))
-    if level >= 4:
-        # soft stripes between the dots
-        for x in range(0, W, 240):
-            s.raw('<rect x="%d" y="0" width="60" height="456" fill="#FFFFFF" opacity="0.4"/>' % (x + 90))
+    # floorboards
+    for i, y in enumerate(range(790, H, 80)):
+        s.raw('<rect x="0" y="%d" width="%d" height="6" fill="%s"/>' % (y, W, CREAM[1]))
+        for x in range((i % 2) * 160 + 80, W, 320):
+            s.raw('<rect x="%d" y="%d" width="6" height="74" fill="%s"/>' % (x, y - 74, CREAM[1]))
     # skirting board
     s.raw('<rect x="0" y="%d" width="%d" height="26" fill="#FFFFFF"/>' % (FL - 8, W))
     s.raw('<rect x="0" y="%d" width="%d" height="8" fill="%s"/>' % (FL + 12, W, WALL_SH))
+
+    # the window behind the doll: square at first, arched from level 3
+    wx, wy, ww, wh = 700, 130, 520, 320
     if level >= 3:
-        # a window with curtains, centre-left behind the doll
-        wx, wy, ww, wh = 700, 110, 520, 340
-        s.piece(rect(wx, wy, ww, wh, 40), SKY,
-                hi(wx + 40, wy + 40, 160, 22) + dot(wx + 420, wy + 90, 30, WHITE, 0.6) + dot(wx + 380, wy + 100, 24, WHITE, 0.6)
-                + '<rect x="%d" y="%d" width="16" height="%d" fill="#FFFFFF"/>' % (wx + ww / 2 - 8, wy, wh)
-                + '<rect x="%d" y="%d" width="%d" height="16" fill="#FFFFFF"/>' % (wx, wy + wh / 2 - 8, ww))
-        cur = PINK if level == 3 else BERRY if level == 4 else LILAC
-        ch = 400 if level >= 4 else 380
-        s.piece(path("M%d 90 L%d 90 Q%d %d %d %d L%d %d Q%d %d %d 90 Z" % (
-            wx - 60, wx + 90, wx + 40, 90 + ch * 0.55, wx + 110, 90 + ch, wx - 60, 90 + ch, wx - 90, 300, wx - 60)), cur,
-            hi(wx - 40, 120, 18, 200))
-        s.piece(path("M%d 90 L%d 90 Q%d %d %d %d L%d %d Q%d %d %d 90 Z" % (
-            wx + ww + 60, wx + ww - 90, wx + ww - 40, 90 + ch * 0.55, wx + ww - 110, 90 + ch, wx + ww + 60, 90 + ch,
-            wx + ww + 90, 300, wx + ww + 60)), cur, hi(wx + ww + 24, 120, 18, 200))
-        s.piece(rect(wx - 110, 68, ww + 220, 30, 15), WOOD if level < 5 else GOLD)
-    if level >= 4:
-        # an oval rug in front
-        s.piece(ellipse(980, 960, 520, 92), PINK if level == 4 else LILAC,
-                '<ellipse cx="980" cy="952" rx="420" ry="60" fill="#FFFFFF" opacity="0.45"/>'
-                + ('<ellipse cx="980" cy="952" rx="300" ry="38" fill="%s"/>' % UIPINK[0] if level == 5 else ""))
+        wshape = path("M%d %d L%d %d Q%d %d %d %d Q%d %d %d %d Z" % (
+            wx, wy + wh, wx, wy + 120, wx, wy - 20, wx + ww / 2, wy - 20, wx + ww, wy - 20, wx + ww, wy + 120)
+            + " M%d %d L%d %d L%d %d Z" % (wx, wy + 120, wx + ww, wy + 120, wx + ww, wy + wh)
+            + " M%d %d L%d %d L%d %d Z" % (wx, wy + 120, wx + ww, wy + wh, wx, wy + wh))
+    else:
+        wshape = rect(wx, wy, ww, wh, 30)
+    sky = (hi(wx + 40, wy + 40, 160, 22)
+           + '<g fill="#FFFFFF" opacity="0.85">%s%s%s</g>' % (circle(wx + 400, wy + 100, 30), circle(wx + 440, wy + 96, 38), circle(wx + 480, wy + 106, 26))
+           + '<g fill="#FFFFFF" opacity="0.7">%s%s</g>' % (circle(wx + 120, wy + 210, 22), circle(wx + 150, wy + 204, 28))
+           + '<rect x="%d" y="%d" width="16" height="%d" fill="#FFFFFF"/>' % (wx + ww / 2 - 8, wy - 40, wh + 40)
+           + '<rect x="%d" y="%d" width="%d" height="16" fill="#FFFFFF"/>' % (wx, wy + wh / 2 - 8, ww))
+    s.piece(wshape, SKY, sky)
+    # the sill, with a flower box at level 5
+    s.piece(rect(wx - 30, wy + wh - 6, ww + 60, 30, 12), CREAM, hi(wx - 10, wy + wh, 160, 8))
+    if level >= 2:
+        # curtains: short and pink at 2, long with a valance from 3 (berry at 4, lilac at 5)
+        cur = PINK if level <= 3 else BERRY if level == 4 else LILAC
+        ch = 240 if level == 2 else 400
+        top = 96
+        for side in (-1, 1):
+            x0 = wx - 60 if side < 0 else wx + ww + 60
+            inner = x0 + 150 * -side
+            s.piece(path("M%d %d L%d %d Q%d %d %d %d L%d %d Q%d %d %d %d Z" % (
+                x0, top, inner, top, inner + 50 * side, top + ch * 0.55, inner - 20 * side, top + ch, x0, top + ch,
+                x0 + 30 * side, top + ch * 0.5, x0, top)), cur,
+                hi(x0 + (20 if side < 0 else -38), top + 30, 18, ch * 0.5)
+                + '<path d="M%d %d L%d %d" stroke="%s" stroke-width="10" opacity="0.8"/>' % (x0 - 60 * side, top + 20, x0 - 70 * side, top + ch - 20, cur[1]))
+        rod = WOOD if level <= 3 else GOLD
+        s.piece(rect(wx - 110, 76, ww + 220, 28, 14) + circle(wx - 110, 90, 22) + circle(wx + ww + 110, 90, 22), rod)
+        if level >= 3:
+            bumps = "".join(circle(x, 150, 30) for x in range(wx - 60, wx + ww + 61, 60))
+            s.piece(rect(wx - 80, 100, ww + 160, 50, 10) + bumps, cur, "".join(dot(x, 160, 7, WHITE, 0.6) for x in range(wx - 60, wx + ww + 61, 60)))
     if level >= 5:
-        # framed pictures and a heart garland
-        # a small landscape far left and a heart plate far right, clear of the furniture
-        s.piece(rect(36, 190, 130, 160, 18), GOLD,
+        s.piece(rect(wx + 20, wy + wh + 20, ww - 40, 60, 16), PINK, hi(wx + 40, wy + wh + 30, 120, 10))
+        flowers_at = [(wx + 70 + k * 76, wy + wh + 14) for k in range(6)]
+        s.piece("".join(circle(x + dx, y + dy, 14) for (x, y) in flowers_at for dx, dy in ((0, -14), (14, 0), (0, 14), (-14, 0))),
+                [UIPINK, BUTTER, UILILAC][0], "".join('<circle cx="%g" cy="%g" r="9" fill="%s"/>' % (x, y, GOLD[0]) for (x, y) in flowers_at))
+
+    # a framed picture left of the window from level 2 (a gold frame at 5), a second one at 3
+    if level >= 2:
+        frame = GOLD if level >= 5 else WOOD
+        s.piece(rect(36, 190, 130, 160, 18), frame,
                 '<rect x="54" y="208" width="94" height="124" rx="8" fill="%s"/>' % SKY[0]
                 + '<path d="M58 330 L92 270 L118 305 L136 285 L146 330 Z" fill="%s"/>' % LEAF[0]
                 + '<circle cx="124" cy="238" r="14" fill="%s"/>' % GOLD[0])
-        s.piece(circle(1846, 290, 58), GOLD,
-                '<circle cx="1846" cy="290" r="42" fill="%s"/>' % PINK[0] + '<g fill="%s">%s</g>' % (BERRY[0], heart(1846, 292, 22)))
-        s.raw('<path d="M0 40 Q480 150 960 40 Q1440 150 1920 40" fill="none" stroke="#FFFFFF" stroke-width="6"/>')
+    if level >= 3:
+        s.piece(circle(1846, 300, 58), GOLD if level >= 5 else CREAM,
+                '<circle cx="1846" cy="300" r="42" fill="%s"/>' % PINK[0] + '<g fill="%s">%s</g>' % (BERRY[0], heart(1846, 302, 22)))
+        # bunting along the top left, between the settings button and the window (the counters take the right)
+        s.raw('<path d="M220 20 Q420 90 620 20" fill="none" stroke="#FFFFFF" stroke-width="6"/>')
+        for x0 in (220,):
+            for k in range(5):
+                t = (k + 0.5) / 5
+                x = x0 + 400 * t
+                y = 20 + 4 * 35 * t * (1 - t)
+                s.piece(path("M%g %g L%g %g L%g %g Z" % (x - 28, y, x + 28, y, x, y + 56)), [UIPINK, BUTTER, MINT, LILAC, SKY][k], hi(x - 14, y + 6, 18, 8))
+    if level >= 4:
+        # fairy lights over the wainscot and a clock right of the window
+        s.raw('<path d="M0 470 Q240 530 480 470 Q720 530 960 470 Q1200 530 1440 470 Q1680 530 1920 470" fill="none" stroke="#FFFFFF" stroke-width="5"/>')
         for i, x in enumerate(range(60, 1920, 120)):
-            t = (x % 960) / 960.0
-            y = 40 + 110 * 4 * t * (1 - t) * 0.5 + 20
-            col = [UIPINK, BUTTER, MINT, LILAC][i % 4]
-            s.piece(heart(x, y, 22), col)
+            t = (x % 480) / 480.0
+            y = 470 + 60 * 4 * t * (1 - t) * 0.5 + 8
+            s.piece(circle(x, y, 12), [BUTTER, PINK, MINT, SKY][i % 4], dot(x - 4, y - 4, 4, WHITE, 0.8))
+        s.piece(circle(1300, 330, 52), UISKY, '<circle cx="1300" cy="330" r="38" fill="#FFFFFF"/>'
+                + '<rect x="1297" y="300" width="6" height="32" rx="3" fill="%s"/>' % UILILAC[1]
+                + '<rect x="1297" y="327" width="26" height="6" rx="3" fill="%s"/>' % UILILAC[1])
+    if level >= 5:
+        # a heart garland across the top and stars on the wall
+        for (x, y, r) in ((260, 380, 18), (620, 300, 14), (1290, 210, 16), (1640, 400, 18), (200, 110, 12), (1720, 120, 12)):
+            s.piece(star(x, y, r), GOLD)
+
+    # the rug in front: small and cream at 1, pink and wider at 2-3, scalloped at 4, lilac with a heart at 5
+    rx = [300, 400, 440, 520, 540][level - 1]
+    rug = [CREAM, PINK, PINK, PINK, LILAC][level - 1]
+    edge = "".join(circle(980 + rx * math.cos(a), 960 + 92 * math.sin(a), 20) for a in [k * math.pi / 14 for k in range(28)]) if level >= 4 else ""
+    s.piece(ellipse(980, 960, rx, 92 if level > 1 else 70) + edge, rug,
+            '<ellipse cx="980" cy="952" rx="%d" ry="%d" fill="#FFFFFF" opacity="0.45"/>' % (rx - 90, 56 if level > 1 else 40)
+            + ('<ellipse cx="980" cy="952" rx="%d" ry="38" fill="%s"/>' % (rx - 200, UIPINK[0]) if level >= 3 else "")
+            + ('<g fill="#FFFFFF" opacity="0.7">%s</g>' % heart(980, 952, 26) if level == 5 else ""))
     write("room", "bg_%d" % level, s)
 
 
@@ -205,8 +259,14 @@ def desk(level):
     leg = WOOD if level <= 2 else GOLD if level == 5 else CREAM
     s.piece(rect(90, top + 40, 34, 200, 12) + rect(436, top + 40, 34, 200, 12), leg)
     if level == 1:
-        s.piece(rect(70, top, 420, 70, 20), col, hi(96, top + 14, 180, 14))
-        s.piece(rect(200, top - 60, 70, 60, 20), MINT, hi(212, top - 50, 16, 30))   # a cup
+        # a little table with a scalloped cloth, a cup and a stack of books
+        s.piece(rect(70, top, 420, 60, 20) + "".join(circle(x, top + 64, 22) for x in range(92, 480, 44)), PINK,
+                hi(96, top + 12, 180, 12) + "".join(dot(x, top + 70, 6, WHITE, 0.6) for x in range(92, 480, 44)))
+        s.piece(rect(150, top - 64, 70, 64, 22) + rect(206, top - 52, 34, 34, 14),
+                MINT, hi(162, top - 54, 16, 30))   # a cup
+        s.piece(rect(300, top - 40, 150, 40, 10), SKY, hi(312, top - 32, 60, 8))
+        s.piece(rect(316, top - 76, 124, 36, 10), BUTTER, hi(328, top - 68, 50, 8))
+        s.piece(heart(378, top - 100, 16), UIPINK)
         write("room", "desk_%d" % level, s)
         return
     # the cabinet with drawers
@@ -217,6 +277,17 @@ def desk(level):
             + '<rect x="296" y="%d" width="180" height="%d" rx="14" fill="#FFFFFF" opacity="0.45"/>' % (top + 44, body_h - 70))
     knob = GOLD if level >= 3 else WOOD
     s.piece(circle(174, top + body_h / 2 + 14, 13) + circle(386, top + body_h / 2 + 14, 13), knob)
+    if level == 2:
+        # a small hand mirror on top
+        s.piece(rect(270, top - 56, 20, 56, 8), CREAM)
+        s.piece(circle(280, top - 110, 62), CREAM)
+        s.piece(circle(280, top - 110, 46), SKY, hi(250, top - 140, 14, 40))
+    if level in (2, 3):
+        # a cup and a trinket box beside the mirror (bottles and flowers take their place at 4)
+        s.piece(rect(110, top - 60, 66, 60, 20), MINT, hi(122, top - 50, 16, 30))
+        s.piece(rect(390, top - 44, 90, 44, 12), UILILAC, hi(400, top - 36, 30, 8))
+        if level == 3:
+            s.piece(heart(435, top - 66, 18), UIPINK)
     if level >= 3:
         # a mirror on a stand
         if level == 5:
@@ -251,9 +322,15 @@ def body(level):
     s = Svg(520, 760, "wardrobe, level %d" % level)
     col = [CREAM, CREAM, PINK, LILAC, LILAC][level - 1]
     if level == 1:
-        s.piece(rect(80, 320, 360, 420, 30), col, hi(104, 340, 150, 14)
-                + '<rect x="108" y="380" width="304" height="150" rx="16" fill="#FFFFFF" opacity="0.45"/>')
-        s.piece(circle(260, 600, 14), WOOD)
+        # a small two-door cupboard on feet, with a hat box on top
+        s.piece(rect(100, 700, 40, 40, 10) + rect(380, 700, 40, 40, 10), WOOD)
+        s.piece(rect(80, 300, 360, 420, 30), col, hi(104, 320, 150, 14)
+                + '<rect x="256" y="330" width="8" height="370" fill="%s"/>' % col[1]
+                + '<rect x="108" y="350" width="128" height="330" rx="16" fill="#FFFFFF" opacity="0.45"/>'
+                + '<rect x="284" y="350" width="128" height="330" rx="16" fill="#FFFFFF" opacity="0.45"/>')
+        s.piece(circle(236, 520, 12) + circle(284, 520, 12), WOOD)
+        s.piece(rect(170, 230, 180, 70, 22), SKY, hi(186, 240, 60, 10)
+                + '<rect x="170" y="252" width="180" height="16" fill="%s"/>' % UIPINK[0])
         write("room", "body_%d" % level, s)
         return
     top = {2: 200, 3: 120, 4: 110, 5: 80}[level]
@@ -270,6 +347,12 @@ def body(level):
     # drawer under the doors
     s.piece(rect(92, 590, 336, 90, 20), col, hi(112, 604, 120, 12))
     s.piece(circle(230, 560 - 180 + 130 * 0 + 120, 13) + circle(290, 500, 13) + circle(260, 636, 12), GOLD if level >= 3 else WOOD)
+    if level in (2, 3):
+        # a hat box and a little bunny on top
+        s.piece(rect(110, top - 64, 150, 64, 20), SKY, hi(124, top - 56, 50, 8)
+                + '<rect x="110" y="%d" width="150" height="14" fill="%s"/>' % (top - 44, UIPINK[0]))
+        s.piece(ellipse(356, top - 20, 52, 40) + ellipse(336, top - 84, 14, 36) + ellipse(376, top - 84, 14, 36) + circle(356, top - 52, 34),
+                CREAM, dot(346, top - 56, 5, "#E8739A", 1) + dot(366, top - 56, 5, "#E8739A", 1))
     if level >= 3:
         # a bow over the doors
         s.piece(path("M260 %d L200 %d L210 %d Z M260 %d L320 %d L310 %d Z" % (top + 50, top + 20, top + 84, top + 50, top + 20, top + 84)) + circle(260, top + 50, 18), BERRY)
@@ -294,10 +377,18 @@ def light(level):
     s = Svg(420, 540, "ceiling lamp, level %d" % level)
     cx = 210
     cord = 220 if level < 5 else 120
+    # the warm glow around the light grows with each level
+    glow_y = {1: cord + 90, 2: cord + 150, 3: cord + 160, 4: cord + 200, 5: cord + 210}[level]
+    # kept inside the picture, clear of its bottom edge
+    glow_r = min({1: 110, 2: 130, 3: 150, 4: 170, 5: 190}[level], 534 - glow_y, cx - 6)
+    s.raw('<circle cx="%d" cy="%d" r="%d" fill="%s" opacity="0.35"/>' % (cx, glow_y, glow_r, BUTTER[0]))
+    s.raw('<circle cx="%d" cy="%d" r="%d" fill="#FFFFFF" opacity="0.35"/>' % (cx, glow_y, glow_r * 0.65))
     s.piece(rect(cx - 5, 0, 10, cord + 10, 5), CREAM)
     if level == 1:
-        s.piece(rect(cx - 22, cord, 44, 40, 10), CREAM)
-        s.piece(circle(cx, cord + 80, 44), BUTTER, hi(cx - 26, cord + 54, 12, 30))
+        # a little cone shade over the bulb
+        s.piece(circle(cx, cord + 96, 30), BUTTER, hi(cx - 16, cord + 80, 10, 20))
+        s.piece(path("M%d %d L%d %d L%d %d L%d %d Z" % (cx - 24, cord, cx + 24, cord, cx + 80, cord + 84, cx - 80, cord + 84)), MINT,
+                hi(cx - 40, cord + 30, 12, 40) + '<rect x="%d" y="%d" width="160" height="12" fill="#FFFFFF" opacity="0.6"/>' % (cx - 80, cord + 66))
     elif level == 2:
         s.piece(path("M%d %d L%d %d L%d %d L%d %d Z" % (cx - 40, cord, cx + 40, cord, cx + 120, cord + 140, cx - 120, cord + 140)), BUTTER,
                 hi(cx - 56, cord + 30, 14, 80))
@@ -354,8 +445,10 @@ def flowers(s, pts, colours, r=20):
 def grass(level):
     s = Svg(560, 440, "potted plants, level %d" % level)
     if level == 1:
-        pot(s, 280, 120, 100, CREAM)
-        s.piece(ellipse(262, 270, 20, 36) + ellipse(300, 280, 20, 32), LEAF)
+        leaves(s, 280, 330, 3, 70, LEAF)
+        s.piece(rect(316, 230, 8, 90, 4), LEAF)
+        flowers(s, [(320, 222)], UIPINK, 14)
+        pot(s, 280, 130, 100, PINK)
     elif level == 2:
         leaves(s, 280, 310, 5, 110, LEAF)
         pot(s, 280, 160, 130, PINK)
@@ -480,17 +573,7 @@ def icons():
         knob_x = 153 if name == "toggle_on" else 67
         s.piece(circle(knob_x, 55, 34), ("#FFFFFF", "#FBE3EC"))
         write("home", name, s)
-    # the two costume bundles: three outfits on hangers in two colour sets
-    for k, cols in enumerate(((UIPINK, UISKY, BUTTER), (UILILAC, UIMINT, BERRY))):
-        s = Svg(620, 520, "costume bundle %d: three outfits on a rail" % (k + 1))
-        s.piece(rect(30, 60, 560, 22, 11), GOLD)
-        for i, col in enumerate(cols):
-            x = 130 + i * 180
-            s.piece(path("M%d 70 Q%d 50 %d 70 L%d 110 L%d 110 Z" % (x - 14, x, x + 14, x + 60, x - 60)), CREAM)
-            s.piece(path("M%d 110 L%d 110 L%d 190 L%d 440 L%d 440 L%d 190 Z" % (x - 50, x + 50, x + 46, x + 90, x - 90, x - 46)), col,
-                    hi(x - 30, 200, 12, 140) + "".join(dot(x - 40 + j * 40, 400, 10) for j in range(3)))
-            s.piece(rect(x - 50, 180, 100, 26, 13), ("#FFFFFF", "#FBE3EC"))
-        write("home", "bundle_%d" % k, s)
+    # the two costume bundle cards are drawn from the doll pieces by bundle_cards.py
 
 
 def main():

@@ -364,6 +364,13 @@ public class PeoPleItem : UiItemBase
 
     public void HideBorder() => Main(0)?.Node.SetActive(false);
 
+    /// <summary>The world point in the middle of the doll's body picture (the ground point when there is none).</summary>
+    public Vector3 GetBodyCentre()
+    {
+        var body = Main(1)?.Node;
+        return body == null ? GetWorldPos() : body.TransformPoint(new Vector3(body.RectInLocalSpace.Center, 0));
+    }
+
     // ---- animations -------------------------------------------------------------------------
 
     public void JumpAni()

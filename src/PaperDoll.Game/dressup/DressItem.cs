@@ -87,7 +87,8 @@ public sealed class DressItem : UiItemBase
             Hide();
             return;
         }
-        if (spr != null) ShowPicture(id, data);
+        if (spr != null) EaseUse.SetRawImage(id, spr);
+        var chip = ShowFaceChip(id, data.BigEquipTypeID);
         islock = !PlayerData.CheckCanUseBody(id);
         bt_Gold?.Node.SetActive(false);
         bt_Ad?.Node.SetActive(false);
@@ -102,6 +103,8 @@ public sealed class DressItem : UiItemBase
                 int.TryParse(f[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out b);
             }
             var at = (spr?.Node.LocalPosition ?? Vector3.Zero) + new Vector3(a, b, 0);
+            // on a face chip the button goes under the face, off the piece (in the picture's space)
+            if (chip?.Find("tag") is { } tag) at = chip.LocalPosition + tag.LocalPosition - (spr?.Node.LocalPosition ?? Vector3.Zero);
             if (data.UnlockType == 1 && bt_Ad != null)
             {
                 bt_Ad.Node.SetActive(true);
@@ -140,33 +143,45 @@ public sealed class DressItem : UiItemBase
         if (data.BigEquipTypeID is 16 or 14) faceid = data.LinkDressUp;
     }
 
+    /// <summary>The doll canvas point the face chips are centred on (the middle of the face).</summary>
+    public static readonly Vector2 FaceChipCentre = new(512, 480);
+
+    /// <summary>
+    /// Shows the face chip of make-up and expressions (hides the others) at the item's place, with the
+    /// piece on it where it lies on the doll's face; null for other pieces (their picture stays centred).
+    /// </summary>
+    Node? ShowFaceChip(int id, int slot)
+    {
+        Node? shown = null;
+        foreach (int s in new[] { 14, 15, 16 })
+        {
+            var chip = _obj?.Find("face" + s.ToString(CultureInfo.InvariantCulture));
+            if (chip == null) continue;
+            chip.SetActive(s == slot);
+            if (s == slot) shown = chip;
+        }
+        // the page places the chip; the piece moves on it to where it lies on the doll's face (its picture
+        // is cropped from the doll canvas, with the ground point (512, 1400) as pivot from its top left)
+        var at = Vector3.Zero;
+        var sprite = shown == null ? null : EaseUse.LoadSprite(AssetsPath.ItemDressUI + id.ToString(CultureInfo.InvariantCulture));
+        if (sprite != null)
+        {
+            var centre = new Vector2(512f - sprite.Pivot.X + sprite.Width / 2f, 1400f - sprite.Pivot.Y + sprite.Height / 2f);
+            at = new Vector3(centre.X - FaceChipCentre.X, FaceChipCentre.Y - centre.Y, 0);
+        }
+        if (spr != null) spr.Node.LocalPosition = at;
+        if (shown != null) shown.LocalPosition = Vector3.Zero;
+        return shown;
+    }
+
     public void UpdateItem(int id)
     {
         CurId = id;
         if (spr != null) spr.RaycastTarget = true;
         data = GlobalExcelData.dressExcelData?.GetDressUpExcelItem(id);
-        if (spr != null) ShowPicture(id, data);
+        if (spr != null) EaseUse.SetRawImage(id, spr);
         SetGray(false);
         isuse = false;
-    }
-
-    /// <summary>The picture prefix of the book's own pictures of make-up pieces: a face wearing the piece.</summary>
-    public const string BookPicturePrefix = "book_";
-
-    /// <summary>
-    /// The piece's picture; make-up (blush, eye make-up) shows its portrait instead, since on its own it
-    /// is two small cheek marks or a thin line that reads as separate specks.
-    /// </summary>
-    void ShowPicture(int id, DressUpExcelItem? record)
-    {
-        if (spr == null) return;
-        EaseUse.SetRawImage(id, spr);
-        if (record?.BigEquipTypeID is not (14 or 15)) return;
-        var portrait = EaseUse.LoadSprite(AssetsPath.ItemDressUI + BookPicturePrefix + id.ToString(CultureInfo.InvariantCulture));
-        if (portrait?.Texture is not { } tex) return;
-        spr.Texture = tex;
-        spr.UvRect = new RectF(0f, 0f, 1f, 1f);
-        spr.Node.SetSize(new Vector2(tex.Width, tex.Height));
     }
 
     public void SetIsUse(bool flag)

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Tweens;
+using PaperDoll.Engine.Widgets;
 
 namespace PaperDoll.Game;
 
@@ -144,10 +145,33 @@ public sealed partial class UiDressUp
         StartRoutine(WaitToGuide());
     }
 
+    /// <summary>The room behind the book: the vanity corner for make-up and face care, the dressing room for clothes.</summary>
+    void ShowBackdrop(bool face)
+    {
+        foreach (var (name, on) in new[] { ("Bg", !face), ("BgFace", face) })
+        {
+            if (_obj?.Find(name) is not { } n) continue;
+            n.SetActive(on);
+            if (n.GetComponent<Image>() is { } img)
+            {
+                img.DOKill();
+                img.Color = Color.White;
+            }
+        }
+    }
+
+    /// <summary>Fades the room behind the book out, so the screen the doll is carried to shows through.</summary>
+    void FadeBackdrop(float seconds)
+    {
+        foreach (var name in new[] { "Bg", "BgFace" })
+            if (_obj?.Find(name)?.GetComponent<Image>() is { } img) img.DOFade(0f, seconds);
+    }
+
     void ApplyStepKind(int firstId)
     {
         cursteppageid = firstId;
         var doll = CurPeopleItem;
+        ShowBackdrop(KindOf(firstId) != StepKind.Clothes);
         switch (KindOf(firstId))
         {
             case StepKind.Cleaning:
@@ -186,6 +210,8 @@ public sealed partial class UiDressUp
         HideGuide();
         var doll = CurPeopleItem;
         var dress = doll?.PeopleDress ?? DollLayers.Empty();
+        // the guided and story dress-ups celebrate the look before the hand carries the doll away
+        if (CurShowType != 1 && doll != null) ClickPar.Ins.Celebrate(doll.GetBodyCentre(), 260f);
         if (CurShowType == 1)
         {
             GameRoutes.DressUpAnalytics.AnalyticsDressEnd();
@@ -194,6 +220,8 @@ public sealed partial class UiDressUp
             doll?.SavePeople();
             GameRoutes.Hub.SetShow();
             Hide();
+            // the finished look is celebrated on the doll at home
+            if (GameRoutes.Hub.MainPoeple is { } home) ClickPar.Ins.Celebrate(home.WorldPosition, 220f, 330f);
         }
         else if (CurShowType == 3)
         {
@@ -237,6 +265,7 @@ public sealed partial class UiDressUp
         anchor.DOScale(s, 1f);
         body.DressPaperBody((int[])dress.Clone(), p);
         SetOtherHide();
+        FadeBackdrop(1f);
         if (bookroot != null) bookroot.DOLocalMoveY(bookroot.LocalPosition.Y - 2000f, 1f);
         anchor.DOLocalMove(new Vector3(target.X, target.Y, 0), 1f).OnComplete(() =>
         {

@@ -78,6 +78,15 @@ public sealed partial class UiDressUp : UiBase
             _book = book;
             Init(node);
             txthead = node.Find("PageText")?.GetComponent<Label>();
+            txtnumber = node.Find("PageNum")?.GetComponent<Label>();
+        }
+
+        public Label? txtnumber;
+
+        /// <summary>Shows the page's number in its step (from 1) at the foot of the page.</summary>
+        public void SetNumber(int n)
+        {
+            if (txtnumber != null) txtnumber.Text = n.ToString(CultureInfo.InvariantCulture);
         }
 
         /// <summary>Fills the page from a PageTemp item string "id_x_y&amp;..." with the title of key <paramref name="headid"/>.</summary>
@@ -352,6 +361,7 @@ public sealed partial class UiDressUp : UiBase
             return;
         }
         page.SetPageItem(record.PageItem, record.DesID.ToString(CultureInfo.InvariantCulture));
+        page.SetNumber(pageNumber);
     }
 
     public void JumpRight(int i)
@@ -371,7 +381,8 @@ public sealed partial class UiDressUp : UiBase
         if (i == -1)
         {
             i = CurPageIndex - 1;
-            if (i < 0) i = PageCount / 2 - 1;
+            // Back from the first pair wraps to the last one, which holds one page when the count is odd.
+            if (i < 0) i = Math.Max(0, (PageCount + 1) / 2 - 1);
         }
         PlayTurnPageAni(2, i);
         CurPageIndex = i;

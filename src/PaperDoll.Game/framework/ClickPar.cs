@@ -50,8 +50,57 @@ public sealed class ClickPar : Component
 
     protected override void Update()
     {
-        if (ClcikParSwitch && Stage != null && Stage.Input.PointerPressedThisFrame)
-            ShowStar(Vector3.Zero, 0, 0);
+        if (Stage == null) return;
+        bool pressed = Stage.Input.PointerPressedThisFrame;
+        // a press after the celebration began ends it (the press that started it does not)
+        if (pressed && Party.Count > 0 && Stage.Time.FrameCount > _partyFrame) EndCelebration();
+        if (ClcikParSwitch && pressed) ShowStar(Vector3.Zero, 0, 0);
+    }
+
+    /// <summary>How long a celebration lasts unless a tap ends it sooner.</summary>
+    public const float CelebrationSeconds = 1.6f;
+
+    /// <summary>The effects of the celebration playing now.</summary>
+    public readonly List<ClickParItem> Party = new();
+    long _partyFrame = -1;
+
+    /// <summary>
+    /// A short celebration around <paramref name="pos"/> (a world position) raised by
+    /// <paramref name="lift"/> canvas units: the light ring, two hearts, two sparkles and a ring of
+    /// stars <paramref name="radius"/> canvas units out. It is over after
+    /// <see cref="CelebrationSeconds"/>, or at the next tap.
+    /// </summary>
+    public void Celebrate(Vector3 pos, float radius = 160f, float lift = 0f)
+    {
+        EndCelebration();
+        _partyFrame = Stage?.Time.FrameCount ?? 0;
+        SoundHelper.Ins.PlaySound("step_complete", 2, 1);
+        Burst(LightCirParItem, LightCirPoolSize, AssetsPath.MergePar, LightCirScale, pos, Vector2.Zero, lift);
+        Burst(HeartParItem, HeartPoolSize, AssetsPath.HeartPar, HeartScale, pos, new Vector2(-0.55f * radius, 0.35f * radius), lift);
+        Burst(HeartParItem, HeartPoolSize, AssetsPath.HeartPar, HeartScale, pos, new Vector2(0.6f * radius, 0.15f * radius), lift);
+        Burst(BulingParItem, BuLingPoolSize, AssetsPath.FlashStarPar, BuLingScale, pos, new Vector2(0.35f * radius, 0.7f * radius), lift);
+        Burst(BulingParItem, BuLingPoolSize, AssetsPath.FlashStarPar, BuLingScale, pos, new Vector2(-0.4f * radius, -0.5f * radius), lift);
+        const int stars = 6;
+        for (int k = 0; k < stars; k++)
+        {
+            float a = MathF.PI * 2f * k / stars + 0.3f;
+            Burst(clickParItems, StarPoolSize, AssetsPath.StarPar, StarScale, pos, new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius, lift);
+        }
+    }
+
+    /// <summary>Hides every effect of the celebration at once (a tap skips it).</summary>
+    public void EndCelebration()
+    {
+        foreach (var item in Party) item.Stop();
+        Party.Clear();
+    }
+
+    void Burst(List<ClickParItem> pool, int size, string path, int scale, Vector3 pos, Vector2 offset, float lift)
+    {
+        var item = Take(pool, size, path, scale, out _);
+        if (item == null) return;
+        item.SetPlay(pos, 1, 0, CelebrationSeconds, offset + new Vector2(0, lift));
+        if (item.isuse) Party.Add(item);
     }
 
     public void ShowYun(Vector3 pos, int offsery, int postype) => Play(YunParItems, YunPoolSize, AssetsPath.YunPar, YunScale, pos, offsery, postype, (_, _) => 1f);
@@ -140,22 +189,38 @@ public sealed class ClickParItem : UiItemBase
         obj.LocalScale = new Vector3(scale, scale, scale);
     }
 
+    // each play's own number, so the timer of a play that was stopped early leaves a later play alone
+    int _play;
+
     /// <summary>Places and shows the node, then hides it after <paramref name="WaitHide"/> seconds; nothing while it plays.</summary>
-    public void SetPlay(Vector3 pos, int postype, int m_offsety, float WaitHide)
+    public void SetPlay(Vector3 pos, int postype, int m_offsety, float WaitHide) => SetPlay(pos, postype, m_offsety, WaitHide, Vector2.Zero);
+
+    /// <summary>As the other form, moved by <paramref name="offset"/> local units after placing.</summary>
+    public void SetPlay(Vector3 pos, int postype, int m_offsety, float WaitHide, Vector2 offset)
     {
         if (isuse || _obj == null) return;
         isuse = true;
         ClickParPlace.Place(_obj, pos, postype);
         var local = _obj.LocalPosition;
-        _obj.LocalPosition = new Vector3(local.X, local.Y + m_offsety, 10);
+        _obj.LocalPosition = new Vector3(local.X + offset.X, local.Y + m_offsety + offset.Y, 10);
         Show();
         SetPanelFirst();
-        ClickPar.Ins.StartRoutine(HideAfter(WaitHide));
+        ClickPar.Ins.StartRoutine(HideAfter(WaitHide, ++_play));
     }
 
-    IEnumerator HideAfter(float seconds)
+    /// <summary>Hides the node now.</summary>
+    public void Stop()
+    {
+        if (!isuse) return;
+        _play++;
+        isuse = false;
+        Hide();
+    }
+
+    IEnumerator HideAfter(float seconds, int play)
     {
         yield return new WaitSeconds(seconds);
+        if (play != _play) yield break;
         isuse = false;
         Hide();
     }

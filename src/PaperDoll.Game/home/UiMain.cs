@@ -414,6 +414,9 @@ public sealed class RoomItem : UiItemBase
                 GameLog.LogError(PlayerData.IndexName[i]);
                 GameLog.LogError(PlayerData.RoomLevel[i].ToString(CultureInfo.InvariantCulture));
                 SetPicture(img, name);
+                // a short celebration over the middle of the new part
+                var middle = img.Node.TransformPoint(new Vector3(img.Node.RectInLocalSpace.Center, 0));
+                ClickPar.Ins.Celebrate(middle, 200f);
                 if (i != BgIndex)
                 {
                     ClickPar.Ins.ShowBuLing(img.Node.WorldPosition, 0, 1, 3);

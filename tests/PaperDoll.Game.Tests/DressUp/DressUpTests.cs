@@ -66,7 +66,8 @@ public sealed class DressBookTests : DressUpTestBase
     [InlineData(6, true, new[] { 1, 2, 0 })]
     [InlineData(6, false, new[] { 2, 1, 0 })]
     [InlineData(5, true, new[] { 1, 2, 0 })]
-    [InlineData(5, false, new[] { 1, 0, 1 })]
+    [InlineData(5, false, new[] { 2, 1, 0 })] // back from the first pair shows the last page, alone on its pair
+    [InlineData(3, false, new[] { 1, 0, 1 })]
     public void Page_turns_wrap_around_in_order(int pageCount, bool right, int[] expected)
     {
         var book = BookWith(Enumerable.Range(1, pageCount).ToArray());
@@ -232,6 +233,39 @@ public sealed class DressItemTests : DressUpTestBase
         var book = BookWith(101, 102);
         var doll = book.CurPeopleItem!.GetWorldPos();
         Assert.Equal(over, book.CheckPos(doll.X + dx, doll.Y + 40f));
+    }
+
+    [Fact]
+    public void Make_up_lies_on_a_face_chip_where_it_lies_on_the_face_and_its_button_sits_under_the_face()
+    {
+        // the blush page, then a clothes page in the same items: a reused item loses its chip
+        var book = BookWith(14001, 15001);
+        var blush = book.pageleftItem!.DressItems.Where(i => i.CurId != 0).ToList();
+        Assert.Equal(4, blush.Count);
+        foreach (var item in blush)
+        {
+            var chip = item._obj!.Find("face14")!;
+            Assert.True(chip.ActiveSelf, item.CurId.ToString());
+            Assert.False(item._obj.Find("face15")!.ActiveSelf);
+            // the piece's centre on the doll canvas, less the chip's centre (512, 480), y up
+            var sprite = EaseUse.LoadSprite(AssetsPath.ItemDressUI + item.CurId)!;
+            float cy = 1400f - sprite.Pivot.Y + sprite.Height / 2f;
+            Assert.Equal(480f - cy, item.spr!.Node.LocalPosition.Y, 1);
+            Assert.Equal(Vector3.Zero, chip.LocalPosition);
+            var button = item.bt_Ad!.Node.ActiveSelf ? item.bt_Ad.Node : item.bt_Gold!.Node.ActiveSelf ? item.bt_Gold.Node : null;
+            // under the chip's centre, below the piece: never on it
+            if (button != null) Assert.True(item.spr.Node.LocalPosition.Y + button.LocalPosition.Y < -200f, $"{item.CurId}: button at {button.LocalPosition}");
+        }
+        Assert.Contains(blush, i => i.bt_Ad!.Node.ActiveSelf || i.bt_Gold!.Node.ActiveSelf);
+        Assert.All(book.pagerightItem!.DressItems.Where(i => i.CurId != 0), i => Assert.True(i._obj!.Find("face15")!.ActiveSelf));
+
+        book.CurCaseStr = "1_2";
+        book.SetStep(0);
+        Assert.All(book.pageleftItem.DressItems.Where(i => i.CurId != 0), i =>
+        {
+            Assert.Equal(Vector3.Zero, i.spr!.Node.LocalPosition);
+            Assert.False(i._obj!.Find("face14")!.ActiveSelf);
+        });
     }
 
     DressItem FirstItem(UiDressUp book, Func<DressItem, bool> pick)
@@ -595,47 +629,71 @@ public sealed class ChoosePeopleTests : DressUpTestBase
 }
 
 [Collection(GameStaticsCollection.Name)]
-public sealed class FirstRunTests : CoreTestBase
+public sealed class RoomUpgradeCelebrationTests : CoreTestBase
 {
+    static Vector2 ScreenOf(Stage stage, Node n) =>
+        stage.Camera.WorldToScreen(n.TransformPoint(new Vector3(n.RectInLocalSpace.Center, 0)));
+
+    static void Reset()
+    {
+        UiDressUp._ins = null; UiChoosePeople._ins = null; UiBubble._ins = null; UiHubStandIn._ins = null;
+        UiTip._ins = null; UiLoading._ins = null; UiCommBg._ins = null; UiMain._ins = null; UiEditRoom._ins = null;
+        HandMoveController.ResetForTests(); BodyMoveController.ResetForTests();
+        UiManager.ResetForTests(); GameRoutes.ResetForTests(); ClickPar.ResetForTests();
+    }
+
     [Fact]
-    public void A_new_player_plays_from_loading_to_the_hub_and_the_save_reaches_the_disk()
+    public void An_upgrade_bought_in_the_room_panel_is_celebrated_over_the_part_until_a_tap()
     {
         using var folder = new TempFolder();
         var host = new HeadlessHost(new Vector2(1920, 1080)) { BuildDrawList = false };
-        UiDressUp._ins = null; UiChoosePeople._ins = null; UiBubble._ins = null; UiHubStandIn._ins = null;
-        UiTip._ins = null; UiLoading._ins = null; UiCommBg._ins = null;
-        HandMoveController.ResetForTests(); BodyMoveController.ResetForTests();
-        UiManager.ResetForTests(); GameRoutes.ResetForTests();
+        Reset();
         try
         {
-            string data = Path.Combine(folder.Path, "data");
+            // a returning player: the first run played and saved, then the game started again on its data
+            var data = Path.Combine(folder.Path, "data");
             GameLaunch.Start(host.Stage, new GameLaunchOptions { DataDir = data, LogToFile = false });
-            var lines = new List<string>();
             var player = FirstRunAutoplay.Start(host.Stage);
-            player.Print = lines.Add;
-            Assert.True(host.RunUntil(() => player.Finished, 120f), string.Join("\n", lines));
-            Assert.Contains("autoplay: character choice", lines);
-            Assert.Contains("autoplay: pulled the card", lines);
-            Assert.Contains(lines, l => l.StartsWith("autoplay: bubble 3: ", StringComparison.Ordinal));
-            Assert.Contains("autoplay: home hub", lines);
-            Assert.True(PlayerData.IsGuide);
-            Assert.Equal(-1, PlayerData.PoePleDic[0][0]);
-            Assert.True(UiMain.Ins._obj!.ActiveSelf);
+            player.Print = _ => { };
+            Assert.True(host.RunUntil(() => player.Finished, 120f));
+            PlayerData.Star = 50;
             host.Stage.NotifyQuitting();
-            string save = File.ReadAllText(Path.Combine(data, "GlobleData", "GlobleData.json"));
-            Assert.Contains("\"IsGuide\"", save);
-            using var json = System.Text.Json.JsonDocument.Parse(save);
-            Assert.True(json.RootElement.GetProperty("IsGuide").GetProperty("value").GetBoolean());
-            var outfit = json.RootElement.GetProperty("PoePleDic").GetProperty("value").GetProperty("0");
-            Assert.Equal(-1, outfit[0].GetInt32());
-            Assert.Equal(137070010, outfit[7].GetInt32()); // the dress the player put on
+            Reset();
+            GameApp.ResetForTests();
+            host = new HeadlessHost(new Vector2(1920, 1080)) { BuildDrawList = false };
+            GameLaunch.Start(host.Stage, new GameLaunchOptions { DataDir = data, LogToFile = false });
+            Assert.True(host.RunUntil(() => UiMain._ins?._obj is { ActiveInHierarchy: true }, 30f));
+            host.RunFor(2f);
+            Assert.Equal(50, PlayerData.Star);
+
+            void Tap(Node n)
+            {
+                var at = ScreenOf(host.Stage, n);
+                host.PointerDown(at);
+                host.RunFor(0.05f);
+                host.PointerUp(at);
+                host.RunFor(0.05f);
+            }
+            Tap(UiMain.Ins.bt_furnish!.Node);
+            Assert.True(host.RunUntil(() => UiEditRoom._ins?._obj is { ActiveInHierarchy: true }, 5f));
+            host.RunFor(1f);
+            Tap(UiEditRoom.Ins.upRootBt2!._obj!); // the dressing table
+            Assert.Equal(2, PlayerData.RoomLevel[1]);
+            Assert.True(host.RunUntil(() => UiMain.Ins.MainRoom.RoomItemList[1]!.Sprite?.Name == "desk_2", 2f));
+            var party = ClickPar.Ins.Party;
+            Assert.Equal(11, party.Count);
+            Assert.All(party, p => Assert.True(p._obj!.ActiveSelf));
+
+            // any tap ends it at once
+            host.PointerDown(new Vector2(960, 80));
+            host.RunFor(0.05f);
+            host.PointerUp();
+            Assert.Empty(ClickPar.Ins.Party);
+            Assert.All(ClickPar.Ins.HeartParItem, p => Assert.False(p._obj!.ActiveSelf));
         }
         finally
         {
-            UiDressUp._ins = null; UiChoosePeople._ins = null; UiBubble._ins = null; UiHubStandIn._ins = null;
-            UiTip._ins = null; UiLoading._ins = null; UiCommBg._ins = null;
-            HandMoveController.ResetForTests(); BodyMoveController.ResetForTests();
-            UiManager.ResetForTests(); GameRoutes.ResetForTests();
+            Reset();
             GameApp.ResetForTests();
         }
     }

@@ -166,6 +166,35 @@ public sealed class ContentBuilderTests
     }
 
     [Fact]
+    public void Each_art_folder_gets_a_contact_sheet_of_its_pictures_and_doll_pieces_stay_on_the_doll_sheet()
+    {
+        using var tree = new ContentTree()
+            .Picture("StaticAssets/Ui/room/a.png", 300, 100, new Vector2(150, 50))
+            .Picture("StaticAssets/Ui/room/b.png", 40, 40, new Vector2(20, 20))
+            .Picture("StaticAssets/Ui/home/c.png", 64, 64, new Vector2(32, 32))
+            .File("art/StaticAssets/Ui/DressupItem/7_dress_base.svg", DollSvg);
+        var sheet = Path.Combine(tree.Program, "sheets", "contact-sheet.png");
+        var build = new ContentBuild(new BuildOptions { ContentDir = tree.Content, OutputDir = tree.Program, ContactSheet = sheet });
+        build.Run();
+
+        var room = ContactSheetStep.FolderSheetFile(sheet, "StaticAssets/Ui/room");
+        Assert.EndsWith("contact-sheet-staticassets-ui-room.png", room);
+        Assert.True(ImageHeader.TryReadSize(File.ReadAllBytes(room), out int w, out int h));
+        Assert.Equal((2 * 256, 256), (w, h)); // two tiles in a row
+        Assert.True(ImageHeader.TryReadSize(File.ReadAllBytes(ContactSheetStep.FolderSheetFile(sheet, "StaticAssets/Ui/home")), out w, out h));
+        Assert.Equal((256, 256), (w, h));
+        // the doll piece is on the doll sheet, not on a folder sheet of its own
+        Assert.True(File.Exists(sheet));
+        Assert.False(File.Exists(ContactSheetStep.FolderSheetFile(sheet, "StaticAssets/Ui/DressupItem")));
+
+        // unchanged pictures leave the sheets alone
+        var written = File.GetLastWriteTimeUtc(room);
+        Thread.Sleep(20);
+        new ContentBuild(new BuildOptions { ContentDir = tree.Content, OutputDir = tree.Program, ContactSheet = sheet }).Run();
+        Assert.Equal(written, File.GetLastWriteTimeUtc(room));
+    }
+
+    [Fact]
     public void The_game_content_builds_and_every_asset_loads_from_exactly_one_bundle()
     {
         var repoContent = FindRepoContent();

@@ -118,6 +118,8 @@ public sealed class HubTests : HomeTestBase
         var before = hub.MainRoom.RoomItemList.Select(i => i!.Sprite!.Name).ToArray();
         Assert.Equal(new[] { "grass_1", "desk_1", "bg_1", "light_1", "body_1" }, before);
 
+        var img = hub.MainRoom.RoomItemList[part]!.Node;
+        var middle = Stage.Canvas.InverseTransformPoint(img.TransformPoint(new Vector3(img.RectInLocalSpace.Center, 0)));
         PlayerData.ChangeRoom(part, 2, true);
         Run(0.1f);
 
@@ -129,7 +131,11 @@ public sealed class HubTests : HomeTestBase
             if (i == part && squashes) Assert.InRange(sy, 0.8f, 0.99f);
             else Assert.Equal(1f, sy);
         }
-        Assert.Equal(squashes ? 1 : 0, ClickPar.Ins.BulingParItem.Count(p => p.isuse));
+        // the upgraded part's own sparkle (not on the wall) and the celebration's two
+        Assert.Equal(squashes ? 3 : 2, ClickPar.Ins.BulingParItem.Count(p => p.isuse));
+        var ring = ClickPar.Ins.LightCirParItem.Single(p => p.isuse)._obj!.LocalPosition;
+        Assert.Equal(middle.X, ring.X, 1);
+        Assert.Equal(middle.Y, ring.Y, 1);
         var errors = LogTexts(LogLevel.Error).ToList();
         Assert.Contains(PlayerData.IndexName[part], errors);
         Assert.Contains("2", errors);

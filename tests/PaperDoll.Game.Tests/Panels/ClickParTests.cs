@@ -118,6 +118,47 @@ public sealed class ClickParTests : PanelTestBase
     }
 
     [Fact]
+    public void A_celebration_rings_the_point_with_every_effect_and_ends_by_itself()
+    {
+        var at = Stage.CanvasToWorld(new Vector2(-200, 100));
+        Par.Celebrate(at, 150f, 40f);
+
+        Assert.Single(Par.LightCirParItem);
+        Assert.Equal(2, Par.HeartParItem.Count);
+        Assert.Equal(2, Par.BulingParItem.Count);
+        Assert.Equal(6, Par.clickParItems.Count);
+        Assert.Equal(11, Par.Party.Count);
+        Assert.All(Par.Party, p => Assert.True(p.isuse && p._obj!.ActiveSelf));
+        var centre = Stage.Canvas.InverseTransformPoint(at) + new Vector3(0, 40, 0);
+        var ring = Par.LightCirParItem[0]._obj!.LocalPosition;
+        Assert.Equal(centre.X, ring.X, 2);
+        Assert.Equal(centre.Y, ring.Y, 2);
+        Assert.All(Par.clickParItems, p =>
+            Assert.Equal(150f, Vector2.Distance(new Vector2(centre.X, centre.Y), new Vector2(p._obj!.LocalPosition.X, p._obj.LocalPosition.Y)), 1));
+
+        Run(ClickPar.CelebrationSeconds - 0.1f);
+        Assert.All(Par.Party, p => Assert.True(p._obj!.ActiveSelf));
+        Run(0.2f);
+        Assert.All(Par.LightCirParItem.Concat(Par.HeartParItem).Concat(Par.clickParItems), p => Assert.False(p.isuse || p._obj!.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_tap_skips_a_celebration_and_its_old_timer_leaves_the_next_play_alone()
+    {
+        Par.Celebrate(Stage.CanvasToWorld(Vector2.Zero));
+        Run(0.3f);
+        Host.PointerDown(new Vector2(640, 360));
+        Host.PointerUp();
+        Assert.Empty(Par.Party);
+        Assert.All(Par.HeartParItem, p => Assert.False(p.isuse || p._obj!.ActiveSelf));
+
+        // a heart reused at once keeps its own 5 s, past the skipped play's 1.6 s timer
+        for (int i = 0; i < 4; i++) Par.ShowHeart(Vector3.Zero, 0, 2); // two new, then the two of the celebration
+        Run(ClickPar.CelebrationSeconds);
+        Assert.All(Par.HeartParItem, p => Assert.True(p._obj!.ActiveSelf));
+    }
+
+    [Fact]
     public void Every_press_shows_a_star_under_the_pointer_while_the_switch_is_on()
     {
         Par.ClcikParSwitch = true;

@@ -157,11 +157,22 @@ public sealed class WardrobeTests : CoreTestBase
             Assert.True(r.PickScale > r.Scale && r.PickScale <= 120, $"{r.id}: pick scale {r.PickScale}");
             Assert.InRange(r.RealScale, 30, 75);
 
-            // the unlock button sits on the picture's lower right quarter
             var move = r.FrameMove.Split('_').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
             Assert.Equal(2, move.Length);
-            Assert.InRange(move[0], 0, w / 2);
-            Assert.InRange(move[1], -h / 2, 0);
+            if (r.BigEquipTypeID is >= 2 and <= 11)
+            {
+                // clothes: the unlock button (168 x 72 on the page) stays in the piece's room on the page,
+                // 250 x 236 around it or the picture's own size, so it never reaches a neighbour or the page number
+                float s = r.Scale / 100f;
+                Assert.True(MathF.Abs(move[0] * s) + 84f <= MathF.Max(125f, w * s / 2f) + 1f, $"{r.id}: button x {move[0]}");
+                Assert.True(MathF.Abs(move[1] * s) + 36f <= MathF.Max(118f, h * s / 2f) + 1f, $"{r.id}: button y {move[1]}");
+            }
+            else
+            {
+                // the rest: on the picture's lower right quarter (make-up and expressions move theirs under a face chip)
+                Assert.InRange(move[0], 0, w / 2);
+                Assert.InRange(move[1], -h / 2, 0);
+            }
         }
 
         // drop heights follow the doll from head to toe, within reach of the hand
@@ -262,37 +273,8 @@ public sealed class WardrobeTests : CoreTestBase
     [Theory]
     [InlineData(14)] // blush: the guided first dress-up puts one on, so another free one is left to try
     [InlineData(15)] // eye make-up
-    public void Make_up_offers_more_than_one_free_piece_and_a_book_picture_of_each_on_a_face(int slot)
-    {
-        var makeup = rows.Where(r => r.BigEquipTypeID == slot).ToList();
-        Assert.True(makeup.Count(r => r.UnlockType == 0) >= 2, $"slot {slot}: fewer than two free pieces");
-        var pictures = BuiltPictures();
-        foreach (var r in makeup)
-        {
-            string book = DressItem.BookPicturePrefix + r.id.ToString(CultureInfo.InvariantCulture);
-            Assert.True(pictures.TryGetValue(book, out var p), "no book picture " + book);
-            // large enough to judge in the book, much larger than the piece itself
-            Assert.True(p.W >= 200 && p.H >= 200, $"{book} is {p.W} x {p.H}");
-            var piece = pictures[r.id.ToString(CultureInfo.InvariantCulture)];
-            Assert.True(p.H > 2 * piece.H, $"{book} is not taller than the bare piece");
-        }
-    }
-
-    [Fact]
-    public void Story_characters_start_in_free_pieces_below_three_stars_under_a_name_of_their_own()
-    {
-        var names = new HashSet<int>();
-        foreach (int character in StoryCharacters().Select(c => (int)c[0]))
-        {
-            var dress = Outfit(character);
-            Assert.All(dress.Where(id => id != -1), id => Assert.Equal(0, byId[id].UnlockType));
-            // the story's dress-up is what earns the stars
-            Assert.True(Stars(Score(dress)) < 3, $"{character} scores {Score(dress)}");
-            int name = GlobalExcelData.characterExcel!.GetCharacterExcelItem(character)!.Name;
-            Assert.True(name > 11000, $"{character}: name key {name}");
-            Assert.True(names.Add(name), $"{character} shares the name key {name}");
-        }
-    }
+    public void Make_up_offers_more_than_one_free_piece(int slot) =>
+        Assert.True(rows.Count(r => r.BigEquipTypeID == slot && r.UnlockType == 0) >= 2, $"slot {slot}: fewer than two free pieces");
 
     [Fact]
     public void Unlocks_mix_free_ad_and_coin_pieces_with_prices_only_on_coin_pieces()

@@ -1,0 +1,144 @@
+#!/usr/bin/env python3
+"""Writes the full-screen backgrounds of the dress-up screens (../StaticAssets/Ui/dressup/):
+bg_choose (the character choice: a little stage with curtains and footlights), bg_book (the dress
+book: a dressing room with an arch behind the doll) and bg_face (make-up and face care: a vanity
+corner with tiles, a round mirror and bubbles).
+
+Each is 1920 x 1080, uncropped, and keeps its busy shapes at the edges and behind the doll's
+outline, with the middle (where the cards, the book and the titles sit) in calm, light colours.
+Same cut-out pieces and palette as the room (room_art.py). Re-running overwrites the files."""
+
+import math
+
+from room_art import (Svg, write, rect, circle, ellipse, path, heart, star, hi, dot,
+                      WHITE, WALL, WALL_SH, FLOOR, CREAM, PINK, BERRY, MINT, LEAF, LILAC, SKY, BUTTER,
+                      GOLD, UIPINK, UISKY, UILILAC, UIMINT)
+
+W, H = 1920, 1080
+
+
+def stripes(s, colour, width, step, top=0, bottom=H, op=1.0):
+    for x in range(0, W, step):
+        s.raw('<rect x="%d" y="%d" width="%d" height="%d" fill="%s" opacity="%g"/>' % (x, top, width, bottom - top, colour, op))
+
+
+def sparkles(s, pts, colour=WHITE, op=0.8):
+    for (x, y, r) in pts:
+        s.raw('<g fill="%s" opacity="%g">%s</g>' % (colour, op, star(x, y, r)))
+
+
+def curtain(s, side, colours, top=0, bottom=H - 150, width=230):
+    """A gathered curtain tied back at one side (side -1 left, 1 right)."""
+    x0 = 0 if side < 0 else W
+    inner = width if side < 0 else W - width
+    tie_y = top + (bottom - top) * 0.58
+    d = ("M%d %d L%d %d Q%d %d %d %d Q%d %d %d %d L%d %d Z"
+         % (x0 - side * 20, top, inner, top, inner - side * 120, tie_y - 140, x0 + side * -80, tie_y,
+            inner - side * 10, tie_y + 120, inner + side * 20, bottom, x0 - side * 20, bottom))
+    folds = "".join('<path d="M%d %d Q%d %d %d %d" fill="none" stroke="%s" stroke-width="10" opacity="0.8"/>'
+                    % (x0 + side * -f, top + 40, x0 + side * -(f + 10), tie_y - 40, x0 + side * -(f - 20), tie_y - 10, colours[1])
+                    for f in (60, 130))
+    s.piece(path(d), colours, folds + hi(x0 + side * -40 - 9, top + 60, 18, 160))
+    # the tie-back
+    s.piece(ellipse(x0 + side * -(width * 0.5), tie_y, 34, 20), GOLD, hi(x0 + side * -(width * 0.5) - 18, tie_y - 10, 22, 6))
+
+
+def valance(s, colours, y=0, h=70, r=46):
+    bumps = "".join(circle(x, y + h, r) for x in range(-20, W + 60, 2 * r))
+    s.piece(rect(-40, y - 40, W + 80, h + 40) + bumps, colours,
+            "".join(dot(x, y + h + 6, 10, WHITE, 0.55) for x in range(-20, W + 60, 2 * r)))
+
+
+def choose():
+    s = Svg(W, H, "character choice: a little stage with curtains and a footlit floor")
+    s.raw('<rect width="%d" height="%d" fill="%s"/>' % (W, H, WALL))
+    stripes(s, WALL_SH, 70, 140, 0, 900)
+    # a soft spotlight behind the middle card
+    s.raw('<ellipse cx="960" cy="520" rx="720" ry="470" fill="#FFFFFF" opacity="0.45"/>')
+    s.raw('<ellipse cx="960" cy="520" rx="520" ry="360" fill="#FFFFFF" opacity="0.35"/>')
+    # the stage floor
+    s.piece(path("M-40 1120 L-40 900 Q960 830 1960 900 L1960 1120 Z"), (CREAM[0], FLOOR),
+            '<path d="M-40 930 Q960 860 1960 930" fill="none" stroke="#FFFFFF" stroke-width="10" opacity="0.6"/>'
+            + "".join('<rect x="%d" y="960" width="8" height="140" fill="%s" opacity="0.7"/>' % (x, CREAM[1]) for x in range(60, W, 180)))
+    # footlights along the stage front
+    for x in range(120, W, 240):
+        s.piece(ellipse(x, 1046, 34, 22), BUTTER, dot(x - 10, 1040, 8, WHITE, 0.7))
+    # sparkles and hearts in the upper corners
+    sparkles(s, [(300, 200, 22), (380, 330, 14), (1620, 210, 22), (1540, 340, 14), (250, 520, 16), (1680, 520, 16),
+                 (700, 160, 12), (1230, 150, 12)], WHITE, 0.9)
+    for (x, y, c) in ((330, 700, UIPINK), (1600, 690, UILILAC), (90, 860, BUTTER), (1830, 860, MINT)):
+        s.piece(heart(x, y, 24), c)
+    curtain(s, -1, BERRY)
+    curtain(s, 1, BERRY)
+    # a low valance: the title sits just under the top edge
+    valance(s, PINK, y=0, h=14, r=34)
+    write("dressup", "bg_choose", s)
+
+
+def book():
+    s = Svg(W, H, "dress book: a dressing room, an arch and a rug behind the doll on the left")
+    s.raw('<rect width="%d" height="%d" fill="%s"/>' % (W, H, WALL))
+    # wallpaper: small hearts and dots in rows
+    for row, y in enumerate(range(60, 860, 110)):
+        for col, x in enumerate(range(60 + (row % 2) * 90, W, 180)):
+            if (row + col) % 2:
+                s.raw('<g fill="%s">%s</g>' % (WALL_SH, heart(x, y, 16)))
+            else:
+                s.raw('<circle cx="%d" cy="%d" r="10" fill="%s"/>' % (x, y, WALL_SH))
+    # the arch behind the doll (the doll stands about 270 px from the left)
+    s.piece(path("M60 900 L60 330 Q60 80 270 80 Q480 80 480 330 L480 900 Z"), LILAC,
+            '<path d="M100 900 L100 340 Q100 120 270 120 Q440 120 440 340 L440 900 Z" fill="%s"/>' % "#FFF8EC"
+            + '<path d="M130 900 L130 350 Q130 150 270 150 Q410 150 410 350 L410 900 Z" fill="%s" opacity="0.6"/>' % WALL_SH
+            + hi(80, 340, 12, 200))
+    sparkles(s, [(150, 230, 18), (400, 260, 14), (130, 520, 12), (420, 560, 16)], GOLD[0], 0.9)
+    # floor and skirting
+    s.raw('<rect x="0" y="892" width="%d" height="%d" fill="%s"/>' % (W, H - 892, FLOOR))
+    s.raw('<rect x="0" y="880" width="%d" height="22" fill="#FFFFFF"/>' % W)
+    for y in (960, 1030):
+        s.raw('<rect x="0" y="%d" width="%d" height="6" fill="%s"/>' % (y, W, CREAM[1]))
+    # a round rug under the doll
+    s.piece(ellipse(270, 990, 250, 58), PINK,
+            '<ellipse cx="270" cy="984" rx="190" ry="36" fill="#FFFFFF" opacity="0.5"/>'
+            + '<ellipse cx="270" cy="984" rx="130" ry="22" fill="%s"/>' % UIPINK[0])
+    write("dressup", "bg_book", s)
+
+
+def face():
+    s = Svg(W, H, "make-up and face care: a vanity corner with tiles, a round mirror and bubbles")
+    s.raw('<rect width="%d" height="%d" fill="%s"/>' % (W, H, "#FFF8EC"))
+    # mint tiles on the lower wall
+    s.raw('<rect x="0" y="560" width="%d" height="%d" fill="%s"/>' % (W, H - 560, MINT[0]))
+    for x in range(0, W, 120):
+        s.raw('<rect x="%d" y="560" width="8" height="%d" fill="#FFFFFF" opacity="0.6"/>' % (x, H - 560))
+    for y in range(680, H, 120):
+        s.raw('<rect x="0" y="%d" width="%d" height="8" fill="#FFFFFF" opacity="0.6"/>' % (y, W))
+    s.raw('<rect x="0" y="548" width="%d" height="24" fill="#FFFFFF"/>' % W)
+    # soft pink stripes above the tiles
+    stripes(s, WALL_SH, 50, 150, 0, 548)
+    # the round mirror behind the doll's head, its light bulbs and a shelf under it
+    s.piece(circle(330, 330, 300), GOLD, "".join(dot(330 + 282 * math.cos(a), 330 + 282 * math.sin(a), 9, WHITE, 0.7)
+                                                   for a in [k * math.pi / 8 for k in range(16)]))
+    s.piece(circle(330, 330, 262), SKY, '<circle cx="330" cy="330" r="262" fill="#FFFFFF" opacity="0.35"/>'
+            + '<path d="M140 220 Q200 120 300 90" fill="none" stroke="#FFFFFF" stroke-width="18" stroke-linecap="round" opacity="0.7"/>'
+            + '<path d="M150 300 Q170 250 200 220" fill="none" stroke="#FFFFFF" stroke-width="12" stroke-linecap="round" opacity="0.7"/>')
+    # floating bubbles
+    for (x, y, r) in ((700, 130, 34), (790, 220, 20), (1620, 120, 26), (1700, 210, 40), (1830, 420, 22),
+                      (660, 470, 18), (1780, 640, 28), (110, 760, 24)):
+        s.raw('<circle cx="%d" cy="%d" r="%d" fill="#FFFFFF" opacity="0.55"/>' % (x, y, r))
+        s.raw('<circle cx="%d" cy="%d" r="%d" fill="none" stroke="%s" stroke-width="5" opacity="0.8"/>' % (x, y, r, UISKY[0]))
+        s.raw('<circle cx="%g" cy="%g" r="%g" fill="#FFFFFF" opacity="0.9"/>' % (x - r * 0.35, y - r * 0.35, max(4, r * 0.22)))
+    # a towel hanging on a rail at the right, clear of the coin counter and the next button
+    s.piece(rect(1700, 700, 200, 14, 7), GOLD)
+    s.piece(rect(1730, 714, 140, 190, 24), PINK, '<rect x="1730" y="860" width="140" height="14" fill="%s"/>' % WHITE
+            + hi(1744, 730, 12, 100))
+    # a floor band
+    s.raw('<rect x="0" y="990" width="%d" height="%d" fill="%s"/>' % (W, H - 990, FLOOR))
+    s.raw('<rect x="0" y="980" width="%d" height="16" fill="#FFFFFF"/>' % W)
+    sparkles(s, [(90, 80, 20), (600, 60, 14), (1500, 60, 16), (1880, 560, 14)], GOLD[0], 0.9)
+    write("dressup", "bg_face", s)
+
+
+if __name__ == "__main__":
+    choose()
+    book()
+    face()
