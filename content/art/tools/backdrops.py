@@ -138,7 +138,79 @@ def face():
     write("dressup", "bg_face", s)
 
 
+def bunting(s, x0, y0, x1, y1, sag, colours, size=34):
+    """A string of little pennants from (x0, y0) to (x1, y1), sagging by sag."""
+    mx, my = (x0 + x1) / 2, (y0 + y1) / 2 + sag
+    s.raw('<path d="M%g %g Q%g %g %g %g" fill="none" stroke="%s" stroke-width="6" opacity="0.9"/>'
+          % (x0, y0, mx, my + sag, x1, y1, PINK[1]))
+    n = max(3, int(abs(x1 - x0) / (size * 2.2)))
+    for k in range(n):
+        t = (k + 0.5) / n
+        # a point on the quadratic curve
+        px = (1 - t) ** 2 * x0 + 2 * (1 - t) * t * mx + t * t * x1
+        py = (1 - t) ** 2 * y0 + 2 * (1 - t) * t * (my + sag) + t * t * y1
+        c = colours[k % len(colours)]
+        s.piece(path("M%g %g L%g %g L%g %g Z" % (px - size * 0.75, py, px + size * 0.75, py, px, py + size * 1.3)), c,
+                dot(px, py + size * 0.45, size * 0.16, WHITE, 0.6))
+
+
+def toy_block(s, x, y, size, colours, symbol):
+    """A paper toy block (a square with a rim) with one of the board's symbols on its face."""
+    s.piece(rect(x, y, size, size, 18), colours,
+            '<rect x="%g" y="%g" width="%g" height="%g" rx="12" fill="#FFFFFF" opacity="0.55"/>'
+            % (x + 16, y + 16, size - 32, size - 32) + symbol)
+
+
+def link():
+    s = Svg(W, H, "link board: a games corner with diamond wallpaper, bunting, a rug under the doll and toy blocks")
+    s.raw('<rect width="%d" height="%d" fill="%s"/>' % (W, H, WALL))
+    # diamond wallpaper with a dot where the diamonds meet
+    dw, dh = 120, 150
+    for row, y in enumerate(range(0, 660, dh // 2)):
+        for x in range(-dw + (row % 2) * (dw // 2), W + dw, dw):
+            if row % 2 == 0:
+                s.raw('<path d="M%d %d L%d %d L%d %d L%d %d Z" fill="%s"/>'
+                      % (x, y - dh // 2, x + dw // 2, y, x, y + dh // 2, x - dw // 2, y, WALL_SH))
+            else:
+                s.raw('<circle cx="%d" cy="%d" r="7" fill="#FFFFFF" opacity="0.8"/>' % (x, y))
+    # a soft light behind the board, so the tray stands clear of the pattern
+    s.raw('<ellipse cx="1000" cy="560" rx="640" ry="560" fill="#FFFFFF" opacity="0.45"/>')
+    # the lower wall: cream panels under a white rail
+    s.raw('<rect x="0" y="640" width="%d" height="150" fill="%s"/>' % (W, CREAM[0]))
+    for x in range(30, W, 240):
+        s.raw('<rect x="%d" y="668" width="200" height="98" rx="14" fill="none" stroke="%s" stroke-width="8"/>' % (x, PINK[0]))
+    s.raw('<rect x="0" y="628" width="%d" height="22" fill="#FFFFFF"/>' % W)
+    s.raw('<rect x="0" y="650" width="%d" height="6" fill="%s"/>' % (W, WALL_SH))
+    # floor boards and the skirting
+    s.raw('<rect x="0" y="790" width="%d" height="%d" fill="%s"/>' % (W, H - 790, FLOOR))
+    s.raw('<rect x="0" y="780" width="%d" height="22" fill="#FFFFFF"/>' % W)
+    for i, y in enumerate((860, 940, 1020)):
+        s.raw('<rect x="0" y="%d" width="%d" height="6" fill="%s"/>' % (y, W, CREAM[1]))
+        for x in range(90 + i * 130, W, 420):
+            s.raw('<rect x="%d" y="%d" width="6" height="%d" fill="%s"/>' % (x, y - 74 if y > 860 else 802, 74 if y > 860 else 58, CREAM[1]))
+    # a round mint rug under the doll (she stands at x 260, y 970)
+    s.piece(ellipse(262, 985, 240, 56), MINT,
+            '<ellipse cx="262" cy="980" rx="180" ry="36" fill="#FFFFFF" opacity="0.55"/>'
+            + '<ellipse cx="262" cy="980" rx="120" ry="22" fill="%s" opacity="0.6"/>' % UIMINT[0])
+    # bunting over the doll and between the case caption and the tip button
+    bunting(s, -20, 178, 520, 178, 18, (UIPINK, BUTTER, UISKY, UILILAC, MINT))
+    bunting(s, 1500, 372, 1940, 372, 10, (BUTTER, UILILAC, UIPINK, MINT), size=28)
+    # toy blocks stacked in the corner under the shuffle button
+    toy_block(s, 1590, 930, 130, SKY, '<g fill="%s">%s</g>' % (UIPINK[0], heart(1655, 995, 30)))
+    toy_block(s, 1740, 930, 130, BUTTER, '<g fill="%s">%s</g>' % (UILILAC[0], star(1805, 995, 40)))
+    toy_block(s, 1665, 822, 112, PINK, '<circle cx="1721" cy="878" r="28" fill="%s"/>' % UIMINT[0])
+    # a striped ball beside them
+    s.piece(circle(1520, 1010, 48), LILAC, '<rect x="1472" y="996" width="96" height="22" fill="#FFFFFF" opacity="0.6"/>'
+            + dot(1504, 990, 10, WHITE, 0.7))
+    sparkles(s, [(470, 300, 18), (500, 560, 12), (1520, 470, 16), (1560, 660, 12), (430, 120, 12), (1880, 470, 14),
+                 (90, 620, 14)], GOLD[0], 0.9)
+    for (x, y, c) in ((60, 720, UIPINK), (470, 740, UILILAC), (1870, 700, UIPINK)):
+        s.piece(heart(x, y, 20), c)
+    write("Link", "bg_link", s)
+
+
 if __name__ == "__main__":
     choose()
     book()
     face()
+    link()
