@@ -8,7 +8,9 @@ public static class Program
         ["frame"] = ("engine frame vs plain raylib drawing (300 sprites + 20 labels, 2000 sprites)", FrameBench.Run),
         ["timer"] = ("steady-state timer scheduling allocation (optional frame count)", a => TimerBench.Run(["timer", .. a])),
         ["content"] = ("content build (clean, no-op), index read, picture load", ContentBench.Run),
+        ["capture"] = ("headless screen read-back of a 1080p scene-sized draw list (optional run count)", CaptureBench.Run),
         ["link"] = ("link cases: perfect and greedy clear shares over fixed-seed deals (optional deal count)", LinkBench.Run),
+        ["reliability"] = ("1,000 SIGKILLs, 5,000 damaged files, 1,000 hostile replies, signals (optional scale, e.g. 0.1)", ReliabilityBench.Run),
     };
 
     public static int Main(string[] args)

@@ -129,8 +129,12 @@ public sealed class Tools : SingleTon<Tools>
     {
         try
         {
-            string full = Path.IsPathRooted(path) ? path : Path.Combine(GameApp.streamingAssetsPath, path);
-            return File.ReadAllText(full);
+            // only files under the streaming-assets folder: a name from content never leaves it
+            string root = Path.GetFullPath(GameApp.streamingAssetsPath);
+            string full = Path.GetFullPath(Path.Combine(root, path));
+            if (!full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+                throw new ArgumentException("outside the streaming-assets folder");
+            return System.Text.Encoding.UTF8.GetString(SafeFile.ReadRegular(full, 16 * 1024 * 1024));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
