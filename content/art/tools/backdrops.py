@@ -2,7 +2,8 @@
 """Writes the full-screen backgrounds of the dress-up screens (../StaticAssets/Ui/dressup/):
 bg_choose (the character choice: a little stage with curtains and footlights), bg_book (the dress
 book: a dressing room with an arch behind the doll) and bg_face (make-up and face care: a vanity
-corner with tiles, a round mirror and bubbles).
+corner with tiles, a round mirror and bubbles); also the link board's (../Link/bg_link: a games corner)
+and the diary's (../notebook/desk: a study corner with a bookshelf and fairy lights).
 
 Each is 1920 x 1080, uncropped, and keeps its busy shapes at the edges and behind the doll's
 outline, with the middle (where the cards, the book and the titles sit) in calm, light colours.
@@ -209,8 +210,75 @@ def link():
     write("Link", "bg_link", s)
 
 
+def bookshelf(s, x, y, w, h):
+    """A low white shelf with three rows of pastel book spines and a plant on top."""
+    s.piece(rect(x, y, w, h, 18), CREAM, hi(x + 14, y + 20, 10, h - 60))
+    rows = 3
+    spines = (PINK, LILAC, SKY, BUTTER, MINT, BERRY)
+    for r_ in range(rows):
+        top = y + 24 + r_ * (h - 24) / rows
+        bottom = y + (r_ + 1) * (h - 24) / rows
+        s.raw('<rect x="%g" y="%g" width="%g" height="12" fill="%s"/>' % (x + 12, bottom - 2, w - 24, CREAM[1]))
+        bx = x + 30
+        k = r_ * 2
+        while bx < x + w - 60:
+            bw = 34 + (k * 13) % 22
+            bh = (bottom - top) - 14 - (k * 17) % 40
+            c = spines[k % len(spines)]
+            s.raw('<rect x="%g" y="%g" width="%g" height="%g" rx="6" fill="%s"/>' % (bx, bottom - 2 - bh, bw, bh, c[0]))
+            s.raw('<rect x="%g" y="%g" width="%g" height="10" fill="%s"/>' % (bx, bottom - 2 - bh + 18, bw, c[1]))
+            bx += bw + 8
+            k += 1
+    # a potted plant on top
+    s.piece(path("M%g %g q-70 -40 -60 -120 q50 30 60 120 Z" % (x + w - 90, y - 30)) +
+            path("M%g %g q60 -60 40 -140 q-50 50 -40 140 Z" % (x + w - 90, y - 30)) +
+            path("M%g %g q-10 -80 -90 -90 q20 60 90 90 Z" % (x + w - 90, y - 30)), LEAF)
+    s.piece(path("M%g %g L%g %g L%g %g L%g %g Z" % (x + w - 140, y - 50, x + w - 40, y - 50, x + w - 56, y + 2, x + w - 124, y + 2)), PINK,
+            hi(x + w - 128, y - 42, 60, 8))
+
+
+def fairy_lights(s, x0, x1, y, sag, n):
+    mx = (x0 + x1) / 2
+    s.raw('<path d="M%g %g Q%g %g %g %g" fill="none" stroke="%s" stroke-width="5"/>' % (x0, y, mx, y + 2 * sag, x1, y, LILAC[1]))
+    colours = (BUTTER, UIPINK, UISKY, UIMINT, UILILAC)
+    for k in range(n):
+        t = (k + 0.5) / n
+        px = (1 - t) ** 2 * x0 + 2 * (1 - t) * t * mx + t * t * x1
+        py = (1 - t) ** 2 * y + 2 * (1 - t) * t * (y + 2 * sag) + t * t * y
+        s.raw('<circle cx="%g" cy="%g" r="30" fill="#FFFFFF" opacity="0.45"/>' % (px, py + 20))
+        s.piece(ellipse(px, py + 20, 13, 18), colours[k % len(colours)], dot(px - 4, py + 14, 5, WHITE, 0.8))
+
+
+def notebook():
+    s = Svg(W, H, "diary: a study corner with starry wallpaper, a bookshelf behind the doll, fairy lights over the book")
+    s.raw('<rect width="%d" height="%d" fill="%s"/>' % (W, H, WALL))
+    # starry wallpaper in lilac, in staggered rows
+    for row, y in enumerate(range(70, 900, 120)):
+        for x in range(60 + (row % 2) * 100, W, 200):
+            s.raw('<g fill="%s" opacity="0.55">%s</g>' % (LILAC[0], star(x, y, 16 if (x // 200 + row) % 3 else 11)))
+    # a wide stripe of light behind the book
+    s.raw('<rect x="520" y="0" width="1400" height="%d" fill="#FFFFFF" opacity="0.35"/>' % H)
+    # floor and skirting
+    s.raw('<rect x="0" y="930" width="%d" height="%d" fill="%s"/>' % (W, H - 930, FLOOR))
+    s.raw('<rect x="0" y="918" width="%d" height="22" fill="#FFFFFF"/>' % W)
+    for y in (990, 1045):
+        s.raw('<rect x="0" y="%d" width="%d" height="6" fill="%s"/>' % (y, W, CREAM[1]))
+    # the bookshelf behind the doll (she stands at x ~300, y ~1035)
+    bookshelf(s, 40, 470, 500, 450)
+    # a round lilac rug under the doll
+    s.piece(ellipse(300, 1030, 230, 44), LILAC, '<ellipse cx="300" cy="1024" rx="160" ry="26" fill="#FFFFFF" opacity="0.5"/>')
+    # fairy lights along the top, above the book
+    fairy_lights(s, 380, 1960, 10, 14, 13)
+    # a little framed heart picture high on the left, clear of the back button
+    s.piece(rect(250, 80, 150, 130, 16), BUTTER, '<rect x="268" y="98" width="114" height="94" rx="10" fill="%s"/>' % SKY[0]
+            + '<g fill="%s">%s</g>' % (UIPINK[0], heart(325, 148, 30)))
+    sparkles(s, [(120, 330, 16), (500, 120, 12), (230, 410, 12), (1890, 300, 12), (1895, 760, 14)], GOLD[0], 0.9)
+    write("notebook", "desk", s)
+
+
 if __name__ == "__main__":
     choose()
     book()
     face()
     link()
+    notebook()
