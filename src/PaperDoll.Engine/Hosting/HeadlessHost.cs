@@ -120,6 +120,16 @@ public sealed class HeadlessHost
         Step();
     }
 
+    /// <summary>Presses <paramref name="key"/> for one frame while <paramref name="modifiers"/> are held (Ctrl+Z, Alt+Enter).</summary>
+    public void PressChord(Key key, params Key[] modifiers)
+    {
+        var held = new List<Key>(modifiers) { key };
+        _input.KeysHeld = held;
+        _keys.Add(key);
+        Step();
+        _input.KeysHeld = null;
+    }
+
     public void Type(string text)
     {
         foreach (var r in text.EnumerateRunes()) _chars.Add(r.Value);
