@@ -120,18 +120,25 @@ public static class Program
             Icon = (AppIcon.Render(), AppIcon.Size, AppIcon.Size),
             Log = log.Write,
         });
-        StartScene(host.Stage, o, dataDir);
+        // the window shows the game's background at once; fonts rasterise on workers meanwhile and the game starts behind it
+        host.ShowStartFrame();
+        log.Write(LogLevel.Debug, FormattableString.Invariant($"first frame shown {SinceProcessStart():0} ms after the process started ({started.Elapsed.TotalMilliseconds:0} ms after Main)"));
+        var (fonts, start) = StartScene(host.Stage, o, dataDir);
+        log.Write(LogLevel.Debug, FormattableString.Invariant($"start-up: fonts {fonts:0} ms, game start {start:0} ms"));
         QuitSignals.OnQuit = host.RequestQuit;
         Tools.ClipboardSetter = host.SetClipboardText;
         if (LanguageOverride(o) is { } lang) host.AfterFrame += lang;
         host.AfterFrame += () =>
         {
-            if (host.FramesDrawn == 1) log.Write(LogLevel.Debug, FormattableString.Invariant($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started ({started.Elapsed.TotalMilliseconds:0} ms after Main)"));
+            if (host.FramesDrawn == 1) log.Write(LogLevel.Debug, FormattableString.Invariant($"first game frame shown {SinceProcessStart():0} ms after the process started ({started.Elapsed.TotalMilliseconds:0} ms after Main)"));
         };
         host.Run(o.RunFor, o.Screenshot);
+        log.Write(LogLevel.Debug, FormattableString.Invariant($"window: {host.FramesDrawn} frames drawn, {host.StillFrames} still frames not drawn again"));
         if (o.WindowWidth == null && !host.IsFullscreen) WindowPlacement.Save(settings, host.Bounds);
         return 0;
     }
+
+    static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     static int RunHeadless(CommandLine o, string dataDir, FileLog log)
     {
@@ -149,12 +156,15 @@ public static class Program
     }
 
     /// <summary>Starts the game on the stage: the common background and the loading panel come up at once.</summary>
-    static void StartScene(Stage stage, CommandLine o, string dataDir)
+    static (double FontsMs, double StartMs) StartScene(Stage stage, CommandLine o, string dataDir)
     {
+        var clock = Stopwatch.StartNew();
         // The ad card and the diagnostics panel take the panels' font too.
         UiManager.DefaultFont = GameFonts.Create(stage.Platform.Graphics, LocalizationManager.Table);
+        double fonts = clock.Elapsed.TotalMilliseconds;
         GameLaunch.Start(stage, new GameLaunchOptions { DataDir = dataDir, Debug = o.Debug, LogToFile = false });
         if (o.Autoplay) FirstRunAutoplay.Start(stage);
+        return (fonts, clock.Elapsed.TotalMilliseconds - fonts);
     }
 
     /// <summary>--lang wins over the saved language, which the game applies on its first frame.</summary>
