@@ -1,6 +1,5 @@
 using System.Globalization;
 using PaperDoll.Engine;
-using PaperDoll.Engine.Core;
 using PaperDoll.Game.Doll;
 
 namespace PaperDoll.Game.DressUp;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Core;
-using PaperDoll.Game.Doll;
 
 namespace PaperDoll.Game.DressUp;
 
@@ -33,15 +32,4 @@ public interface IDressUpHub
 
     /// <summary>The hub's doll (<c>MainPoeple</c>): hidden while the hand carries the paper copy over.</summary>
     Node? MainPoeple { get; }
-}
-
-/// <summary>The story scene as the story ending of a dress-up uses it (<c>UiStory</c>).</summary>
-public interface IDressUpStory
-{
-    /// <summary>False while the story panel is not part of the game: the story ending then goes home.</summary>
-    bool Available { get; }
-
-    void SetShow(int level, int npcid, int[] dress);
-
-    void PlayStory();
 }

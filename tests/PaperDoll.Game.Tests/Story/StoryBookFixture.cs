@@ -6,6 +6,7 @@ using PaperDoll.Game.Framework;
 using PaperDoll.Game.Home;
 using PaperDoll.Game.Services;
 using PaperDoll.Game.Story;
+using PaperDoll.Engine.Core;
 
 namespace PaperDoll.Game.Tests.Story;
 
@@ -16,6 +17,8 @@ public abstract class StoryBookTestBase : HomeTestBase
     {
         ResetStory();
         AdsController.ResetForTests();
+        // The ad guard counts game time, like the game's own clock.
+        AdsController.Clock = () => (float)Stage.Time.Now;
     }
 
     public override void Dispose()
