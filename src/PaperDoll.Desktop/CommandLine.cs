@@ -14,7 +14,7 @@ public sealed record CommandLine
     const string UsageText =
         "Usage: PaperDoll.Desktop [--data-dir DIR] [--lang CODE] [--debug] [--window WxH]\n" +
         "                         [--headless] [--run-for SECONDS] [--screenshot FILE] [--autoplay]\n" +
-        "                         [--version] [--help]\n" +
+        "                         [--tool NAME] [--version] [--help]\n" +
         "\n" +
         "  --data-dir DIR       keep the save, settings, logs and photos in DIR\n" +
         "  --lang CODE          start in this language (en, zh-Hans)\n" +
@@ -24,6 +24,8 @@ public sealed record CommandLine
         "  --run-for SECONDS    quit after this much game time, saving first\n" +
         "  --screenshot FILE    write the last frame as PNG before quitting\n" +
         "  --autoplay           let the built-in player play, one line per milestone\n" +
+        "  --tool NAME          open an authoring screen instead of the game:\n" +
+        "                       page-layout (book page pieces), tile-layout (link tile grid)\n" +
         "  --version            print the version\n" +
         "  --help               print this text\n";
 
@@ -36,6 +38,8 @@ public sealed record CommandLine
     public double? RunFor { get; init; }
     public string? Screenshot { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>--tool: the authoring screen to open instead of the game.</summary>
+    public string? Tool { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 
@@ -61,6 +65,14 @@ public sealed record CommandLine
                 case "--headless": o = o with { Headless = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--screenshot": o = o with { Screenshot = Value() }; break;
+                case "--tool":
+                {
+                    string v = Value();
+                    if (!LayoutTools.IsKnown(v))
+                        throw new CommandLineException($"--tool: there is no tool \"{v}\"; the tools are:\n{LayoutTools.Describe()}");
+                    o = o with { Tool = v };
+                    break;
+                }
                 case "--run-for":
                 {
                     string v = Value();
@@ -83,6 +95,8 @@ public sealed record CommandLine
                 default: throw new CommandLineException($"unknown option \"{a}\"");
             }
         }
+        if (o.Tool != null && o.Autoplay)
+            throw new CommandLineException("--autoplay plays the game; it does not go with --tool");
         return o;
     }
 }

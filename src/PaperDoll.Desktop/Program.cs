@@ -82,19 +82,22 @@ public static class Program
             Width = w,
             Height = h,
             Position = pos,
+            Title = o.Tool == null ? "Paper Doll Diary" : "Paper Doll Diary: " + o.Tool,
             Icon = (AppIcon.Render(), AppIcon.Size, AppIcon.Size),
             Log = log.Write,
         });
         host.Stage.Log.MinimumLevel = o.Debug ? LogLevel.Debug : LogLevel.Info;
-        StartScene(host.Stage, log, o, dataDir);
         Tools.ClipboardSetter = host.SetClipboardText;
+        LayoutTools.Clipboard = host.SetClipboardText;
+        StartScene(host.Stage, log, o, dataDir);
         if (LanguageOverride(o) is { } lang) host.AfterFrame += lang;
         host.AfterFrame += () =>
         {
             if (host.FramesDrawn == 1) log.Write(LogLevel.Debug, $"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started ({started.Elapsed.TotalMilliseconds:0} ms after Main)");
         };
         host.Run(o.RunFor, o.Screenshot);
-        if (o.WindowWidth == null && !host.IsFullscreen) WindowPlacement.Save(settings, host.Bounds);
+        // The tools keep the game's window placement as it was.
+        if (o.Tool == null && o.WindowWidth == null && !host.IsFullscreen) WindowPlacement.Save(settings, host.Bounds);
         return 0;
     }
 
@@ -129,6 +132,13 @@ public static class Program
         }, message);
         // The ad card and the diagnostics panel take the panels' font too.
         UiManager.DefaultFont = GameFonts.Create(stage.Platform.Graphics, LocalizationManager.Table);
+        if (o.Tool != null)
+        {
+            // An authoring screen: no save, no services; its result lines are always written.
+            GameLog.OnlyErrors = false;
+            LayoutTools.Start(stage, o.Tool);
+            return;
+        }
         GameLaunch.Start(stage, new GameLaunchOptions { DataDir = dataDir, Debug = o.Debug, LogToFile = false });
         if (o.Autoplay) FirstRunAutoplay.Start(stage);
     }

@@ -81,6 +81,25 @@ public sealed class ProgramTests : IDisposable
         Assert.True(File.Exists(Path.Combine(_dir, "GlobleData", "GlobleData.json")));
     }
 
+    [Fact]
+    public void A_tool_opens_instead_of_the_game_and_an_unknown_one_names_the_tools()
+    {
+        var wrong = Run("--tool", "sticker-layout");
+        Assert.Equal(2, wrong.Code);
+        Assert.Contains("there is no tool \"sticker-layout\"", wrong.Err);
+        Assert.Contains("page-layout", wrong.Err);
+        Assert.Contains("tile-layout", wrong.Err);
+
+        foreach (var tool in new[] { "page-layout", "tile-layout" })
+        {
+            var run = Run("--headless", "--tool", tool, "--run-for", "1", "--data-dir", _dir);
+            Assert.True(run.Code == 0, run.Out + run.Err);
+            Assert.Contains($"tool {tool}: ", run.Out);
+            // a tool is not the game: no save is written
+            Assert.False(File.Exists(Path.Combine(_dir, "GlobleData", "GlobleData.json")));
+        }
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(_dir, true); } catch (DirectoryNotFoundException) { }

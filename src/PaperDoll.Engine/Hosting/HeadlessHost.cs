@@ -11,6 +11,7 @@ public sealed class HeadlessHost
 {
     InputFrame _input;
     readonly List<Key> _keys = new();
+    readonly List<Key> _held = new();
     readonly List<int> _chars = new();
 
     public HeadlessHost(Vector2? screenSize = null, Platform? platform = null)
@@ -19,6 +20,7 @@ public sealed class HeadlessHost
         Stage.ScreenSize = screenSize ?? new Vector2(1920, 1080);
         _input.PointerPosition = Stage.ScreenSize / 2f;
         _input.KeysPressed = _keys;
+        _input.KeysHeld = _held;
         _input.Characters = _chars;
         if (Stage.Platform.Graphics is HeadlessGraphics g && g.Screen == null)
             g.Screen = () => (BuildDrawList && _drawn ? DrawList : null, Stage.ScreenSize);
@@ -119,6 +121,14 @@ public sealed class HeadlessHost
         _keys.Add(key);
         Step();
     }
+
+    /// <summary>Holds a key down (a modifier such as Shift) until <see cref="ReleaseKey"/>.</summary>
+    public void HoldKey(Key key)
+    {
+        if (!_held.Contains(key)) _held.Add(key);
+    }
+
+    public void ReleaseKey(Key key) => _held.Remove(key);
 
     public void Type(string text)
     {
