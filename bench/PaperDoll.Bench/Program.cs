@@ -8,6 +8,7 @@ public static class Program
         ["frame"] = ("engine frame vs plain raylib drawing (300 sprites + 20 labels, 2000 sprites)", FrameBench.Run),
         ["timer"] = ("steady-state timer scheduling allocation (optional frame count)", a => TimerBench.Run(["timer", .. a])),
         ["content"] = ("content build (clean, no-op), index read, picture load", ContentBench.Run),
+        ["soak"] = ("the whole game headless for --hours H of game time: autoplay and random input, heap and nodes per loop", SoakBench.Run),
         ["link"] = ("link cases: perfect and greedy clear shares over fixed-seed deals (optional deal count)", LinkBench.Run),
     };
 

@@ -80,6 +80,12 @@ public sealed class HeadlessHost
 
     public void MovePointer(Vector2 screen) => _input.PointerPosition = screen;
 
+    /// <summary>Presses or releases the pointer for the frames that follow, without stepping one.</summary>
+    public void SetPointerDown(bool down) => _input.PointerDown = down;
+
+    /// <summary>Makes <paramref name="key"/> go down on the next frame, without stepping one.</summary>
+    public void QueueKey(Key key) => _keys.Add(key);
+
     public void PointerDown(Vector2 screen)
     {
         _input.PointerPosition = screen;
