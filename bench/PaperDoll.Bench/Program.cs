@@ -10,6 +10,7 @@ public static class Program
         ["content"] = ("content build (clean, no-op), index read, picture load", ContentBench.Run),
         ["soak"] = ("the whole game headless for --hours H of game time: autoplay and random input, heap and nodes per loop", SoakBench.Run),
         ["link"] = ("link cases: perfect and greedy clear shares over fixed-seed deals (optional deal count)", LinkBench.Run),
+        ["reliability"] = ("1,000 SIGKILLs, 5,000 damaged files, 1,000 hostile replies, signals (optional scale, e.g. 0.1)", ReliabilityBench.Run),
     };
 
     public static int Main(string[] args)

@@ -109,11 +109,7 @@ public static class SoakBench
             GameRandom.Value = new Random(seed);
             GameLog.Sink = (level, message) =>
             {
-                if (level == PaperDoll.Game.LogLevel.Error) Error(message);
-            };
-            _host.Stage.Log.Sink = (level, message) =>
-            {
-                if (level >= PaperDoll.Engine.LogLevel.Error) Error(message);
+                if (level >= LogLevel.Error) Error(message);
             };
             Tools.UrlOpener = url => { };
             GardenTool.GalleryFolder = () => Path.Combine(dataDir, "gallery");

@@ -4,6 +4,11 @@ using PaperDoll.Game;
 namespace PaperDoll.Desktop;
 
 /// <summary>The program's options. Parse errors carry a message for the user.</summary>
+/// <remarks>
+/// Parsed by hand on purpose: System.CommandLine cost about 20 ms more before the first frame for
+/// these options (its code is jitted at every start), and its help and error texts would all have
+/// to be overridden to keep ours.
+/// </remarks>
 public sealed record CommandLine
 {
     /// <summary>The name and version, as --version prints it and the first log line starts.</summary>

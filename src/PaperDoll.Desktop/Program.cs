@@ -5,7 +5,6 @@ using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Hosting;
 using PaperDoll.Engine.Raylib;
 using PaperDoll.Game;
-using LogLevel = PaperDoll.Engine.LogLevel;
 
 namespace PaperDoll.Desktop;
 
@@ -37,19 +36,52 @@ public static class Program
             return 0;
         }
 
-        if (!string.IsNullOrWhiteSpace(options.DataDir))
-            GamePaths.PersistentDataPath = options.DataDir;
-        string dataDir = GamePaths.PersistentDataPath;
+        string dataDir;
+        try
+        {
+            if (!string.IsNullOrWhiteSpace(options.DataDir))
+                GamePaths.PersistentDataPath = options.DataDir;
+            dataDir = GamePaths.PersistentDataPath;
+            if (File.Exists(dataDir))
+                throw new IOException($"{dataDir} is a file, not a folder");
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"PaperDoll.Desktop: the data folder cannot be used: {e.Message}");
+            return 2;
+        }
+
+        DataFolderLock? folderLock;
+        try
+        {
+            // A tool reads no save and writes none, so it may run beside the game on the same folder.
+            folderLock = options.Tool != null ? null : DataFolderLock.TryTake(dataDir);
+            if (folderLock == null && options.Tool == null)
+            {
+                Console.Out.WriteLine($"Paper Doll Diary is already running on {dataDir}; this start ends here.");
+                return 0;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a read-only folder: the game still runs, it just cannot save
+            Console.Error.WriteLine($"PaperDoll.Desktop: no lock on {dataDir} ({e.Message}); a second start would not be stopped");
+            folderLock = null;
+        }
+
+        using var heldLock = folderLock;
         using var log = new FileLog(dataDir, options.Debug);
+        GameLog.Sink = log.Write;
         log.Start($"{CommandLine.Title} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}); data folder {dataDir}");
         log.Write(LogLevel.Debug, $"save in {Path.Combine(dataDir, "GlobleData")}, level photos in {GardenTool.DefaultPath}, saved pictures go to {GardenTool.GalleryFolder()}");
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             if (e.ExceptionObject is Exception ex) Crash(log, ex);
         };
+        using var signals = QuitSignals.Install(log);
         try
         {
-            Directory.CreateDirectory(dataDir);
             return options.Headless ? RunHeadless(options, dataDir, log) : RunWindow(options, dataDir, log, started);
         }
         catch (Exception e)
@@ -59,11 +91,15 @@ public static class Program
         }
     }
 
+    /// <summary>A short line on the console (the archive and entry for broken content); the stack goes to the crash log only.</summary>
     static void Crash(FileLog log, Exception e)
     {
-        log.Write(LogLevel.Error, $"unhandled exception: {e}");
         string? path = log.WriteCrash(e);
-        string message = path != null ? $"Paper Doll Diary stopped after an error; details are in {path}" : "Paper Doll Diary stopped after an error";
+        log.WriteFileOnly(LogLevel.Error, $"unhandled exception: {e}");
+        string what = CrashText.Summary(e);
+        string message = path != null
+            ? $"Paper Doll Diary stopped: {what}\nDetails are in {path}"
+            : $"Paper Doll Diary stopped: {what}";
         Console.Error.WriteLine(message);
         WindowsConsole.ShowStopped(message);
     }
@@ -86,14 +122,14 @@ public static class Program
             Icon = (AppIcon.Render(), AppIcon.Size, AppIcon.Size),
             Log = log.Write,
         });
-        host.Stage.Log.MinimumLevel = o.Debug ? LogLevel.Debug : LogLevel.Info;
+        QuitSignals.OnQuit = host.RequestQuit;
         Tools.ClipboardSetter = host.SetClipboardText;
         LayoutTools.Clipboard = host.SetClipboardText;
-        StartScene(host.Stage, log, o, dataDir);
+        StartScene(host.Stage, o, dataDir);
         if (LanguageOverride(o) is { } lang) host.AfterFrame += lang;
         host.AfterFrame += () =>
         {
-            if (host.FramesDrawn == 1) log.Write(LogLevel.Debug, $"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started ({started.Elapsed.TotalMilliseconds:0} ms after Main)");
+            if (host.FramesDrawn == 1) log.Write(LogLevel.Debug, FormattableString.Invariant($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started ({started.Elapsed.TotalMilliseconds:0} ms after Main)"));
         };
         host.Run(o.RunFor, o.Screenshot);
         // The tools keep the game's window placement as it was.
@@ -104,32 +140,21 @@ public static class Program
     static int RunHeadless(CommandLine o, string dataDir, FileLog log)
     {
         var host = new HeadlessHost(new System.Numerics.Vector2(1920, 1080));
-        host.Stage.Log.Sink = log.Write;
-        host.Stage.Log.MinimumLevel = o.Debug ? LogLevel.Debug : LogLevel.Info;
         if (o.Screenshot != null) log.Write(LogLevel.Warning, "--screenshot needs a window; nothing is drawn with --headless");
-        StartScene(host.Stage, log, o, dataDir);
+        StartScene(host.Stage, o, dataDir);
         if (LanguageOverride(o) is { } lang) host.AfterFrame += lang;
-        if (o.RunFor is { } limit) host.RunFor((float)limit);
-        else
-        {
-            using var stop = new ManualResetEventSlim();
-            Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
-            while (!stop.IsSet) host.Step();
-        }
+        using var stop = new ManualResetEventSlim();
+        QuitSignals.OnQuit = stop.Set;
+        double end = o.RunFor is { } limit ? host.Stage.Time.Now + limit - 1e-9 : double.PositiveInfinity;
+        while (!stop.IsSet && host.Stage.Time.Now < end) host.Step();
         host.Stage.NotifyQuitting();
-        log.Write(LogLevel.Info, $"headless run ended at {host.Stage.Time.Now:0.00} s of game time ({host.Stage.Time.FrameCount} frames)");
+        log.Write(LogLevel.Info, FormattableString.Invariant($"headless run ended at {host.Stage.Time.Now:0.00} s of game time ({host.Stage.Time.FrameCount} frames)"));
         return 0;
     }
 
     /// <summary>Starts the game on the stage: the common background and the loading panel come up at once.</summary>
-    static void StartScene(Stage stage, FileLog log, CommandLine o, string dataDir)
+    static void StartScene(Stage stage, CommandLine o, string dataDir)
     {
-        GameLog.Sink = (level, message) => log.Write(level switch
-        {
-            PaperDoll.Game.LogLevel.Error => LogLevel.Error,
-            PaperDoll.Game.LogLevel.Warning => LogLevel.Warning,
-            _ => LogLevel.Info,
-        }, message);
         // The ad card and the diagnostics panel take the panels' font too.
         UiManager.DefaultFont = GameFonts.Create(stage.Platform.Graphics, LocalizationManager.Table);
         if (o.Tool != null)
@@ -157,5 +182,55 @@ public static class Program
             PlayerData.LanguageIndex = LocalizationManager.CurrentLanguageIndex;
             EventCenter.Broadcast(CommonEventName.UpdateLa, PlayerData.LanguageIndex);
         };
+    }
+}
+
+/// <summary>
+/// SIGTERM (logout, shutdown, kill), SIGHUP (the terminal went away) and SIGINT (Ctrl+C) end the run
+/// the way closing the window does: the frame loop stops after its frame and the game saves.
+/// </summary>
+sealed class QuitSignals : IDisposable
+{
+    static volatile Action? s_onQuit;
+    static volatile bool s_requested;
+    readonly List<PosixSignalRegistration> _registrations = new();
+
+    /// <summary>What ends the frame loop; a signal that came before it was set is passed on at once.</summary>
+    public static Action? OnQuit
+    {
+        get => s_onQuit;
+        set
+        {
+            s_onQuit = value;
+            if (s_requested) value?.Invoke();
+        }
+    }
+
+    public static QuitSignals Install(FileLog log)
+    {
+        var q = new QuitSignals();
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGINT })
+        {
+            try
+            {
+                q._registrations.Add(PosixSignalRegistration.Create(signal, ctx =>
+                {
+                    ctx.Cancel = true; // we quit ourselves, after saving
+                    log.Write(LogLevel.Info, $"{ctx.Signal}: saving and quitting");
+                    s_requested = true;
+                    s_onQuit?.Invoke();
+                }));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // Windows has no SIGHUP; closing the console still saves through the window's close
+            }
+        }
+        return q;
+    }
+
+    public void Dispose()
+    {
+        foreach (var r in _registrations) r.Dispose();
     }
 }

@@ -18,7 +18,7 @@ public sealed record WindowOptions
     public int TargetFps { get; init; } = 60;
     /// <summary>Window icon as RGBA8 pixels, rows top to bottom.</summary>
     public (byte[] Rgba, int Width, int Height)? Icon { get; init; }
-    /// <summary>Engine log lines (also receives the backend's warnings).</summary>
+    /// <summary>Where the host's own lines go (screenshots, the backend's warnings); the program passes its log sink.</summary>
     public Action<LogLevel, string>? Log { get; init; }
 }
 
@@ -74,7 +74,6 @@ public sealed class WindowHost : IDisposable
         Audio = new RaylibAudio(m => _log?.Invoke(LogLevel.Warning, m));
         Renderer = new RaylibRenderer();
         Stage = new Stage(new Platform(Graphics, Audio));
-        if (_log != null) Stage.Log.Sink = _log;
         Stage.ScreenSize = new Vector2(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         _input.KeysPressed = _pressed;
         _input.KeysHeld = _held;

@@ -100,6 +100,51 @@ public sealed class ProgramTests : IDisposable
         }
     }
 
+    [Fact]
+    public void An_unusable_data_folder_is_a_usage_error_without_a_stack()
+    {
+        Directory.CreateDirectory(_dir);
+        string file = Path.Combine(_dir, "a-file");
+        File.WriteAllText(file, "");
+        var run = Run("--headless", "--run-for", "1", "--data-dir", file);
+        Assert.Equal(2, run.Code);
+        Assert.StartsWith("PaperDoll.Desktop: the data folder cannot be used: ", run.Err);
+        Assert.DoesNotContain("   at ", run.Err);
+    }
+
+    [Fact]
+    public void A_second_start_on_a_folder_in_use_says_so_and_exits_0_and_the_first_keeps_its_count()
+    {
+        // the first run holds the folder for 600 s of game time; the second comes while it runs
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { ProgramDll, "--headless", "--data-dir", _dir }) psi.ArgumentList.Add(a);
+        using var first = Process.Start(psi)!;
+        var firstOut = first.StandardOutput.ReadToEndAsync();
+        var firstErr = first.StandardError.ReadToEndAsync();
+        try
+        {
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (!File.Exists(Path.Combine(_dir, "GlobleData", "GlobleData.json")) && DateTime.UtcNow < until) Thread.Sleep(50);
+
+            var second = Run("--headless", "--run-for", "1", "--data-dir", _dir);
+
+            Assert.Equal(0, second.Code);
+            Assert.Contains("already running on " + Path.GetFullPath(_dir), second.Out);
+            Assert.False(first.HasExited, "the first run ended early");
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit(10_000);
+        }
+        // the killed first run's lock went with it: a third start runs
+        var third = Run("--headless", "--run-for", "1", "--data-dir", _dir);
+        Assert.Equal(0, third.Code);
+        Assert.DoesNotContain("already running", third.Out);
+        _ = firstOut;
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(_dir, true); } catch (DirectoryNotFoundException) { }

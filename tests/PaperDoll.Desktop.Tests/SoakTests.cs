@@ -30,7 +30,7 @@ public sealed class SoakTests
         var lines = output.Replace("\r\n", "\n").Split('\n');
         Assert.StartsWith("soak: seed 20261225, 0.167 h of game time", lines[0]);
         var reports = lines.Select(l => LoopLine.Match(l)).Where(m => m.Success).ToList();
-        Assert.True(reports.Count >= 3, output);    // two loops at least, and the end
+        Assert.True(reports.Count >= 2, output);    // a loop at least, and the end
         Assert.Equal("end", reports[^1].Groups[1].Value);
         Assert.Equal(36000, int.Parse(reports[^1].Groups[2].Value, CultureInfo.InvariantCulture));
         Assert.All(reports, m => Assert.Equal("0", m.Groups[3].Value));

@@ -1,5 +1,5 @@
-"""Slot 0: the paper boards behind the doll (doll canvas) and the three
-character cards (512 x 768) shown on the character choice."""
+"""Slot 0: the paper boards behind the doll (doll canvas). The cards the hand pulls on the
+character choice are drawn by make_cards.py from the dolls themselves."""
 
 from svgkit import (outlined, style_block, svg_root, sparkle, heart, half_path, path, mirror_group, fmt,
                     rrect, SHADE_INK)
@@ -166,59 +166,3 @@ HAIR_STRANDS = ("M446,352 C440,380 436,404 436,430 C442,404 448,380 452,354 Z "
                 "M578,352 C584,380 588,404 588,430 C582,404 576,380 572,354 Z "
                 "M340,470 C336,540 342,610 352,670 C348,610 346,540 348,470 Z "
                 "M684,470 C688,540 682,610 672,670 C676,610 678,540 676,470 Z")
-
-
-def card_svg():
-    w, h = 512, 768
-    x0, y0, x1, y1 = 28, 24, 484, 736
-    px0, py0, px1, py1 = 48, 44, 464, 716
-    card = rrect(x0, y0, x1, y1, 44)
-    panel = rrect(px0, py0, px1, py1, 30)
-    ddefs, dot_art = dots(px0 + 16, py0 + 16, px1 - 16, py1 - 16, 28, 3, 0.55, "dot")
-    bdefs, bart = body.body_art(prefix="b")
-    s = 0.7
-    tx, ty = 256 - 512 * s, 100 - 206 * s
-    defs = ('<clipPath id="panel"><path d="%s"/></clipPath>' % panel + ddefs + bdefs
-            + '<clipPath id="hairbk"><path d="%s"/></clipPath><clipPath id="hairfr"><path d="%s"/></clipPath>'
-            % (BACK_HAIR, FRONT_HAIR))
-    art = ['<path fill="%s" d="%s"/>' % (PAPER, card)]
-    art.append('<path class="cloth" d="%s"/>' % panel)
-    art.append('<g clip-path="url(#panel)">')
-    art.append('<path class="cloth-sh" d="M0,0 H512 V%d H0 Z"/><path class="cloth" d="%s" transform="translate(0 7)"/>'
-               % (py0 + 7, panel))
-    art.append(dot_art)
-    art.append(sparkle(96, 110, 13, fill=WHITE))
-    art.append(sparkle(416, 110, 13, fill=WHITE))
-    art.append(sparkle(420, 420, 9, fill=WHITE, opacity=0.8))
-    art.append(sparkle(92, 460, 9, fill=WHITE, opacity=0.8))
-    art.append(sparkle(128, 150, 6, fill=BUTTER))
-    art.append(sparkle(388, 150, 6, fill=BUTTER))
-    # the doll, cut out with its own paper edge
-    doll_sil = ('<path d="%s"/>' % BACK_HAIR + body.silhouette() + '<path d="%s"/>' % FRONT_HAIR)
-    doll = []
-    doll.append('<g fill="%s" stroke="%s" stroke-width="16" stroke-linejoin="round">%s</g>' % (WHITE, WHITE, doll_sil))
-    doll.append('<path class="hair-sh" d="%s"/><g clip-path="url(#hairbk)"><path class="hair" d="%s" '
-                'transform="translate(-10 -8)"/></g>' % (BACK_HAIR, BACK_HAIR))
-    doll.append(bart)
-    doll.append(face.expression_inner("smile"))
-    doll.append(face.blush_inner("round"))
-    doll.append('<path class="hair-sh" d="%s"/><g clip-path="url(#hairfr)"><path class="hair" d="%s" '
-                'transform="translate(0 -9)"/><path class="hair-sh" d="%s"/><path fill="%s" opacity="0.4" d="%s"/></g>'
-                % (FRONT_HAIR, FRONT_HAIR, HAIR_STRANDS, WHITE, HAIR_SHINE))
-    art.append('<g transform="translate(%s %s) scale(%s)">%s</g>' % (fmt(tx), fmt(ty), fmt(s), "".join(doll)))
-    # a ribbon banner across the bottom, with a heart
-    rib = half_path((256, 652), [((200, 652), (120, 650), (70, 646)), ((62, 664), (62, 690), (70, 706)),
-                                 ((120, 712), (200, 714), (256, 714))])
-    art.append('<path class="trim-sh" d="%s" transform="translate(0 6)"/><path class="trim" d="%s"/>' % (rib, rib))
-    art.append('<path fill="%s" opacity="0.45" d="M70,652 C120,656 200,658 256,658 C312,658 392,656 442,652 '
-               'L442,660 C392,664 312,666 256,666 C200,666 120,664 70,660 Z"/>' % WHITE)
-    art.append("</g>")
-    art.append(stitches(px0 + 12, py0 + 12, px1 - 12, py1 - 12, 20, dash=14, gap=10, w=4))
-    art.append('<path fill="%s" d="%s"/>' % (WHITE, heart(256, 683, 17)))
-    art.append('<path class="trim" d="%s"/>' % heart(256, 683, 11))
-    art.append('<path class="trim" d="%s"/>' % heart(256, 70, 13))
-    art.append('<ellipse fill="%s" opacity="0.55" cx="250" cy="66" rx="3.5" ry="2.5"/>' % WHITE)
-    style = style_block([("skin", "#FFE1D2"), ("skin-sh", "#F5BFAA"), ("hair", "#A8735A"), ("hair-sh", "#85533F"),
-                         ("cloth", "#FFCAD8"), ("cloth-sh", "#F2A2B8"), ("trim", "#F08AA8"), ("trim-sh", "#D46A8C")])
-    sil = '<path d="%s"/>' % card
-    return svg_root(w, h, 0, outlined(sil, "".join(art), (x0, y0, x1, y1), extra_defs=defs, style=style))

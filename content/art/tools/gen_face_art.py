@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Writes the body, face layers, cards, frames, stickers and tools SVGs into
+"""Writes the body, face layers, frames, stickers and tools SVGs into
 content/art/StaticAssets/Ui/DressupItem/. Run: python3 content/art/tools/gen_face_art.py
 The SVGs are the shipped source; this script is how they were drawn, so edit
 the shapes here and re-run rather than editing the SVG text by hand."""
@@ -21,7 +21,6 @@ def main():
     write("1_body_base.svg", body.body_svg())
     for name in boards.FRAMES:
         write("0_frame_%s.svg" % name, boards.frame_svg(name))
-    write("0_card_base.svg", boards.card_svg())
     for k in ("smile", "grin", "wink", "surprised"):
         write("16_face_%s.svg" % k, face.expression(k))
     for k in ("round", "hearts", "freckles", "wide"):

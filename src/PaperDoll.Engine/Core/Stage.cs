@@ -25,7 +25,6 @@ public sealed class Stage
     {
         Platform = platform ?? new Hosting.Platform(new Hosting.HeadlessGraphics(), new SilentAudioBackend());
         Time = new GameTime();
-        Log = new EngineLog();
         Input = new InputState();
         Routines = new RoutineScheduler(() => Time.Now, () => Time.FrameCount);
         Tweens = new TweenRunner();
@@ -42,7 +41,6 @@ public sealed class Stage
 
     public Hosting.Platform Platform { get; }
     public GameTime Time { get; }
-    public EngineLog Log { get; }
     public InputState Input { get; }
     public RoutineScheduler Routines { get; }
     public TweenRunner Tweens { get; }

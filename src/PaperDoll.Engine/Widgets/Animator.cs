@@ -83,7 +83,7 @@ public sealed class Animator : Component
         if (!States.TryGetValue(state, out var clip))
         {
             LastMissingState = state;
-            Stage?.Log.Warning($"animator on \"{Node?.Path}\" has no state \"{state}\"");
+            GameLog.LogWarning($"animator on \"{Node?.Path}\" has no state \"{state}\"");
             return;
         }
         _current = clip;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using PaperDoll.Engine;
 
 namespace PaperDoll.Game;
@@ -15,13 +14,16 @@ public sealed class GameLaunchOptions
     /// <summary>The settings file; the one next to the program when null.</summary>
     public string? SettingsPath { get; init; }
 
-    /// <summary>Write the log to logs/ in the data folder as well as to the console.</summary>
+    /// <summary>Send the log to a <see cref="FileLog"/> on the data folder; false keeps the host's sink (the program brings its own).</summary>
     public bool LogToFile { get; init; } = true;
 }
 
 /// <summary>Starts the game on a stage: the data folder, the stored settings, the log, the settings file, then the launch scene.</summary>
 public static class GameLaunch
 {
+    // The sink of the last start that asked for one; a new start closes it.
+    static FileLog? s_fileLog;
+
     public static Node Start(Stage stage, GameLaunchOptions options)
     {
         ArgumentNullException.ThrowIfNull(stage);
@@ -31,7 +33,11 @@ public static class GameLaunch
         string data = GamePaths.PersistentDataPath;
         Directory.CreateDirectory(data);
         if (options.LogToFile)
-            GameLog.Sink = FileAndConsoleSink(Path.Combine(data, "logs"));
+        {
+            s_fileLog?.Dispose();
+            s_fileLog = new FileLog(data, options.Debug);
+            GameLog.Sink = s_fileLog.Write;
+        }
         // A host that opened the store first (the window placement) keeps it: two stores over one
         // file would each write back only what they hold.
         if (StoredSettings.Current.FilePath != Path.GetFullPath(Path.Combine(data, StoredSettings.FileName)))
@@ -39,23 +45,14 @@ public static class GameLaunch
         var settings = GameSettings.Load(options.SettingsPath ?? GameSettings.DefaultPath);
         if (options.Debug)
             settings.Set(GameSettings.RunModeKey, nameof(RunMode.Debug));
+        if (settings.IsLoadEdit)
+        {
+            // Editor mode reads the project's asset folders, which only the authoring tools have:
+            // here every template would load as nothing and the first panel would fail.
+            GameLog.LogError($"Settings: \"{GameSettings.IsLoadEditKey}\" = true needs the editor's asset folders, which the game does not read; it loads its bundles");
+            settings.Set(GameSettings.IsLoadEditKey, false);
+        }
         GameRoutes.Install(stage, settings, data);
         return GameScene.Create(stage, settings);
-    }
-
-    /// <summary>A log sink writing to the console and appending to logs/game-yyyyMMdd.log.</summary>
-    public static Action<LogLevel, string> FileAndConsoleSink(string logFolder)
-    {
-        Directory.CreateDirectory(logFolder);
-        object gate = new();
-        return (level, message) =>
-        {
-            GameLog.ConsoleSink(level, message);
-            var now = DateTime.Now;
-            string file = Path.Combine(logFolder, "game-" + now.ToString("yyyyMMdd", CultureInfo.InvariantCulture) + ".log");
-            string line = now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + level + " " + message + Environment.NewLine;
-            lock (gate)
-                File.AppendAllText(file, line);
-        };
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using PaperDoll.Engine;
 
 namespace PaperDoll.Game;
@@ -30,8 +31,17 @@ public sealed class GameMain : Component
     public string adRevenueAppId = "000000";
     public string adRevenueAppKey = new('0', 32);
 
+    /// <summary>How often the player state is compared with the save on the disk (game or wall seconds, whichever comes first).</summary>
+    public const double AutoSaveInterval = 1.0;
+
+    /// <summary>The tip that says progress cannot be saved: title and text keys.</summary>
+    public const string CannotSaveTitleKey = "12501", CannotSaveTextKey = "12502";
+
     // True while the energy routine runs.
     private bool timeswtich;
+    private double lastCheckGame;
+    private long lastCheckWall;
+    private bool cannotSaveTold;
 
     /// <summary>True while the energy routine runs.</summary>
     public bool IsPowerTimeRunning => timeswtich;
@@ -50,6 +60,42 @@ public sealed class GameMain : Component
         GameRoutes.Panels.ShowLoading();
         stage.FocusChanged += OnApplicationFocus;
         stage.Quitting += OnApplicationQuit;
+        lastCheckWall = Stopwatch.GetTimestamp();
+    }
+
+    // At most the last second or two of play can be lost to a kill or a power cut: any change of the
+    // player state reaches the disk within one check interval.
+    protected override void Update()
+    {
+        var stage = Stage;
+        if (stage == null)
+            return;
+        double now = stage.Time.Now;
+        if (now - lastCheckGame < AutoSaveInterval && Stopwatch.GetElapsedTime(lastCheckWall).TotalSeconds < AutoSaveInterval)
+            return;
+        lastCheckGame = now;
+        lastCheckWall = Stopwatch.GetTimestamp();
+        AutoSave();
+        // after the loading panel, so the tip is not swept away with it
+        if (!cannotSaveTold && LocalDataManager.Ins.CannotSave && now > 3)
+        {
+            cannotSaveTold = true;
+            try
+            {
+                GameRoutes.Panels.ShowTip(CannotSaveTitleKey, CannotSaveTextKey, 1, null, null, null);
+            }
+            catch (Exception e)
+            {
+                GameLog.LogError("The tip that progress cannot be saved could not be shown: " + e.Message);
+            }
+        }
+    }
+
+    /// <summary>Writes the player state to the disk when it differs from the last save; true when it wrote.</summary>
+    public bool AutoSave()
+    {
+        PlayerData.WriteKeys();
+        return LocalDataManager.Ins.SyncGlobleDataIfChanged();
     }
 
     protected override void Start() => GameRoutes.Services.InitAdRevenue(adRevenueAppId, adRevenueAppKey);
@@ -152,11 +198,11 @@ public sealed class GameOnlyTime : Component
             if (gametypeid != -1)
             {
                 if (gametypeid >= 0 && gametypeid < PlayerData.GameTime.Length)
-                    PlayerData.GameTime[gametypeid] += 1;
+                    PlayerData.GameTime[gametypeid] = Saturating.Add(PlayerData.GameTime[gametypeid], 1);
                 else
                     GameLog.LogError($"GameOnlyTime: game type {gametypeid} has no counter");
             }
-            PlayerData.BeginTime += 1;
+            PlayerData.BeginTime = Saturating.Add(PlayerData.BeginTime, 1);
         }
     }
 }

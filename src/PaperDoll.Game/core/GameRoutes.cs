@@ -89,7 +89,7 @@ public static class GameRoutes
         HomeAnalytics = new HomeAnalytics();
         DressUpAnalytics = new DressUpAnalytics();
         Services = new ServiceHost(settings, dataFolder);
-        PlayRewardAd = AdsController.PlayRewardAd;
+        PlayRewardAd = RewardAds.Play;
         UiSetting.UseSettings(settings);
     }
 

@@ -46,8 +46,8 @@ public sealed class GameSettings
     private const string DefaultRemoteConfigUrl = "http://127.0.0.1:47701" + RemoteConfigPath;
 
     public const string PrivacyUrlKey = "privacyUrl";
-    /// <summary>The privacy-policy page until the build sets its own.</summary>
-    public const string DefaultPrivacyUrl = "https://example.com/paperdolldiary/privacy";
+    /// <summary>Empty: the privacy page shipped with the program (<see cref="PrivacyPage"/>); else an http(s) page.</summary>
+    public const string DefaultPrivacyUrl = "";
 
     public enum Kind { Bool, String }
 
@@ -62,7 +62,7 @@ public sealed class GameSettings
         new Definition(IsLoadEditKey, Kind.Bool, false),
         new Definition(IsLoadMovieKey, Kind.Bool, true),
         new Definition(AdRevenueAppIdKey, Kind.String, "000000", v => v.Length == 6 && v.All(char.IsAsciiDigit), Expected: "six decimal digits"),
-        new Definition(PrivacyUrlKey, Kind.String, DefaultPrivacyUrl, Tools.IsWebAddress, Expected: "an http or https address"),
+        new Definition(PrivacyUrlKey, Kind.String, DefaultPrivacyUrl, v => v.Length == 0 || Tools.IsWebAddress(v), Expected: "an http or https address, or empty for the page shipped with the game"),
         new Definition(AdRevenueAppKeyKey, Kind.String, new string('0', 32), v => v.Length == 32 && v.All(char.IsAsciiHexDigit), Secret: true, Expected: "32 hexadecimal digits"),
         new Definition(RewardAdUnitIdKey, Kind.String, "8F1C5E0A2B7D4E6F9A3C1B5D7E9F0A2C", v => v.Length == 32 && v.All(c => char.IsAsciiDigit(c) || c is >= 'A' and <= 'F'), Secret: true, Expected: "32 upper-case hexadecimal digits"),
         new Definition(LocalAdsKey, Kind.String, "ready", v => v is "ready" or "notReady" or "showFails" or "closeEarly", Expected: "\"ready\", \"notReady\", \"showFails\" or \"closeEarly\""),
@@ -124,16 +124,16 @@ public sealed class GameSettings
         byte[] bytes;
         try
         {
-            if (!File.Exists(path))
+            if (!File.Exists(path) && !Directory.Exists(path))
             {
                 GameLog.Log($"Settings: no {path}; every setting at its default");
                 return settings;
             }
-            bytes = File.ReadAllBytes(path);
+            bytes = SafeFile.ReadRegular(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            GameLog.LogError($"Settings: {path} could not be read ({e.Message}); every setting at its default");
+            GameLog.LogError($"Settings: {path} could not be read ({LogText.Cut(e.Message)}); every setting at its default");
             return settings;
         }
         settings.Read(path, bytes);
@@ -148,16 +148,21 @@ public sealed class GameSettings
         return settings;
     }
 
+    private const int MaxFileBytes = 1024 * 1024;
+
     private void Read(string source, byte[] bytes)
     {
         JsonDocument doc;
+        ReadOnlyMemory<byte> json = bytes;
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF)
+            json = json[3..]; // a byte order mark, as some editors write
         try
         {
-            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
-            GameLog.LogError($"Settings: {source} is not JSON ({e.Message}); every setting at its default");
+            GameLog.LogError($"Settings: {source} is not JSON ({LogText.Cut(e.Message)}); every setting at its default");
             return;
         }
         using (doc)
@@ -167,20 +172,43 @@ public sealed class GameSettings
                 GameLog.LogError($"Settings: {source} is not a JSON object; every setting at its default");
                 return;
             }
+            int at = 0;
             foreach (var property in doc.RootElement.EnumerateObject())
             {
-                var d = Find(property.Name);
-                if (d == null)
+                at++;
+                string name;
+                try
                 {
-                    GameLog.LogError($"Settings: unknown key \"{property.Name}\" in {source} is ignored");
+                    name = property.Name;
+                }
+                catch (InvalidOperationException)
+                {
+                    GameLog.LogError($"Settings: key number {at} in {source} is not valid UTF-8 and is ignored");
                     continue;
                 }
-                if (TryRead(d, property.Value, out var value))
+                var d = Find(name);
+                if (d == null)
+                {
+                    GameLog.LogError($"Settings: unknown key \"{LogText.Cut(name)}\" in {source} is ignored");
+                    continue;
+                }
+                bool read;
+                object value;
+                try
+                {
+                    read = TryRead(d, property.Value, out value);
+                }
+                catch (InvalidOperationException)
+                {
+                    GameLog.LogError($"Settings: \"{d.Key}\" in {source} is not valid UTF-8; using the default {(d.Secret ? "(hidden)" : Show(d.Default))}");
+                    continue;
+                }
+                if (read)
                 {
                     values[d.Key] = value;
                     continue;
                 }
-                string shown = d.Secret ? "(hidden)" : property.Value.GetRawText();
+                string shown = d.Secret ? "(hidden)" : RawText(property.Value);
                 string expected = d.Expected ?? (d.Kind == Kind.Bool ? "true or false" : "a string");
                 GameLog.LogError($"Settings: \"{d.Key}\" = {shown} in {source} is not {expected}; using the default {(d.Secret ? "(hidden)" : Show(d.Default))}");
             }
@@ -204,6 +232,18 @@ public sealed class GameSettings
             return false;
         value = text;
         return true;
+    }
+
+    private static string RawText(JsonElement json)
+    {
+        try
+        {
+            return LogText.Cut(json.GetRawText());
+        }
+        catch (InvalidOperationException)
+        {
+            return "(not valid UTF-8)";
+        }
     }
 
     private static string Show(object value) => value switch

@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace PaperDoll.Game;
 
 /// <summary>Where a serializer operation keeps its data.</summary>
@@ -25,9 +27,12 @@ public sealed class SaveSettings
 /// </summary>
 /// <remarks>
 /// On disk the file is "GlobleData/GlobleData.json" under the data folder: the serializer's
-/// extension is ours to choose and we store one JSON document, so ".json". A file that cannot be
-/// read is renamed aside ("GlobleData.json.corrupt-yyyyMMdd-HHmmss"), never overwritten, and the
-/// game starts from defaults.
+/// extension is ours to choose and we store one JSON document, so ".json". Recovery is per key: a
+/// value that is null, of another kind or malformed is mended on its first read (the nearest value
+/// of the type asked for, else the caller's default), the rest is kept, the log names the key and
+/// the original file is copied aside once. Only a document that cannot be parsed at all (or a
+/// folder or FIFO in its place) is renamed aside whole ("GlobleData.json.corrupt-yyyyMMdd-HHmmss"),
+/// never overwritten, and the game starts from defaults.
 /// </remarks>
 public sealed class LocalDataManager
 {
@@ -46,7 +51,12 @@ public sealed class LocalDataManager
         public required object? Value;
         // Still the value read from the file at start-up (not replaced since).
         public bool FromFile;
+        // Set when the file's value was not what the game writes: mended on its first read.
+        public DamagedValue? Damage;
     }
+
+    /// <summary>The largest save file we read: far above any real save, far below a memory problem.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
 
     private static LocalDataManager? s_ins;
 
@@ -73,6 +83,19 @@ public sealed class LocalDataManager
     // Set when the file on disk could be neither read nor moved aside: we must not write over it.
     private bool writeBlocked;
     private bool mismatchCopyKept;
+    // The bytes of the last write that reached the disk (or of the file as read): nothing new, no write.
+    private byte[]? lastWritten;
+    private bool writeFailing;
+    private int writeFailures;
+
+    /// <summary>True while writes to the disk fail (disk full, read-only folder); the last good save stays on the disk.</summary>
+    public bool CannotSave => writeFailing || writeBlocked;
+
+    /// <summary>Raised once, on the main thread, the first time a write fails in this run (the game shows a tip).</summary>
+    public event Action? SaveFailedFirstTime;
+
+    /// <summary>The save keys mended at start-up, in the order they were found.</summary>
+    public List<string> MendedKeys { get; } = new();
 
     /// <summary>True once <see cref="init"/> has run.</summary>
     public bool isInit { get; private set; }
@@ -132,6 +155,7 @@ public sealed class LocalDataManager
     private void initGlobeData()
     {
         string path = globleFile!;
+        SafeFile.DeleteStaleTemps(path);
         globleData = LoadFile(path);
         if (!globleData.TryGetValue(GlobleDataIdKey, out var marker) || marker.Value is not GlobleDataIdValue)
         {
@@ -147,9 +171,13 @@ public sealed class LocalDataManager
         byte[] bytes;
         try
         {
-            if (!File.Exists(path))
+            if (!File.Exists(path) && !Directory.Exists(path))
                 return data; // first launch
-            bytes = File.ReadAllBytes(path);
+            bytes = SafeFile.ReadRegular(path, MaxFileBytes);
+        }
+        catch (FileNotFoundException)
+        {
+            return data;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -160,13 +188,17 @@ public sealed class LocalDataManager
 
         try
         {
-            foreach (var (key, value) in TypedJsonFile.Parse(bytes, SaveValueCodec.Instance))
+            var damaged = new Dictionary<string, DamagedValue>(StringComparer.Ordinal);
+            foreach (var (key, value) in TypedJsonFile.ParseLenient(bytes, SaveValueCodec.Instance, damaged))
                 data[key] = new Entry { Type = value.Type, Value = value.Value, FromFile = true };
+            foreach (var (key, damage) in damaged)
+                data[key] = new Entry { Type = damage.Type ?? "", Value = null, FromFile = true, Damage = damage };
+            lastWritten = bytes;
             return data;
         }
         catch (TypedFileFormatException e)
         {
-            GameLog.LogError($"Save file {path} is unreadable ({e.Message}); starting from defaults");
+            GameLog.LogError($"Save file {path} is unreadable ({LogText.Cut(e.Message)}); starting from defaults");
             KeepAside(path);
             return new Dictionary<string, Entry>(StringComparer.Ordinal);
         }
@@ -186,6 +218,42 @@ public sealed class LocalDataManager
         }
     }
 
+    /// <summary>
+    /// Logs that the save value of <paramref name="key"/> was mended (<paramref name="what"/> says how)
+    /// and keeps a copy of the original file aside, once per run, before the next save replaces it.
+    /// The player state calls it for values of the right type that are out of range.
+    /// </summary>
+    public void ReportMended(string key, string what)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        GameLog.LogError($"Save key \"{LogText.Cut(key)}\" mended: {what}");
+        if (!MendedKeys.Contains(key))
+            MendedKeys.Add(key);
+        KeepMismatchCopy();
+    }
+
+    // A damaged value or one stored under another type: the nearest value of the type asked for, else the default.
+    private T Mend<T>(string key, string type, Entry entry, T defaultValue)
+    {
+        var notes = new List<string>();
+        JsonElement? raw = entry.Damage?.Value;
+        if (raw == null && entry.FromFile && entry.Value != null)
+            raw = JsonSerializer.SerializeToElement(entry.Value); // a well-formed value of another type
+        if (raw is { } json && SaveValueCodec.TryMend(type, json, out var value, notes) && value != null)
+        {
+            entry.Type = type;
+            entry.Value = value;
+            entry.Damage = null;
+            ReportMended(key, (notes.Count == 0 ? "read as " + type : string.Join("; ", notes)) + "; the rest of the save is kept");
+            return (T)SaveValueCodec.Copy(type, value)!;
+        }
+        string found = entry.Damage is { } d
+            ? d.Problem + (d.Type != null && d.Type != type ? $" (stored as \"{LogText.Cut(d.Type)}\")" : "")
+            : $"holds {entry.Type}, read as {type}";
+        ReportMended(key, LogText.Cut(found) + "; using the default");
+        return defaultValue;
+    }
+
     /// <summary>The value under <paramref name="key"/>, or <paramref name="defaultValue"/> when the key is absent.</summary>
     /// <remarks>
     /// A value stored with another type is logged as an error and gives the default; when it came from
@@ -198,11 +266,11 @@ public sealed class LocalDataManager
         var data = OpenData();
         if (!data.TryGetValue(key, out var entry))
             return defaultValue;
+        if (entry.Damage != null || (entry.FromFile && entry.Type != type))
+            return Mend(key, type, entry, defaultValue);
         if (entry.Type != type)
         {
             GameLog.LogError($"Save key \"{key}\" holds {entry.Type}, read as {type}; using the default");
-            if (entry.FromFile)
-                KeepMismatchCopy();
             return defaultValue;
         }
         return (T)SaveValueCodec.Copy(type, entry.Value)!;
@@ -221,8 +289,14 @@ public sealed class LocalDataManager
     {
         if (globleData == null)
             return;
-        WriteFile();
+        WriteFile(onlyIfChanged: false);
     }
+
+    /// <summary>
+    /// Like <see cref="SyncGlobleData"/>, but writes only when the copy differs from what is on the
+    /// disk; true when it wrote. The frequent saves during play use it.
+    /// </summary>
+    public bool SyncGlobleDataIfChanged() => globleData != null && WriteFile(onlyIfChanged: true);
 
     /// <summary>Removes <paramref name="key"/> from the copy and writes the copy to disk.</summary>
     public void DelGlobleKey(string key)
@@ -244,22 +318,44 @@ public sealed class LocalDataManager
             SaveGlobleData(dataStr, value);
     }
 
-    private void WriteFile()
+    private bool WriteFile(bool onlyIfChanged = false)
     {
         string path = globleFile!;
         if (writeBlocked)
         {
-            GameLog.LogError($"Save not written: {path} could not be moved aside at start-up");
-            return;
+            if (!onlyIfChanged)
+                GameLog.LogError($"Save not written: {path} could not be moved aside at start-up");
+            return false;
         }
+        var values = globleData!
+            .Where(static p => p.Value.Damage == null)
+            .Select(static p => new KeyValuePair<string, TypedValue>(p.Key, new TypedValue(p.Value.Type, p.Value.Value)));
+        byte[] bytes = TypedJsonFile.Serialize(values, SaveValueCodec.Instance);
+        if (onlyIfChanged && lastWritten != null && bytes.AsSpan().SequenceEqual(lastWritten))
+            return false;
         try
         {
-            var values = globleData!.Select(static p => new KeyValuePair<string, TypedValue>(p.Key, new TypedValue(p.Value.Type, p.Value.Value)));
-            SafeFile.WriteAllBytes(path, TypedJsonFile.Serialize(values, SaveValueCodec.Instance));
+            SafeFile.WriteAllBytes(path, bytes);
+            lastWritten = bytes;
+            if (writeFailing)
+            {
+                writeFailing = false;
+                GameLog.LogError($"Save file {path} written again after {writeFailures} failed writes");
+            }
+            writeFailures = 0;
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            GameLog.LogError($"Save file {path} could not be written: {e.Message}");
+            writeFailures = writeFailures == int.MaxValue ? int.MaxValue : writeFailures + 1;
+            if (!writeFailing)
+            {
+                // Said once: a full disk would otherwise add a line to the log every two seconds.
+                writeFailing = true;
+                GameLog.LogError($"Progress cannot be saved: {path} could not be written ({LogText.Cut(e.Message)}); the last good save is kept and the game goes on");
+                SaveFailedFirstTime?.Invoke();
+            }
+            return false;
         }
     }
 

@@ -92,11 +92,17 @@ public static class PlayerData
     public static void GetData()
     {
         PowerMax = GlobalExcelData.GetConstantInt(3);
-        Coin = EaseUse.GetGlobleData(CoinKey, 300);
-        PageLevel = EaseUse.GetGlobleData(PageLevelKey, 1);
+        Coin = InRange(CoinKey, EaseUse.GetGlobleData(CoinKey, 300), 0, int.MaxValue);
+        PageLevel = InRange(PageLevelKey, EaseUse.GetGlobleData(PageLevelKey, 1), 1, Math.Max(1, ConstantOr(2, int.MaxValue) - 1));
 
-        LanguageIndex = EaseUse.GetGlobleData(LanguageIndexKey, GetDefaultLanId());
         var languages = GameRoutes.Localization.GetEnabledLanguages();
+        LanguageIndex = EaseUse.GetGlobleData(LanguageIndexKey, GetDefaultLanId());
+        if ((LanguageIndex < 0 || LanguageIndex >= languages.Count) && languages.Count > 0)
+        {
+            int fallback = Math.Clamp(GetDefaultLanId(), 0, languages.Count - 1);
+            Mended(LanguageIndexKey, $"{LanguageIndex} is not one of the {languages.Count} enabled languages; {fallback} is used");
+            LanguageIndex = fallback;
+        }
         if (LanguageIndex >= 0 && LanguageIndex < languages.Count)
             GameRoutes.Localization.SetLanguage(languages[LanguageIndex], languages[LanguageIndex]);
         else
@@ -111,20 +117,20 @@ public static class PlayerData
         if (saved != null)
             havedress.AddRange(saved);
 
-        Power = EaseUse.GetGlobleData(PowerKey, PowerMax);
-        Star = EaseUse.GetGlobleData(StarKey, 0);
+        Power = InRange(PowerKey, EaseUse.GetGlobleData(PowerKey, PowerMax), 0, int.MaxValue);
+        Star = InRange(StarKey, EaseUse.GetGlobleData(StarKey, 0), 0, int.MaxValue);
         RoomLevel = FiveParts(EaseUse.GetGlobleData(RoomLevelKey, new[] { 1, 1, 1, 1, 1 }));
-        Level = EaseUse.GetGlobleData(LevelKey, 1);
-        AddLevel = EaseUse.GetGlobleData(AddLevelKey, 0);
+        Level = InRange(LevelKey, EaseUse.GetGlobleData(LevelKey, 1), 1, Math.Max(1, ConstantOr(5, int.MaxValue)));
+        AddLevel = InRange(AddLevelKey, EaseUse.GetGlobleData(AddLevelKey, 0), 0, int.MaxValue);
         IsGuide = EaseUse.GetGlobleData(IsGuideKey, false);
 
         PoePleDic = IsGuide
-            ? EaseUse.GetGlobleData(PoePleDicKey, new Dictionary<int, int[]>()) ?? new Dictionary<int, int[]>()
+            ? ValidOutfits(EaseUse.GetGlobleData(PoePleDicKey, new Dictionary<int, int[]>()) ?? new Dictionary<int, int[]>())
             : new Dictionary<int, int[]>();
 
         isPageAll = EaseUse.GetGlobleData(IsPageAllKey, false);
 
-        int exitDay = EaseUse.GetGlobleData(ExitTimeDayKey, 0);
+        int exitDay = InRange(ExitTimeDayKey, EaseUse.GetGlobleData(ExitTimeDayKey, 0), 0, 31);
         if (exitDay == 0)
         {
             GiveFirstLaunchClothing();
@@ -140,12 +146,77 @@ public static class PlayerData
         else if (Power < PowerMax)
         {
             // Offline catch-up: one point per 10 whole minutes since the save (negative if the clock went back).
-            int minutes = (now.Hour - EaseUse.GetGlobleData(ExitTimeHourKey, 0)) * 60
-                          + (now.Minute - EaseUse.GetGlobleData(ExitTimeMinuteKey, 0));
+            int minutes = (now.Hour - InRange(ExitTimeHourKey, EaseUse.GetGlobleData(ExitTimeHourKey, 0), 0, 23)) * 60
+                          + (now.Minute - InRange(ExitTimeMinuteKey, EaseUse.GetGlobleData(ExitTimeMinuteKey, 0), 0, 59));
             Power += minutes / 10;
             Power = Math.Clamp(Power, 0, PowerMax);
             GameRoutes.CoreAnalytics.AnalyticsPowerGet(1, 1);
         }
+    }
+
+    // A saved value of the right type outside what the game can reach: the nearest value inside.
+    private static int InRange(string key, int value, int min, int max)
+    {
+        if (value >= min && value <= max)
+            return value;
+        int mended = Math.Clamp(value, min, max);
+        Mended(key, $"{value.ToString(CultureInfo.InvariantCulture)} is outside {min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}; {mended.ToString(CultureInfo.InvariantCulture)} is used");
+        return mended;
+    }
+
+    // Range checks of the save only: a missing constant leaves that end of the range open.
+    private static int ConstantOr(int id, int fallback)
+    {
+        try
+        {
+            return GlobalExcelData.GetConstantInt(id);
+        }
+        catch (InvalidOperationException)
+        {
+            return fallback;
+        }
+    }
+
+    private static void Mended(string key, string what)
+    {
+        if (LocalDataManager.Ins.isInit)
+            LocalDataManager.Ins.ReportMended(key, what);
+        else
+            GameLog.LogError($"Save key \"{key}\" mended: {what}");
+    }
+
+    // Every outfit has one entry per doll slot, each -1 or a clothing id: a shorter or longer saved
+    // array is fitted (missing slots empty), an entry below -1 is an empty slot.
+    private static Dictionary<int, int[]> ValidOutfits(Dictionary<int, int[]> saved)
+    {
+        int slots = DollLayers.SlotNames.Length;
+        var outfits = new Dictionary<int, int[]>(saved.Count);
+        foreach (var (character, dress) in saved)
+        {
+            if (dress == null)
+            {
+                Mended(PoePleDicKey, $"character {character.ToString(CultureInfo.InvariantCulture)} has no outfit; the character's starting outfit is used");
+                continue;
+            }
+            var fitted = dress;
+            if (dress.Length != slots)
+            {
+                fitted = new int[slots];
+                Array.Fill(fitted, -1);
+                Array.Copy(dress, fitted, Math.Min(slots, dress.Length));
+                Mended(PoePleDicKey, $"the outfit of character {character.ToString(CultureInfo.InvariantCulture)} has {dress.Length.ToString(CultureInfo.InvariantCulture)} entries, not {slots.ToString(CultureInfo.InvariantCulture)}; fitted");
+            }
+            for (int i = 0; i < fitted.Length; i++)
+            {
+                if (fitted[i] < -1)
+                {
+                    Mended(PoePleDicKey, $"the outfit of character {character.ToString(CultureInfo.InvariantCulture)} has {fitted[i].ToString(CultureInfo.InvariantCulture)} in slot {i.ToString(CultureInfo.InvariantCulture)}; the slot is left empty");
+                    fitted[i] = -1;
+                }
+            }
+            outfits[character] = fitted;
+        }
+        return outfits;
     }
 
     // The free clothing (UnlockType 0) and the pieces of each costume bundle's first character.
@@ -179,12 +250,25 @@ public static class PlayerData
     // The room has five parts; a saved array of another length is fitted to five (missing parts at level 1).
     private static int[] FiveParts(int[]? saved)
     {
-        if (saved != null && saved.Length == 5)
-            return saved;
-        GameLog.LogError($"Saved RoomLevel has {(saved == null ? "no" : saved.Length.ToString(CultureInfo.InvariantCulture))} entries, not 5; missing parts start at level 1");
         var parts = new[] { 1, 1, 1, 1, 1 };
-        if (saved != null)
-            Array.Copy(saved, parts, Math.Min(5, saved.Length));
+        if (saved == null || saved.Length != 5)
+        {
+            Mended(RoomLevelKey, $"{(saved == null ? "no" : saved.Length.ToString(CultureInfo.InvariantCulture))} entries, not 5; missing parts start at level 1");
+            if (saved != null)
+                Array.Copy(saved, parts, Math.Min(5, saved.Length));
+        }
+        else
+            Array.Copy(saved, parts, 5);
+        int top = Math.Max(1, ConstantOr(11, int.MaxValue));
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (parts[i] < 1 || parts[i] > top)
+            {
+                int mended = Math.Clamp(parts[i], 1, top);
+                Mended(RoomLevelKey, $"part {i.ToString(CultureInfo.InvariantCulture)} at level {parts[i].ToString(CultureInfo.InvariantCulture)} is outside 1..{top.ToString(CultureInfo.InvariantCulture)}; {mended.ToString(CultureInfo.InvariantCulture)} is used");
+                parts[i] = mended;
+            }
+        }
         return parts;
     }
 
@@ -192,6 +276,12 @@ public static class PlayerData
     public static void SaveData()
     {
         GameLog.LogError("Save");
+        WriteKeys();
+    }
+
+    /// <summary>What <see cref="SaveData"/> writes, without its log line: the frequent saves during play use it.</summary>
+    public static void WriteKeys()
+    {
         EaseUse.SetGlobleData(CoinKey, Coin);
         EaseUse.SetGlobleData(PowerKey, Power);
         EaseUse.SetGlobleData(StarKey, Star);
@@ -214,7 +304,7 @@ public static class PlayerData
     /// <summary>Adds (or, negative, spends) coins; no floor.</summary>
     public static void AddCoin(int nub)
     {
-        Coin += nub;
+        Coin = Saturating.Add(Coin, nub);
         EventCenter.Broadcast(CommonEventName.UpdateCoin);
     }
 
@@ -223,7 +313,7 @@ public static class PlayerData
     {
         if (Star < nub)
             return false;
-        Star -= nub;
+        Star = Saturating.Add(Star, nub == int.MinValue ? int.MaxValue : -nub);
         EventCenter.Broadcast(CommonEventName.UpdateStar);
         return true;
     }
@@ -242,7 +332,7 @@ public static class PlayerData
                 GameMain._instance?.StopPowerTime();
                 return;
             }
-            Power += nub; // a reward may lift energy above the cap
+            Power = Saturating.Add(Power, nub); // a reward may lift energy above the cap
             EventCenter.Broadcast(CommonEventName.UpdatePower);
             GameMain._instance?.BeginPowerTime();
             return;
@@ -283,7 +373,7 @@ public static class PlayerData
     {
         if (Level < GlobalExcelData.GetConstantInt(5))
             Level += 1;
-        AddLevel += 1;
+        AddLevel = Saturating.Add(AddLevel, 1);
     }
 
     /// <summary>Unlocks the next notebook page; at the cap (one below constant 2) marks every page unlocked and returns false.</summary>

@@ -44,6 +44,7 @@ internal sealed class SaveValueCodec : ITypedValueCodec
         return copy;
     }
 
+    /// <summary>The value of <paramref name="type"/> exactly as the game writes it; null and anything else throw.</summary>
     public object? Read(string type, JsonElement json)
     {
         switch (type)
@@ -55,11 +56,11 @@ internal sealed class SaveValueCodec : ITypedValueCodec
                     return json.GetBoolean();
                 throw new TypedFileFormatException($"expected a bool, found {TypedJsonFile.Describe(json)}");
             case IntArray:
-                return json.ValueKind == JsonValueKind.Null ? null : ReadInts(json);
+                return ReadInts(json);
             case IntList:
-                return json.ValueKind == JsonValueKind.Null ? null : new List<int>(ReadInts(json));
+                return new List<int>(ReadInts(json));
             case IntArrayMap:
-                return json.ValueKind == JsonValueKind.Null ? null : ReadMap(json);
+                return ReadMap(json);
             default:
                 throw new TypedFileFormatException($"unknown type \"{type}\"");
         }
@@ -84,10 +85,105 @@ internal sealed class SaveValueCodec : ITypedValueCodec
         foreach (var property in json.EnumerateObject())
         {
             if (!int.TryParse(property.Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int key))
-                throw new TypedFileFormatException($"map key \"{property.Name}\" is not an int");
-            result[key] = property.Value.ValueKind == JsonValueKind.Null ? null! : ReadInts(property.Value);
+                throw new TypedFileFormatException($"map key \"{LogText.Cut(property.Name)}\" is not an int");
+            result[key] = ReadInts(property.Value);
         }
         return result;
+    }
+
+    /// <summary>
+    /// The nearest value of <paramref name="type"/> that <paramref name="json"/> can stand for, when the
+    /// exact read failed: a whole-number float is that int, a number past the int range is the end of
+    /// the range, an array element that is no int becomes 0, a list drops such elements, a map drops
+    /// the entries it cannot read. False when nothing of the value is usable (null, another kind).
+    /// <paramref name="notes"/> says what was changed.
+    /// </summary>
+    public static bool TryMend(string type, JsonElement json, out object? value, List<string> notes)
+    {
+        value = null;
+        switch (type)
+        {
+            case Int:
+                if (!TryMendInt(json, out int i, notes))
+                    return false;
+                value = i;
+                return true;
+            case Bool:
+                return false; // only true and false mean a bool
+            case IntArray:
+            case IntList:
+            {
+                if (json.ValueKind != JsonValueKind.Array)
+                    return false;
+                var list = new List<int>();
+                int at = 0;
+                foreach (var item in json.EnumerateArray())
+                {
+                    if (TryMendInt(item, out int v, notes))
+                        list.Add(v);
+                    else if (type == IntArray)
+                    {
+                        notes.Add($"entry {at} ({TypedJsonFile.Describe(item)}) is read as 0");
+                        list.Add(0);
+                    }
+                    else
+                        notes.Add($"entry {at} ({TypedJsonFile.Describe(item)}) is dropped");
+                    at++;
+                }
+                value = type == IntArray ? list.ToArray() : list;
+                return true;
+            }
+            case IntArrayMap:
+            {
+                if (json.ValueKind != JsonValueKind.Object)
+                    return false;
+                var map = new Dictionary<int, int[]>();
+                foreach (var property in json.EnumerateObject())
+                {
+                    string name = LogText.Cut(property.Name);
+                    if (!int.TryParse(property.Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int key))
+                    {
+                        notes.Add($"entry \"{name}\" is dropped: its key is not an int");
+                        continue;
+                    }
+                    var inner = new List<string>();
+                    if (property.Value.ValueKind == JsonValueKind.Array && TryMend(IntArray, property.Value, out var array, inner))
+                    {
+                        map[key] = (int[])array!;
+                        foreach (string n in inner)
+                            notes.Add($"entry {name}: {n}");
+                    }
+                    else
+                        notes.Add($"entry {name} ({TypedJsonFile.Describe(property.Value)}) is dropped");
+                }
+                value = map;
+                return true;
+            }
+            default:
+                return false;
+        }
+    }
+
+    private static bool TryMendInt(JsonElement json, out int value, List<string> notes)
+    {
+        value = 0;
+        if (json.ValueKind != JsonValueKind.Number)
+            return false;
+        if (json.TryGetInt32(out value))
+            return true;
+        if (!json.TryGetDouble(out double d) || !double.IsFinite(d))
+            return false;
+        if (d >= int.MaxValue || d <= int.MinValue)
+        {
+            value = d > 0 ? int.MaxValue : int.MinValue;
+            notes.Add($"{LogText.Cut(json.GetRawText())} is past the int range, read as {value.ToString(CultureInfo.InvariantCulture)}");
+            return true;
+        }
+        if (Math.Floor(d) != d)
+            return false;
+        value = (int)d;
+        notes.Add($"{LogText.Cut(json.GetRawText())} is read as the int {value.ToString(CultureInfo.InvariantCulture)}");
+        return true;
     }
 
     public void Write(Utf8JsonWriter writer, string type, object? value)

@@ -11,6 +11,7 @@ public sealed class StoredSettings
 {
     public const string FileName = "StoredSettings.json";
 
+    private const int MaxFileBytes = 4 * 1024 * 1024;
     private const string IntType = "int";
     private const string FloatType = "float";
     private const string StringType = "string";
@@ -18,6 +19,8 @@ public sealed class StoredSettings
     private readonly object gate = new();
     private readonly Dictionary<string, TypedValue> values = new(StringComparer.Ordinal);
     private readonly bool writeBlocked;
+    // Set while writes fail (a full disk): said once, not on every change.
+    private bool writeFailing;
 
     /// <summary>
     /// The store the game uses. Until the host opens the real one with
@@ -33,6 +36,7 @@ public sealed class StoredSettings
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         FilePath = Path.GetFullPath(Path.Combine(dataFolder, FileName));
+        SafeFile.DeleteStaleTemps(FilePath);
         writeBlocked = !Load(FilePath, values);
     }
 
@@ -107,10 +111,13 @@ public sealed class StoredSettings
         try
         {
             SafeFile.WriteAllBytes(FilePath, TypedJsonFile.Serialize(values, Codec.Instance));
+            writeFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            GameLog.LogError($"Stored settings {FilePath} could not be written: {e.Message}");
+            if (!writeFailing)
+                GameLog.LogError($"Stored settings {FilePath} could not be written: {LogText.Cut(e.Message)}");
+            writeFailing = true;
         }
     }
 
@@ -120,15 +127,21 @@ public sealed class StoredSettings
         string? problem = null;
         try
         {
-            if (!File.Exists(path))
+            if (!File.Exists(path) && !Directory.Exists(path))
                 return true;
-            foreach (var (key, value) in TypedJsonFile.Parse(File.ReadAllBytes(path), Codec.Instance))
+            var damaged = new Dictionary<string, DamagedValue>(StringComparer.Ordinal);
+            foreach (var (key, value) in TypedJsonFile.ParseLenient(SafeFile.ReadRegular(path, MaxFileBytes), Codec.Instance, damaged))
                 into[key] = value;
+            // one bad value costs that value only: the window placement or a counter, not the whole store
+            foreach (var (key, damage) in damaged)
+                GameLog.LogError($"Stored setting \"{LogText.Cut(key)}\" is unreadable ({LogText.Cut(damage.Problem)}); it starts from its default");
+            if (damaged.Count > 0)
+                GameLog.LogError("Stored settings copy kept as " + SafeFile.CopyAside(path)); // before the next write drops those keys
             return true;
         }
         catch (TypedFileFormatException e)
         {
-            problem = e.Message;
+            problem = LogText.Cut(e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -8,6 +8,9 @@ internal sealed class TypedFileFormatException : Exception
     public TypedFileFormatException(string message, Exception? inner = null) : base(message, inner) { }
 }
 
+/// <summary>A key of a file whose value is not what the game writes: the type it names (if any), its value (if any) and what is wrong.</summary>
+internal readonly record struct DamagedValue(string? Type, JsonElement? Value, string Problem);
+
 /// <summary>One stored value with the name of its type.</summary>
 internal readonly record struct TypedValue(string Type, object? Value);
 
@@ -29,6 +32,72 @@ internal static class TypedJsonFile
 {
     private const string TypeProperty = "type";
     private const string ValueProperty = "value";
+
+    /// <summary>
+    /// Reads every key that holds exactly what the game writes; the others go to
+    /// <paramref name="damaged"/> with their type name (when one is given), their value and what is
+    /// wrong, for the caller to mend one by one. Throws <see cref="TypedFileFormatException"/> only when
+    /// the document as a whole cannot be read.
+    /// </summary>
+    public static Dictionary<string, TypedValue> ParseLenient(byte[] bytes, ITypedValueCodec codec, Dictionary<string, DamagedValue> damaged)
+    {
+        ReadOnlyMemory<byte> json = bytes;
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF)
+            json = json[3..];
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                throw new TypedFileFormatException("the document is not a JSON object");
+            var result = new Dictionary<string, TypedValue>(StringComparer.Ordinal);
+            foreach (var property in doc.RootElement.EnumerateObject())
+            {
+                string key = property.Name;
+                var entry = property.Value;
+                if (entry.ValueKind != JsonValueKind.Object
+                    || !entry.TryGetProperty(TypeProperty, out var typeJson)
+                    || typeJson.ValueKind != JsonValueKind.String
+                    || !entry.TryGetProperty(ValueProperty, out var valueJson))
+                {
+                    string? givenType = entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty(TypeProperty, out var t) && t.ValueKind == JsonValueKind.String ? TryGetString(t) : null;
+                    JsonElement? raw = entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty(ValueProperty, out var v) ? v.Clone() : null;
+                    result.Remove(key);
+                    damaged[key] = new DamagedValue(givenType, raw, "not a {\"type\", \"value\"} pair");
+                    continue;
+                }
+                string? type = TryGetString(typeJson);
+                try
+                {
+                    if (type == null)
+                        throw new TypedFileFormatException("its type name is not text");
+                    result[key] = new TypedValue(type, codec.Read(type, valueJson));
+                    damaged.Remove(key);
+                }
+                catch (Exception e) when (e is TypedFileFormatException or InvalidOperationException or FormatException)
+                {
+                    result.Remove(key);
+                    damaged[key] = new DamagedValue(type, valueJson.Clone(), e.Message);
+                }
+            }
+            return result;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException)
+        {
+            throw new TypedFileFormatException(e.Message, e);
+        }
+    }
+
+    private static string? TryGetString(JsonElement json)
+    {
+        try
+        {
+            return json.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null; // not valid UTF-8
+        }
+    }
 
     public static Dictionary<string, TypedValue> Parse(byte[] bytes, ITypedValueCodec codec)
     {
@@ -100,7 +169,7 @@ internal static class TypedJsonFile
 
     public static string Describe(JsonElement json) => json.ValueKind switch
     {
-        JsonValueKind.Number => "the number " + json.GetRawText(),
+        JsonValueKind.Number => "the number " + LogText.Cut(json.GetRawText()),
         JsonValueKind.String => "a string",
         JsonValueKind.True or JsonValueKind.False => "a bool",
         JsonValueKind.Array => "an array",

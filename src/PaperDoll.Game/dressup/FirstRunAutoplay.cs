@@ -6,8 +6,9 @@ namespace PaperDoll.Game;
 
 /// <summary>
 /// The built-in player of the first run: it presses, drags and releases a virtual pointer (through
-/// the stage's normal hit testing) from the character choice to the home hub, printing one line
-/// per milestone ("autoplay: ...").
+/// the stage's normal hit testing) from the character choice to the home hub, then opens the dress
+/// book, unlocks one ad-locked piece by watching the rewarded ad to its end, puts it on and goes
+/// home again, printing one line per milestone ("autoplay: ...").
 /// </summary>
 public sealed class FirstRunAutoplay : Component
 {
@@ -15,8 +16,11 @@ public sealed class FirstRunAutoplay : Component
     bool _down;
     public Action<string> Print = s => Console.WriteLine(s);
 
-    /// <summary>True once the player's doll stands in the home hub.</summary>
+    /// <summary>True once the player's doll stands in the home hub (after the ad unlock, or once it could not be done).</summary>
     public bool Finished { get; private set; }
+
+    /// <summary>The piece unlocked by watching an ad, or 0.</summary>
+    public int AdUnlockedId { get; private set; }
 
     public static FirstRunAutoplay Start(Stage stage)
     {
@@ -130,15 +134,112 @@ public sealed class FirstRunAutoplay : Component
     IEnumerator AtHome()
     {
         yield return Until(() => UiMain._ins?._obj?.ActiveInHierarchy ?? false, 5f);
+        yield return UnlockByAd();
+        yield return AskLockedLink();
         yield return LinkAutoplay.Play(this);
+    }
+
+    /// <summary>From the hub: the dress book, an ad-locked piece unlocked by a whole ad, worn, and home again.</summary>
+    IEnumerator UnlockByAd()
+    {
+        yield return Until(() => UiMain._ins is { } h && h._obj!.ActiveInHierarchy && h.bt_dress!.Node.ActiveInHierarchy, 10f);
+        yield return new WaitSeconds(1f); // the entrance slides in
+        var hub = UiMain._ins;
+        if (hub?.bt_dress == null) { Say("the hub did not open"); yield break; }
+        yield return Tap(hub.bt_dress.Node);
+        yield return Until(() => UiDressUp._ins is { } d && d._obj!.ActiveInHierarchy && d.CurShowType == 1, 10f);
+        var book = UiDressUp._ins;
+        if (book == null || book.CurShowType != 1) { Say("the dress book did not open"); yield break; }
+        Say("dress book");
+        yield return new WaitSeconds(1.5f);
+
+        DressItem? item = null;
+        int pairs = Math.Max(1, (book.PageCount + 1) / 2);
+        for (int turned = 0; turned < pairs; turned++)
+        {
+            item = AdLocked(book);
+            if (item != null) break;
+            yield return SwipeForward(book);
+        }
+        if (item == null) { Say("no ad-locked piece in the book"); yield break; }
+        int id = item.CurId;
+        yield return Tap(item.bt_Ad!.Node);
+        yield return Until(() => AdCardShown() != null, 8f);
+        var card = AdCardShown();
+        if (card == null) { Say("no ad was shown for " + id); yield break; }
+        Say("watching the ad for " + id);
+        yield return Until(() => card.CloseButton.Node.ActiveInHierarchy, LocalAdService.CountdownSeconds + 5f);
+        yield return Tap(card.CloseButton.Node);
+        yield return Until(() => !item.islock, 5f);
+        if (item.islock) { Say("the ad paid nothing for " + id); yield break; }
+        AdUnlockedId = id;
+        Say("ad unlocked " + id);
+        yield return new WaitSeconds(0.6f);
+        yield return PickAndDrag(book, item);
+        for (int step = 0; step < 8 && book._obj!.ActiveSelf; step++)
+        {
+            yield return Until(() => !book.ispage && !HandMoveController.Instance.isuse, 5f);
+            yield return Tap(book.bt_next!.Node);
+            yield return new WaitSeconds(0.8f);
+        }
+        yield return Until(() => UiMain._ins?._obj?.ActiveInHierarchy ?? false, 10f);
+        Say("home hub, wearing " + id);
+    }
+
+    /// <summary>While the link game is locked, its locked button says in a bubble how to open it.</summary>
+    IEnumerator AskLockedLink()
+    {
+        var hub = UiMain._ins;
+        if (hub?.bt_unlink == null || !hub.bt_unlink.Node.ActiveInHierarchy) yield break;
+        int before = UiBubble._ins?.ShownCount ?? 0;
+        yield return Tap(hub.bt_unlink.Node);
+        yield return Until(() => (UiBubble._ins?.ShownCount ?? 0) > before, 3f);
+        if ((UiBubble._ins?.ShownCount ?? 0) > before)
+            Say("locked link button: " + LocalizationManager.GetTranslation(UiMain.UnlinkBubbleKey));
+        yield return new WaitSeconds(2.2f);
+    }
+
+    AdCard? AdCardShown() => Stage!.Find(AdCard.NodeName)?.GetComponent<AdCard>();
+
+    /// <summary>A piece on the open pages that a rewarded ad unlocks.</summary>
+    static DressItem? AdLocked(UiDressUp book) =>
+        new[] { book.pageleftItem, book.pagerightItem }
+            .Where(p => p?._obj != null && p._obj.ActiveInHierarchy)
+            .SelectMany(p => p!.DressItems)
+            .FirstOrDefault(i => i.CurId != 0 && i.islock && i.data?.UnlockType == 1 && i.bt_Ad != null && i.bt_Ad.Node.ActiveInHierarchy);
+
+    /// <summary>Drags across the book leftwards, which turns to the next page pair.</summary>
+    IEnumerator SwipeForward(UiDressUp book)
+    {
+        if (book.DragBookBan == null) yield break;
+        int before = book.CurPageIndex;
+        var cam = Stage!.Camera;
+        float unit = (cam.WorldToScreen(new Vector3(1, 0, 0)) - cam.WorldToScreen(Vector3.Zero)).X;
+        _pos = ScreenOf(book.DragBookBan.Node);
+        yield return null;
+        _down = true;
+        for (int i = 0; i < 20 && book.CurPageIndex == before; i++)
+        {
+            yield return null;
+            _pos -= new Vector2(unit * UiDressUp.SwipeThreshold / 8f, 0);
+        }
+        _down = false;
+        yield return Until(() => !book.ispage, 3f);
+        yield return new WaitSeconds(0.2f);
     }
 
     /// <summary>Presses item <paramref name="k"/> of the left page and steers the hand to the doll.</summary>
     IEnumerator PickAndDrag(UiDressUp book, int k)
     {
         var page = book.pageleftItem;
-        if (page == null || k >= page.DressItems.Count || page.DressItems[k].spr == null) yield break;
-        var item = page.DressItems[k];
+        if (page == null || k >= page.DressItems.Count) yield break;
+        yield return PickAndDrag(book, page.DressItems[k]);
+    }
+
+    /// <summary>Presses <paramref name="item"/> and steers the hand to the doll.</summary>
+    IEnumerator PickAndDrag(UiDressUp book, DressItem item)
+    {
+        if (item.spr == null) yield break;
         yield return Until(() => !HandMoveController.Instance.isuse, 10f);
         _pos = ScreenOf(item.spr!.Node);
         yield return null;

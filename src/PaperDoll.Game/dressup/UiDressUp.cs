@@ -381,7 +381,8 @@ public sealed partial class UiDressUp : UiBase
         if (i == -1)
         {
             i = CurPageIndex - 1;
-            if (i < 0) i = PageCount / 2 - 1;
+            // Back from the first pair wraps to the last one, which holds one page when the count is odd.
+            if (i < 0) i = Math.Max(0, (PageCount + 1) / 2 - 1);
         }
         PlayTurnPageAni(2, i);
         CurPageIndex = i;

@@ -41,10 +41,19 @@ public static class Loader
     /// <summary>The file path of a bundle: the bundle folder followed by the bundle's name.</summary>
     internal static string GetFileUrl(string assetUrl)
     {
+        // Bundle names come from content (the index and the platform manifest): a name that is a
+        // path would open a file outside the bundle folder.
+        if (!IsPlainFileName(assetUrl))
+            throw new ResourceFrameworkException($"bundle name \"{LogText.Cut(assetUrl)}\" is not a plain file name; only files in the bundle folder are opened");
         stringBuilder.Length = prefixIndex;
         stringBuilder.Append(assetUrl);
         return stringBuilder.ToString();
     }
+
+    /// <summary>A name that stays in its folder: no separators, no "." or "..", no drive, no control characters.</summary>
+    public static bool IsPlainFileName(string? name) =>
+        !string.IsNullOrEmpty(name) && name != "." && name != ".." && name.Length <= 255
+        && name.IndexOfAny(['/', '\\', ':']) < 0 && !name.Any(char.IsControl);
 
     public static T? LoadAsset<T>(string assetName) where T : class
     {

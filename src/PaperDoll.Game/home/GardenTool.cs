@@ -103,12 +103,15 @@ public static class GardenTool
         return rgba;
     }
 
+    private const int MaxPictureBytes = 64 * 1024 * 1024;
+
     /// <summary>A sprite of the picture file, its texture taken from the cache or read once and cached.</summary>
     public static Sprite GetSpriteForPath(string filePath)
     {
         if (!PlayerData.PicDic.TryGetValue(filePath, out var texture))
         {
-            var bytes = File.ReadAllBytes(filePath);
+            // a photo in the data folder: a FIFO or a folder put in its place must not hang the game
+            var bytes = SafeFile.ReadRegular(filePath, MaxPictureBytes);
             var stage = GameApp.Stage ?? throw new InvalidOperationException("GardenTool: the game is not attached to a stage");
             texture = stage.Platform.Graphics.CreateTexture(Path.GetFileNameWithoutExtension(filePath), bytes);
             s_png.AddOrUpdate(texture, bytes);

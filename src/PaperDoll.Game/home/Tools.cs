@@ -55,6 +55,29 @@ public sealed class Tools : SingleTon<Tools>
         }
     }
 
+    /// <summary>
+    /// Opens a page shipped with the program in the browser, at <paramref name="section"/> when given.
+    /// Only an existing .html file is opened; the path is the program's own, never the player's input.
+    /// </summary>
+    public void OpenLocalPage(string path, string? section = null)
+    {
+        if (!Path.IsPathRooted(path) || !path.EndsWith(".html", StringComparison.OrdinalIgnoreCase) || !File.Exists(path))
+        {
+            GameLog.LogError("Tools.OpenLocalPage: no such page shipped with the game: " + path);
+            return;
+        }
+        string url = new Uri(Path.GetFullPath(path)).AbsoluteUri;
+        if (!string.IsNullOrEmpty(section) && section.All(c => char.IsAsciiLetterOrDigit(c) || c == '-')) url += "#" + section;
+        try
+        {
+            UrlOpener(url);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            GameLog.LogError("Tools.OpenLocalPage: the browser cannot be started: " + e.Message);
+        }
+    }
+
     static void DesktopOpen(string url)
     {
         ProcessStartInfo info;
@@ -106,8 +129,12 @@ public sealed class Tools : SingleTon<Tools>
     {
         try
         {
-            string full = Path.IsPathRooted(path) ? path : Path.Combine(GameApp.streamingAssetsPath, path);
-            return File.ReadAllText(full);
+            // only files under the streaming-assets folder: a name from content never leaves it
+            string root = Path.GetFullPath(GameApp.streamingAssetsPath);
+            string full = Path.GetFullPath(Path.Combine(root, path));
+            if (!full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+                throw new ArgumentException("outside the streaming-assets folder");
+            return System.Text.Encoding.UTF8.GetString(SafeFile.ReadRegular(full, 16 * 1024 * 1024));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {

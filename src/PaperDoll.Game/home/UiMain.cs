@@ -135,8 +135,15 @@ public sealed class UiMain : UiBase
         ShowOther();
         UpdateText(0);
         if (PowerText != null) PowerText.Text = PowerLine();
-        bt_link?.Node.SetActive(IsLinkOpen());
-        bt_unlink?.Node.SetActive(false);
+        ShowLinkButton();
+    }
+
+    /// <summary>The link button once the link game is open; until then its locked twin in the same place, whose tap says how to open it.</summary>
+    void ShowLinkButton()
+    {
+        bool open = IsLinkOpen();
+        bt_link?.Node.SetActive(open);
+        bt_unlink?.Node.SetActive(!open);
     }
 
     static void ResetHands()
@@ -178,6 +185,7 @@ public sealed class UiMain : UiBase
     public void ShowOther()
     {
         foreach (var b in OtherButtons()) b?.Node.SetActive(true);
+        ShowLinkButton();
         MainPoeple?.Show();
     }
 
@@ -306,11 +314,15 @@ public sealed class UiMain : UiBase
         GameRoutes.HomeAnalytics.AnalyticsUiOpen(7);
     }
 
+    public const int UnlinkBubbleKey = 10064;
+
     public void ClickUnlink()
     {
         if (bt_unlink == null) return;
-        var pos = bt_unlink.Node.LocalPosition + new Vector3(0, 200, 0);
-        GameRoutes.NotBuilt("speech bubble 10064");
+        // 200 above the button, in the bubble overlay's own space (the button sits in a corner-anchored parent).
+        var bubble = UiBubble.Ins;
+        var local = bubble.Node.InverseTransformPoint(bt_unlink.Node.WorldPosition);
+        bubble.PlayBubble(UnlinkBubbleKey, new Vector2(local.X, local.Y + 200f), 0, 2f, 0f);
     }
 }
 

@@ -165,7 +165,12 @@ public sealed class UiSetting : UiBase
 
     // ---- pages -------------------------------------------------------------------------------
 
-    public void ClickPrivacyPage() => Tools.Instance.OpenURL(PrivacyUrl);
+    /// <summary>The privacy page: the one shipped with the program, or the web page the settings file names.</summary>
+    public void ClickPrivacyPage()
+    {
+        if (string.IsNullOrEmpty(PrivacyUrl)) Tools.Instance.OpenLocalPage(PrivacyPage.FilePath, PrivacyPage.SectionFor(LocalizationManager.CurrentLanguageCode));
+        else Tools.Instance.OpenURL(PrivacyUrl);
+    }
 
     /// <summary>A new feedback form from the built-in resources, each tap.</summary>
     public void ClickFeedback()

@@ -100,13 +100,15 @@ public sealed class UiShop : UiBase
         return character;
     }
 
-    /// <summary>Dresses the player's doll in the shown bundle's character for its body, then goes home.</summary>
+    /// <summary>Dresses the player's doll in the shown bundle's character for its body (without the character's card frame), then goes home.</summary>
     public void ClickUse()
     {
         var own = PlayerData.GetPeoPleData(0);
         int body = own.Length > 1 ? own[1] : -1;
-        var dress = CharacterFor(showindex, body) is { } character ? PlayerData.GetPeoPleData(character) : own;
-        PlayerData.SavePoePleData(0, (int[])dress.Clone());
+        var dress = (int[])(CharacterFor(showindex, body) is { } character ? PlayerData.GetPeoPleData(character) : own).Clone();
+        // A character's outfit carries its card frame in slot 0; the player's own doll never wears one.
+        if (dress.Length > 0) dress[0] = -1;
+        PlayerData.SavePoePleData(0, dress);
         Hide();
         UiMain.Ins.SetShow();
     }

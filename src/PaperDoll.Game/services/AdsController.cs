@@ -12,6 +12,19 @@ public sealed record AdsSetup(
     string AttributionName = "",
     string AttributionUserId = "");
 
+/// <summary>How a rewarded-ad request that was not ignored ended.</summary>
+public enum RewardAdOutcome
+{
+    /// <summary>Watched to the end (or ads are switched off): the reward was paid.</summary>
+    Paid = 0,
+    /// <summary>No ad was ready; nothing was shown or paid.</summary>
+    NotReady = 1,
+    /// <summary>The ad could not be shown; nothing was paid.</summary>
+    ShowFailed = 2,
+    /// <summary>The player closed the ad before its end; nothing was paid.</summary>
+    ClosedEarly = 3,
+}
+
 /// <summary>
 /// The one entry point for rewarded ads: refuses repeated or overlapping requests, reports each stage
 /// to analytics, shows the ad through the adapter and runs the completion action on the main thread
@@ -31,6 +44,7 @@ public static class AdsController
     private static float lastAdOverTime;
     private static SynchronizationContext? mainThreadSyncContext;
     private static Action? rewardAdCallback;
+    private static Action<RewardAdOutcome>? rewardAdEnded;
     private static string rewardAdSource = "";
 
     private static IAdRevenueTracker? revenueTracker;
@@ -80,7 +94,13 @@ public static class AdsController
     public static bool GetIsPlayingRewardAdOrInsertAd() => isPlayingRewardAd;
 
     /// <summary>Asks for a rewarded ad; <paramref name="callBack"/> runs on the main thread only if the ad paid out.</summary>
-    public static void PlayRewardAd(Action? callBack, string source)
+    public static void PlayRewardAd(Action? callBack, string source) => PlayRewardAd(callBack, source, null);
+
+    /// <summary>
+    /// As <see cref="PlayRewardAd(Action?, string)"/>; <paramref name="ended"/> then hears, on the main
+    /// thread, how a request that was not ignored ended (after the completion action when it paid).
+    /// </summary>
+    public static void PlayRewardAd(Action? callBack, string source, Action<RewardAdOutcome>? ended)
     {
         if (isPlayingRewardAd)
             return;
@@ -88,6 +108,7 @@ public static class AdsController
         if (now - lastRequestRewardAdTime < 2f)
             return;
         rewardAdCallback = callBack;
+        rewardAdEnded = ended;
         rewardAdSource = source ?? "";
         AnalyticsController.UploadRewardAdEvent(1, rewardAdSource);
         if (skipAd || !(GameConfig.Ins?.haveAd ?? false) || !(GameMain._instance?._isLoadMovie ?? false) || adsInstance == null)
@@ -99,6 +120,7 @@ public static class AdsController
         if (!adsInstance.IsRewardAdReady())
         {
             AnalyticsController.UploadRewardAdEvent(2, rewardAdSource);
+            Ended(RewardAdOutcome.NotReady);
             return;
         }
         isPlayingRewardAd = true;
@@ -154,6 +176,21 @@ public static class AdsController
             SDKLocalData.RewardAdShowedCount += 1;
         }
         AnalyticsController.UploadRewardAdEvent(5, rewardAdSource);
+        Ended(haveReward ? RewardAdOutcome.Paid : adsInstance?.showFailed == true ? RewardAdOutcome.ShowFailed : RewardAdOutcome.ClosedEarly);
+    }
+
+    private static void Ended(RewardAdOutcome outcome)
+    {
+        var ended = rewardAdEnded;
+        rewardAdEnded = null;
+        try
+        {
+            ended?.Invoke(outcome);
+        }
+        catch (Exception e)
+        {
+            GameLog.LogError("rewarded ad outcome of \"" + rewardAdSource + "\" failed: " + e);
+        }
     }
 
     private static readonly Action s_clearPlaying = static () =>
@@ -249,6 +286,7 @@ public static class AdsController
         lastAdOverTime = 0;
         mainThreadSyncContext = null;
         rewardAdCallback = null;
+        rewardAdEnded = null;
         rewardAdSource = "";
         revenueTracker = null;
         impressionAnalytics = null;

@@ -27,11 +27,22 @@ public abstract class AdsPlatformBase
 
     public virtual bool IsRewardAdReady() => false;
 
+    // Set by the show-failure listener on the service's thread, read after the close on the main thread.
+    private volatile bool _showFailed;
+
+    /// <summary>True when the last ad could not be shown at all (rather than being closed before its end).</summary>
+    public bool showFailed
+    {
+        get => _showFailed;
+        set => _showFailed = value;
+    }
+
     public virtual void PlayRewardAd(Action<bool> callBack, string sceneId)
     {
         videoCall = callBack;
         videoSceneId = sceneId ?? "";
         haveReward = false;
+        showFailed = false;
     }
 
     public void DebugLog(string message) => GameLog.Log("<color=#DE900Aff>" + message + "</color>");

@@ -47,8 +47,11 @@ public sealed class AdsTpPlatform : AdsPlatformBase, IRewardAdListener
 
     public void OnAdImpression(string adUnitId, IReadOnlyDictionary<string, object?> info) => DebugLog("视频广告开始展示");
 
-    public void OnAdShowFailed(string adUnitId, IReadOnlyDictionary<string, object?> info, IReadOnlyDictionary<string, object?> error) =>
+    public void OnAdShowFailed(string adUnitId, IReadOnlyDictionary<string, object?> info, IReadOnlyDictionary<string, object?> error)
+    {
+        showFailed = true;
         GameLog.LogWarning("视频广告播放失败，adunit:" + DiagnosticsPanel.Mask(adUnitId) + "，error: " + ToJson(error));
+    }
 
     public void OnAdClicked(string adUnitId, IReadOnlyDictionary<string, object?> info) => DebugLog("视频广告被点击");
 

@@ -4,20 +4,44 @@ using System.Text;
 
 namespace PaperDoll.Game;
 
-/// <summary>The network adapter: a GET with retries and a time-out, answering the body text or "" on failure.</summary>
+/// <summary>
+/// The network adapter: a GET with retries and a time-out, answering the body text or "" on failure.
+/// A reply is read as a stream and refused past <see cref="MaxReplyBytes"/>; redirects are followed
+/// only to the host of the address asked for; every failure is logged with its cause.
+/// </summary>
 public static class NetworkController
 {
     public const int Attempts = 2;
     public const string ContentType = "application/json;charset=utf-8";
 
-    // One client for the run; each attempt has its own time-out.
-    private static readonly HttpClient s_client = new(new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(5) })
+    /// <summary>The largest reply taken: 64 KiB. A configuration list is a few hundred bytes.</summary>
+    public const int MaxReplyBytes = 64 * 1024;
+
+    public const int MaxRedirects = 5;
+
+    /// <summary>Starts the log line that gives the cause of a failed attempt.</summary>
+    public const string CausePrefix = "remote configuration: ";
+
+    // One client for the run; each attempt has its own time-out. Redirects are ours to check.
+    private static readonly HttpClient s_client = new(new SocketsHttpHandler
+    {
+        ConnectTimeout = TimeSpan.FromSeconds(5),
+        AllowAutoRedirect = false,
+        AutomaticDecompression = System.Net.DecompressionMethods.None,
+        MaxResponseHeadersLength = 64, // KiB
+        UseCookies = false,
+    })
     {
         Timeout = Timeout.InfiniteTimeSpan,
+        MaxResponseContentBufferSize = MaxReplyBytes,
     };
+
+    private static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>The time-out of one attempt: 5 s.</summary>
     public static TimeSpan AttemptTimeout { get; set; } = TimeSpan.FromSeconds(5);
+
+    private sealed class RefusedReplyException(string message) : Exception(message);
 
     /// <summary>
     /// Up to two GETs of <paramref name="url"/> with the header "Content-Type" =
@@ -29,32 +53,88 @@ public static class NetworkController
         for (int attempt = 1; attempt <= Attempts; attempt++)
         {
             int? code = null;
+            string? cause = null;
             string body = "";
             try
             {
                 using var timeout = new CancellationTokenSource(AttemptTimeout);
-                using var request = new HttpRequestMessage(HttpMethod.Get, url);
-                // Content-Type is a content header in HttpClient, so a GET carries it on an empty body.
-                request.Content = new ByteArrayContent(Array.Empty<byte>());
-                request.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(ContentType);
-                using var response = await s_client.SendAsync(request, HttpCompletionOption.ResponseContentRead, timeout.Token);
-                code = (int)response.StatusCode;
-                if (code == 200)
-                    body = await response.Content.ReadAsStringAsync(timeout.Token);
+                var origin = new Uri(url, UriKind.Absolute);
+                var current = origin;
+                for (int hop = 0; ; hop++)
+                {
+                    using var request = new HttpRequestMessage(HttpMethod.Get, current);
+                    // Content-Type is a content header in HttpClient, so a GET carries it on an empty body.
+                    request.Content = new ByteArrayContent(Array.Empty<byte>());
+                    request.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(ContentType);
+                    using var response = await s_client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
+                    code = (int)response.StatusCode;
+                    if (code is 301 or 302 or 303 or 307 or 308)
+                    {
+                        var location = response.Headers.Location
+                            ?? throw new RefusedReplyException($"redirect {code} without a Location");
+                        var next = location.IsAbsoluteUri ? location : new Uri(current, location);
+                        if (!string.Equals(next.Host, origin.Host, StringComparison.OrdinalIgnoreCase)
+                            || (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps))
+                            throw new RefusedReplyException($"redirect to {LogText.Cut(next.GetLeftPart(UriPartial.Authority))} refused: only {origin.Host} is followed");
+                        if (hop >= MaxRedirects)
+                            throw new RefusedReplyException($"more than {MaxRedirects} redirects");
+                        current = next;
+                        continue;
+                    }
+                    if (code == 200)
+                        body = await ReadBody(response, timeout.Token);
+                    break;
+                }
             }
-            catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException or UriFormatException)
+            catch (RefusedReplyException e)
+            {
+                cause = "reply refused: " + e.Message;
+                code = null;
+            }
+            catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException or UriFormatException or ArgumentException)
             {
                 // No answer (no network, refused, timed out, bad address): there is no response code.
-                if (code == 200)
-                    code = null;
+                cause = e is OperationCanceledException ? "no complete answer within " + AttemptTimeout.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture) + " s" : LogText.Cut(e.Message);
+                code = null;
             }
             if (code == 200)
                 return body.Length > 0 ? Unescape(body) : body;
-            GameLog.LogError(code is { } c
-                ? "请求配置失败，responseCode:" + c.ToString(CultureInfo.InvariantCulture)
-                : "请求配置失败，请检查网络！");
+            if (code is { } c)
+                GameLog.LogError("请求配置失败，responseCode:" + c.ToString(CultureInfo.InvariantCulture));
+            else
+            {
+                GameLog.LogError("请求配置失败，请检查网络！");
+                GameLog.LogError(CausePrefix + "attempt " + attempt.ToString(CultureInfo.InvariantCulture) + ": " + cause);
+            }
         }
         return "";
+    }
+
+    // The body, never more than MaxReplyBytes of it in memory: a longer (or endless) reply is refused while it streams.
+    private static async Task<string> ReadBody(HttpResponseMessage response, CancellationToken cancel)
+    {
+        if (response.Content.Headers.ContentLength is long length && length > MaxReplyBytes)
+            throw new RefusedReplyException($"{length.ToString(CultureInfo.InvariantCulture)} bytes announced, more than the {MaxReplyBytes.ToString(CultureInfo.InvariantCulture)} taken");
+        await using var stream = await response.Content.ReadAsStreamAsync(cancel);
+        var buffer = new byte[MaxReplyBytes + 1];
+        int total = 0;
+        while (true)
+        {
+            int n = await stream.ReadAsync(buffer.AsMemory(total, buffer.Length - total), cancel);
+            if (n == 0)
+                break;
+            total += n;
+            if (total > MaxReplyBytes)
+                throw new RefusedReplyException($"more than the {MaxReplyBytes.ToString(CultureInfo.InvariantCulture)} bytes taken");
+        }
+        try
+        {
+            return s_strictUtf8.GetString(buffer, 0, total);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new RefusedReplyException("the body is not valid UTF-8");
+        }
     }
 
     /// <summary>
@@ -81,6 +161,22 @@ public static class NetworkController
             if (i + 6 <= text.Length && ushort.TryParse(text.AsSpan(i + 2, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ushort value)
                 && value >= 0x20 && value != '"' && value != '\\')
             {
+                if (char.IsLowSurrogate((char)value))
+                    continue; // a low half with no high half before it stays escaped
+                if (char.IsHighSurrogate((char)value))
+                {
+                    // only a whole pair becomes a character; a lone half stays escaped, as valid JSON
+                    if (i + 12 <= text.Length && text[i + 6] == '\\' && text[i + 7] == 'u'
+                        && ushort.TryParse(text.AsSpan(i + 8, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ushort low)
+                        && char.IsLowSurrogate((char)low))
+                    {
+                        sb.Append(text, start, i - start);
+                        sb.Append((char)value).Append((char)low);
+                        i += 11;
+                        start = i + 1;
+                    }
+                    continue;
+                }
                 sb.Append(text, start, i - start);
                 sb.Append((char)value);
                 i += 5;

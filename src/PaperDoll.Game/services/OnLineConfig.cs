@@ -82,10 +82,22 @@ public sealed class OnLineConfig : Component
         }
         catch (Exception e)
         {
-            GameLog.LogError("请求配置失败，请检查网络！" + " (" + e.Message + ")");
+            GameLog.LogError("请求配置失败，请检查网络！");
+            GameLog.LogError(NetworkController.CausePrefix + LogText.Cut(e.Message));
             reply = "";
         }
-        if (AnalysisCommonConfig(reply))
+        bool accepted;
+        try
+        {
+            accepted = AnalysisCommonConfig(reply);
+        }
+        catch (Exception e)
+        {
+            // whatever a reply holds, the game goes on with its built-in values
+            GameLog.LogError(NetworkController.CausePrefix + "the reply cannot be read: " + LogText.Cut(e.Message));
+            accepted = false;
+        }
+        if (accepted)
         {
             GameLog.Log("获取在线配置成功！");
             LoadServerConfig();
@@ -110,15 +122,17 @@ public sealed class OnLineConfig : Component
                 code = codeElement.ValueKind == JsonValueKind.String ? codeElement.GetString() ?? "" : codeElement.GetRawText();
             if (code != "200")
             {
-                GameLog.LogError("配置获取失败，错误码：" + code);
+                GameLog.LogError("配置获取失败，错误码：" + LogText.Cut(code));
                 return false;
             }
             entries = root.TryGetProperty("data", out var data)
                 ? JsonSerializer.Deserialize<List<CommonConfigData>>(data.GetRawText())
                 : null;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException or NotSupportedException)
         {
+            // not JSON, a lone surrogate, text that is no valid UTF-8 once decoded
+            GameLog.LogError(NetworkController.CausePrefix + "the reply cannot be read: " + LogText.Cut(e.Message));
             entries = null;
         }
         if (entries == null || entries.Any(e => e == null || e.configKey == null || e.configValue == null))

@@ -146,7 +146,7 @@ public sealed class ServiceHost : ICoreServices
             firstVersion = version;
             store.SetString(FirstInstallVersionKey, version);
         }
-        int count = store.GetInt(LaunchCountKeyPrefix + version, 0) + 1;
+        int count = Saturating.Add(Math.Max(0, store.GetInt(LaunchCountKeyPrefix + version, 0)), 1);
         store.SetInt(LaunchCountKeyPrefix + version, count);
         bool dayFirst = store.GetString(LastLaunchDayKey, "") != today;
         store.SetString(LastLaunchDayKey, today);

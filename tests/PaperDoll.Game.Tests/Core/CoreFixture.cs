@@ -35,6 +35,7 @@ public abstract class CoreTestBase : IDisposable
         GamePaths.ResetForTests();
         DeviceLanguage.ResetForTests();
         LocalDataManager.Ins = new LocalDataManager();
+        SafeFile.BeforeWriteForTests = null;
         GameMain._instance = null;
         GameOnlyTime._instance = null;
     }

@@ -242,6 +242,78 @@ public sealed class GameMainTests : CoreTestBase
     }
 
     [Fact]
+    public void A_change_of_the_player_state_reaches_the_disk_within_two_seconds_without_a_focus_loss()
+    {
+        Launch();
+        string save = Path.Combine(folder.Path, "GlobleData", "GlobleData.json");
+        host.RunFor(2f);
+        var written = File.GetLastWriteTimeUtc(save);
+
+        PlayerData.AddCoin(250);
+        PlayerData.havedress.Add(42);
+        host.RunFor(2f);
+
+        var after = LocalDataManagerOn(folder.Path);
+        Assert.Equal(PlayerData.Coin, after.ReadGlobleData("Coin", -1));
+        Assert.Contains(42, after.ReadGlobleData("havedress", new List<int>()));
+        Assert.Equal(0, Saves); // the frequent saves write quietly; "Save" stays the focus loss's line
+
+        // nothing changed: nothing is written
+        written = File.GetLastWriteTimeUtc(save);
+        host.RunFor(3f);
+        Assert.Equal(written, File.GetLastWriteTimeUtc(save));
+    }
+
+    [Fact]
+    public void A_full_disk_is_said_once_in_the_log_and_in_a_tip_the_game_goes_on_and_the_last_save_stays()
+    {
+        Launch();
+        host.RunFor(2f);
+        string save = Path.Combine(folder.Path, "GlobleData", "GlobleData.json");
+        byte[] good = File.ReadAllBytes(save);
+        SafeFile.BeforeWriteForTests = _ => throw new IOException("No space left on device");
+
+        for (int i = 0; i < 5; i++)
+        {
+            PlayerData.AddCoin(1);
+            host.RunFor(2f);
+        }
+        main().OnApplicationFocus(false);
+        host.RunFor(2f);
+
+        Assert.Equal(good, File.ReadAllBytes(save));
+        Assert.Single(LogTexts(LogLevel.Error), l => l.StartsWith("Progress cannot be saved: ", StringComparison.Ordinal));
+        Assert.Single(links.Starting("tip "));
+        Assert.Equal($"tip {GameMain.CannotSaveTitleKey} {GameMain.CannotSaveTextKey} 1", links.Starting("tip ").Single());
+        Assert.NotNull(GameMain._instance);
+
+        static GameMain main() => GameMain._instance!;
+    }
+
+    private static LocalDataManager LocalDataManagerOn(string data)
+    {
+        var store = new LocalDataManager(data);
+        store.init();
+        return store;
+    }
+
+    [Fact]
+    public void Counters_stop_at_the_top_of_the_int_range_instead_of_wrapping()
+    {
+        Launch();
+        PlayerData.Coin = int.MaxValue - 1;
+        PlayerData.AddCoin(5);
+        Assert.Equal(int.MaxValue, PlayerData.Coin);
+        PlayerData.Star = int.MaxValue;
+        Assert.True(PlayerData.CostStar(-3));
+        Assert.Equal(int.MaxValue, PlayerData.Star);
+        PlayerData.AddLevel = int.MaxValue;
+        PlayerData.GoNext();
+        Assert.Equal(int.MaxValue, PlayerData.AddLevel);
+        Assert.Equal(int.MinValue, Saturating.Add(int.MinValue, -1));
+    }
+
+    [Fact]
     public void The_startup_object_must_be_in_the_stage()
     {
         Assert.Throws<InvalidOperationException>(() => new Node("loose").AddComponent<GameMain>());
@@ -277,7 +349,8 @@ public sealed class GameLaunchTests : CoreTestBase
         Assert.True(File.Exists(Path.Combine(data, "GlobleData", "GlobleData.json")));
         Assert.Equal(Path.Combine(data, StoredSettings.FileName), StoredSettings.Current.FilePath);
         var log = Assert.Single(Directory.GetFiles(Path.Combine(data, "logs")));
-        Assert.Contains("Error Settings: unknown key \"shoeSize\"", File.ReadAllText(log));
+        Assert.Matches(@"^game-\d{4}-\d{2}-\d{2}\.log$", Path.GetFileName(log));
+        Assert.Contains("[error] Settings: unknown key \"shoeSize\"", File.ReadAllText(log));
     }
 
     [Fact]

@@ -69,6 +69,7 @@ public sealed class LocalDataManagerTests : CoreTestBase
         store.SaveGlobleData("PoePleDic", outfits);
         store.SaveGlobleData("Nothing", (int[]?)null);
         store.SyncGlobleData();
+        Logs.Clear();
 
         var again = Open();
 
@@ -80,9 +81,11 @@ public sealed class LocalDataManagerTests : CoreTestBase
         Assert.Empty(again.ReadGlobleData("Empty", new[] { 1 }));
         Assert.Equal(new List<int> { 7, 7, 9 }, again.ReadGlobleData<List<int>>("havedress", null!));
         Assert.Equal(outfits, again.ReadGlobleData<Dictionary<int, int[]>>("PoePleDic", null!));
-        Assert.Null(again.ReadGlobleData("Nothing", new[] { 1 }));
         Assert.Equal(111, again.ReadGlobleData("globleDataId", 0));
         Assert.Empty(Logs);
+        // a null kept on the disk is no value: the reader's default, named in the log
+        Assert.Equal(new[] { 1 }, again.ReadGlobleData("Nothing", new[] { 1 }));
+        Assert.StartsWith("Save key \"Nothing\" mended: ", LogTexts(LogLevel.Error).First());
     }
 
     [Fact]
@@ -194,7 +197,7 @@ public sealed class LocalDataManagerTests : CoreTestBase
 
         Assert.Equal(new[] { SaveFile, SaveFile + ".corrupt-20261223-081500" }, folder.Files());
         Assert.Equal(original, File.ReadAllBytes(SavePath + ".corrupt-20261223-081500"));
-        Assert.Contains("Save key \"Coin\" holds int, read as bool; using the default", LogTexts(LogLevel.Error));
+        Assert.Contains("Save key \"Coin\" mended: holds int, read as bool; using the default", LogTexts(LogLevel.Error));
     }
 
     [Fact]
@@ -220,16 +223,6 @@ public sealed class LocalDataManagerTests : CoreTestBase
             { "truncated", Encoding.UTF8.GetBytes(valid[..(valid.Length / 2)]) },
             { "binary", new byte[] { 0xFF, 0xFE, 0x00, 0x7B, 0x80 } },
             { "root is an array", Encoding.UTF8.GetBytes("[1,2,3]") },
-            { "int holding a bool", Encoding.UTF8.GetBytes("""{"globleDataId":{"type":"int","value":111},"Coin":{"type":"int","value":true}}""") },
-            { "int too large", Encoding.UTF8.GetBytes("""{"Coin":{"type":"int","value":4294967296}}""") },
-            { "int with a fraction", Encoding.UTF8.GetBytes("""{"Coin":{"type":"int","value":1.5}}""") },
-            { "bool holding a string", Encoding.UTF8.GetBytes("""{"IsGuide":{"type":"bool","value":"yes"}}""") },
-            { "int array holding a string", Encoding.UTF8.GetBytes("""{"RoomLevel":{"type":"int[]","value":[1,"2"]}}""") },
-            { "list holding an object", Encoding.UTF8.GetBytes("""{"havedress":{"type":"List<int>","value":{}}}""") },
-            { "map with a text key", Encoding.UTF8.GetBytes("""{"PoePleDic":{"type":"Dictionary<int,int[]>","value":{"doll":[1]}}}""") },
-            { "unknown type", Encoding.UTF8.GetBytes("""{"Coin":{"type":"long","value":1}}""") },
-            { "value without type", Encoding.UTF8.GetBytes("""{"Coin":450}""") },
-            { "type without value", Encoding.UTF8.GetBytes("""{"Coin":{"type":"int"}}""") },
         };
         return data;
     }
@@ -261,6 +254,87 @@ public sealed class LocalDataManagerTests : CoreTestBase
         Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(folder.Path, aside)));
     }
 
+    public static TheoryData<string, string, string> BadValues() => new()
+    {
+        // key, stored entry, what the reader gets (JSON) or "default"
+        { "Coin", """{"type":"int","value":true}""", "default" },
+        { "Coin", """{"type":"int","value":4294967296}""", "2147483647" },
+        { "Coin", """{"type":"int","value":-1e30}""", "-2147483648" },
+        { "Coin", """{"type":"int","value":1.5}""", "default" },
+        { "Coin", """{"type":"int","value":450.0}""", "450" },
+        { "Coin", """{"type":"float","value":450.0}""", "450" },
+        { "Coin", """{"type":"long","value":7}""", "7" },
+        { "Coin", """{"type":"int","value":null}""", "default" },
+        { "Coin", "450", "default" },
+        { "Coin", """{"type":"int"}""", "default" },
+        { "IsGuide", """{"type":"bool","value":"yes"}""", "default" },
+        { "RoomLevel", """{"type":"int[]","value":[1,"2",3.0]}""", "[1,0,3]" },
+        { "RoomLevel", """{"type":"int[]","value":null}""", "default" },
+        { "havedress", """{"type":"List<int>","value":{}}""", "default" },
+        { "havedress", """{"type":"List<int>","value":[4,null,5,"x",6.0]}""", "[4,5,6]" },
+        { "PoePleDic", """{"type":"Dictionary<int,int[]>","value":{"doll":[1],"0":[2,3],"3":null}}""", """{"0":[2,3]}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void A_bad_value_is_mended_alone_the_rest_is_kept_and_the_original_is_kept_aside_once(string key, string entry, string expected)
+    {
+        WriteSave("""{"globleDataId":{"type":"int","value":111},"Star":{"type":"int","value":9},""" + "\"" + key + "\":" + entry + ""","Level":{"type":"int","value":1.0}}""");
+        byte[] original = File.ReadAllBytes(SavePath);
+        var store = Open();
+
+        object? got = key switch
+        {
+            "Coin" => store.ReadGlobleData("Coin", 300),
+            "IsGuide" => store.ReadGlobleData("IsGuide", false),
+            "RoomLevel" => store.ReadGlobleData("RoomLevel", new[] { 1, 1, 1, 1, 1 }),
+            "havedress" => store.ReadGlobleData("havedress", new List<int>()),
+            _ => store.ReadGlobleData("PoePleDic", new Dictionary<int, int[]>()),
+        };
+        string json = expected == "default"
+            ? key switch { "Coin" => "300", "IsGuide" => "false", "RoomLevel" => "[1,1,1,1,1]", "havedress" => "[]", _ => "{}" }
+            : expected;
+        Assert.Equal(json, JsonSerializer.Serialize(got));
+        Assert.Equal(9, store.ReadGlobleData("Star", 0));
+        Assert.Equal(1, store.ReadGlobleData("Level", 7)); // a whole-number float is its int
+
+        var errors = LogTexts(LogLevel.Error).ToList();
+        Assert.Contains(errors, e => e.StartsWith($"Save key \"{key}\" mended: ", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.StartsWith("Save key \"Level\" mended: 1.0 is read as the int 1", StringComparison.Ordinal));
+        Assert.Equal(new[] { key, "Level" }, store.MendedKeys);
+        string aside = SaveFile + ".corrupt-20261223-081500";
+        Assert.Equal(new[] { SaveFile, aside }, folder.Files()); // one copy for both keys
+        Assert.Equal(original, File.ReadAllBytes(Path.Combine(folder.Path, aside)));
+
+        // the next save writes the mended values, and the next start mends nothing
+        store.SyncGlobleData();
+        Logs.Clear();
+        var again = Open();
+        Assert.Equal(9, again.ReadGlobleData("Star", 0));
+        Assert.Equal(1, again.ReadGlobleData("Level", 7));
+        Assert.Empty(again.MendedKeys);
+    }
+
+    [Fact]
+    public async Task A_folder_or_a_fifo_in_the_place_of_the_save_is_moved_aside_at_once()
+    {
+        Directory.CreateDirectory(SavePath);
+        var store = Open();
+        Assert.Equal(300, store.ReadGlobleData("Coin", 300));
+        Assert.True(Directory.Exists(SavePath + ".corrupt-20261223-081500"));
+        Assert.True(File.Exists(SavePath));
+
+        if (OperatingSystem.IsWindows())
+            return;
+        File.Delete(SavePath);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", SavePath))
+            await mkfifo.WaitForExitAsync();
+        var opened = Task.Run(Open);
+        Assert.Same(opened, await Task.WhenAny(opened, Task.Delay(10_000))); // opening the store over a FIFO must not hang
+        Assert.True(File.Exists(SavePath + ".corrupt-20261223-081500-2"));
+        Assert.Contains(LogTexts(LogLevel.Error), e => e.Contains("is not a regular file", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_second_bad_file_in_the_same_second_gets_its_own_name()
     {
@@ -278,6 +352,7 @@ public sealed class LocalDataManagerTests : CoreTestBase
     {
         WriteSave("""{"globleDataId":{"type":"int","value":111}}""");
         File.WriteAllText(SavePath + ".tmp", "left by a crash");
+        File.WriteAllText(SavePath + ".4242-1-0badf00d.tmp", "left by another crash");
         var store = Open();
         for (int i = 0; i < 3; i++)
         {
@@ -297,14 +372,27 @@ public sealed class LocalDataManagerTests : CoreTestBase
         store.SaveGlobleData("Coin", 5);
         store.SyncGlobleData();
         byte[] before = File.ReadAllBytes(SavePath);
-        Directory.CreateDirectory(SavePath + ".tmp"); // the temporary file cannot be made
+        int told = 0;
+        store.SaveFailedFirstTime += () => told++;
+        SafeFile.BeforeWriteForTests = _ => throw new IOException("No space left on device");
 
-        store.SaveGlobleData("Coin", 6);
-        store.SyncGlobleData();
+        for (int i = 6; i < 9; i++)
+        {
+            store.SaveGlobleData("Coin", i);
+            store.SyncGlobleData();
+        }
 
         Assert.Equal(before, File.ReadAllBytes(SavePath));
-        Assert.Equal(6, store.ReadGlobleData("Coin", 0));
-        Assert.StartsWith($"Save file {SavePath} could not be written: ", Assert.Single(LogTexts(LogLevel.Error)));
+        Assert.Equal(8, store.ReadGlobleData("Coin", 0));
+        Assert.True(store.CannotSave);
+        Assert.Equal(1, told); // said once, not once per try
+        Assert.StartsWith($"Progress cannot be saved: {SavePath} could not be written (No space left on device)", Assert.Single(LogTexts(LogLevel.Error)));
+        Assert.Equal(new[] { SaveFile }, folder.Files()); // no temporary file left behind
+
+        SafeFile.BeforeWriteForTests = null;
+        store.SyncGlobleData();
+        Assert.False(store.CannotSave);
+        Assert.Equal(8, Open().ReadGlobleData("Coin", 0));
     }
 
     [Theory]

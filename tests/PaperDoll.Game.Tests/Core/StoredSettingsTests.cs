@@ -60,10 +60,26 @@ public sealed class StoredSettingsTests : CoreTestBase
     }
 
     [Theory]
+    [InlineData("{\"ads_revenue\":{\"type\":\"float\",\"value\":\"0.1\"},\"window.width\":{\"type\":\"int\",\"value\":900}}", "ads_revenue")]
+    [InlineData("{\"RewardAdShowedCount\":{\"type\":\"int\",\"value\":2.5},\"window.width\":{\"type\":\"int\",\"value\":900}}", "RewardAdShowedCount")]
+    public void A_bad_value_costs_only_that_value_and_the_original_is_copied_aside(string content, string bad)
+    {
+        File.WriteAllText(FilePath, content);
+
+        var settings = new StoredSettings(folder.Path);
+
+        Assert.Equal(900, settings.GetInt("window.width"));
+        Assert.False(settings.HasKey(bad));
+        string aside = StoredSettings.FileName + ".corrupt-20260102-030405";
+        Assert.Equal(new[] { StoredSettings.FileName, aside }, folder.Files());
+        Assert.Equal(Encoding.UTF8.GetBytes(content), File.ReadAllBytes(Path.Combine(folder.Path, aside)));
+        Assert.StartsWith($"Stored setting \"{bad}\" is unreadable (", LogTexts(LogLevel.Error).First());
+    }
+
+    [Theory]
     [InlineData("not json")]
     [InlineData("{\"ads_revenue\":{\"type\":\"float\",\"value\":\"0.1\"}")]
-    [InlineData("{\"ads_revenue\":{\"type\":\"float\",\"value\":\"0.1\"}}")]
-    [InlineData("{\"RewardAdShowedCount\":{\"type\":\"int\",\"value\":2.5}}")]
+    [InlineData("[1,2]")]
     public void An_unreadable_file_is_moved_aside_unchanged_and_the_store_starts_empty(string content)
     {
         File.WriteAllText(FilePath, content);

@@ -64,7 +64,8 @@ public sealed class DressBookTests : DressUpTestBase
     [InlineData(6, true, new[] { 1, 2, 0 })]
     [InlineData(6, false, new[] { 2, 1, 0 })]
     [InlineData(5, true, new[] { 1, 2, 0 })]
-    [InlineData(5, false, new[] { 1, 0, 1 })]
+    [InlineData(5, false, new[] { 2, 1, 0 })] // back from the first pair shows the last page, alone on its pair
+    [InlineData(3, false, new[] { 1, 0, 1 })]
     public void Page_turns_wrap_around_in_order(int pageCount, bool right, int[] expected)
     {
         var book = BookWith(Enumerable.Range(1, pageCount).ToArray());
@@ -608,67 +609,6 @@ public sealed class ChoosePeopleTests : DressUpTestBase
         Assert.Equal(1, calls);
         Run(1f);
         Assert.Equal(1, calls);
-    }
-}
-
-[Collection(GameStaticsCollection.Name)]
-public sealed class FirstRunTests : CoreTestBase
-{
-    [Fact]
-    public void A_new_player_plays_from_loading_to_the_hub_and_the_save_reaches_the_disk()
-    {
-        using var folder = new TempFolder();
-        var host = new HeadlessHost(new Vector2(1920, 1080)) { BuildDrawList = false };
-        UiDressUp._ins = null; UiChoosePeople._ins = null; UiBubble._ins = null; UiHubStandIn._ins = null;
-        UiTip._ins = null; UiLoading._ins = null; UiCommBg._ins = null;
-        HandMoveController.ResetForTests(); BodyMoveController.ResetForTests();
-        UiManager.ResetForTests(); GameRoutes.ResetForTests();
-        try
-        {
-            string data = Path.Combine(folder.Path, "data");
-            GameLaunch.Start(host.Stage, new GameLaunchOptions { DataDir = data, LogToFile = false });
-            var lines = new List<string>();
-            var player = FirstRunAutoplay.Start(host.Stage);
-            player.Print = lines.Add;
-            // what the player sees on the way: the screens' own backgrounds, numbered pages, a celebration at the end
-            bool stage = false, book = false, vanity = false, numbered = false, celebrated = false;
-            Assert.True(host.RunUntil(() =>
-            {
-                stage |= UiChoosePeople._ins?._obj is { ActiveInHierarchy: true } c && c.Find("Bg")?.ActiveSelf == true;
-                if (UiDressUp._ins is { } d && d._obj is { ActiveInHierarchy: true } o)
-                {
-                    book |= o.Find("Bg")?.ActiveSelf == true && o.Find("BgFace")?.ActiveSelf == false;
-                    vanity |= o.Find("BgFace")?.ActiveSelf == true && o.Find("Bg")?.ActiveSelf == false;
-                    numbered |= d.pageleftItem?.txtnumber?.Text == "1" && d.pagerightItem?.txtnumber?.Text == "2";
-                }
-                celebrated |= lines.Contains("autoplay: next: the hand carries the doll home") && ClickPar._ins is { Party.Count: > 0 };
-                return player.Finished;
-            }, 120f), string.Join("\n", lines));
-            Assert.True(stage && book && vanity && numbered && celebrated, $"stage {stage}, book {book}, vanity {vanity}, numbered {numbered}, celebrated {celebrated}");
-            Assert.Contains("autoplay: character choice", lines);
-            Assert.Contains("autoplay: pulled the card", lines);
-            Assert.Contains(lines, l => l.StartsWith("autoplay: bubble 3: ", StringComparison.Ordinal));
-            Assert.Contains("autoplay: home hub", lines);
-            Assert.True(PlayerData.IsGuide);
-            Assert.Equal(-1, PlayerData.PoePleDic[0][0]);
-            Assert.True(UiMain.Ins._obj!.ActiveSelf);
-            host.Stage.NotifyQuitting();
-            string save = File.ReadAllText(Path.Combine(data, "GlobleData", "GlobleData.json"));
-            Assert.Contains("\"IsGuide\"", save);
-            using var json = System.Text.Json.JsonDocument.Parse(save);
-            Assert.True(json.RootElement.GetProperty("IsGuide").GetProperty("value").GetBoolean());
-            var outfit = json.RootElement.GetProperty("PoePleDic").GetProperty("value").GetProperty("0");
-            Assert.Equal(-1, outfit[0].GetInt32());
-            Assert.Equal(137070010, outfit[7].GetInt32()); // the dress the player put on
-        }
-        finally
-        {
-            UiDressUp._ins = null; UiChoosePeople._ins = null; UiBubble._ins = null; UiHubStandIn._ins = null;
-            UiTip._ins = null; UiLoading._ins = null; UiCommBg._ins = null;
-            HandMoveController.ResetForTests(); BodyMoveController.ResetForTests();
-            UiManager.ResetForTests(); GameRoutes.ResetForTests();
-            GameApp.ResetForTests();
-        }
     }
 }
 

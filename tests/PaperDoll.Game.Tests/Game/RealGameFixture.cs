@@ -21,16 +21,34 @@ public abstract class RealGameTestBase : ServiceTestBase
 
     protected RealGameTestBase() => ResetPanels();
 
-    /// <summary>Starts the game; <paramref name="localAds"/> is the local ad service's behaviour.</summary>
-    protected void Launch(string localAds = "ready")
+    /// <summary>Starts the game for a returning player (an outfit saved, the guide done) and waits for the hub.</summary>
+    protected UiMain LaunchToHub(string localAds = "ready", bool debug = false)
+    {
+        Launch(localAds, debug);
+        PlayerData.PoePleDic[0] = PaperDoll.Game.Tests.Home.HomeTestBase.TestOutfit();
+        PlayerData.IsGuide = true;
+        Assert.True(StepUntil(() => UiMain._ins?._obj?.ActiveSelf == true, 10f));
+        Host.RunFor(0.6f);
+        return UiMain.Ins;
+    }
+
+    /// <summary>
+    /// Starts the game; <paramref name="localAds"/> is the local ad service's behaviour. The release run
+    /// mode logs errors only; the debug one logs everything (warnings of stand-ins included).
+    /// </summary>
+    protected void Launch(string localAds = "ready", bool debug = false)
     {
         string settings = Path.Combine(Folder.Path, "settings.json");
         string closed = $"http://127.0.0.1:{TestHttpServer.ClosedPort()}" + GameSettings.RemoteConfigPath;
-        File.WriteAllText(settings, $$"""{"localAds":"{{localAds}}","remoteConfigDebugUrl":"{{closed}}","remoteConfigReleaseUrl":"{{closed}}"}""");
+        string mode = debug ? "Debug" : "Release";
+        File.WriteAllText(settings, $$"""{"runMode":"{{mode}}","localAds":"{{localAds}}","remoteConfigDebugUrl":"{{closed}}","remoteConfigReleaseUrl":"{{closed}}"}""");
         Root = GameLaunch.Start(Host.Stage, new GameLaunchOptions { DataDir = DataDir, SettingsPath = settings, LogToFile = false });
     }
 
-    /// <summary>Steps frames (sleeping a little, as the ad service answers from its own thread) until <paramref name="condition"/> holds.</summary>
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds, for at most <paramref name="gameSeconds"/> of
+    /// game time; each frame also waits a moment of real time, as the ad service answers from its own thread.
+    /// </summary>
     protected bool StepUntil(Func<bool> condition, float gameSeconds = 120f)
     {
         var wall = System.Diagnostics.Stopwatch.StartNew();
@@ -39,7 +57,7 @@ public abstract class RealGameTestBase : ServiceTestBase
         {
             if (wall.Elapsed > TimeSpan.FromSeconds(60) || Host.Stage.Time.Now > end) return false;
             Host.Step();
-            if (wall.ElapsedMilliseconds % 8 == 0) Thread.Sleep(1);
+            Thread.Sleep(1);
         }
         return true;
     }

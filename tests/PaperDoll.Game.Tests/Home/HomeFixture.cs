@@ -52,6 +52,7 @@ public abstract class HomeTestBase : PanelTestBase
     static void ResetHome()
     {
         UiMain._ins = null;
+        UiBubble._ins = null;
         UiShop._ins = null;
         UiEditRoom._ins = null;
         UiLink._ins = null;

@@ -25,7 +25,12 @@ public sealed class HubTests : HomeTestBase
         hub.SetShow();
 
         Assert.Equal(shown, hub.bt_link!.Node.ActiveSelf);
-        Assert.False(hub.bt_unlink!.Node.ActiveSelf);
+        Assert.Equal(!shown, hub.bt_unlink!.Node.ActiveSelf); // the locked twin stands in its place
+
+        hub.HideOther();
+        hub.ShowOther(); // coming back from the room keeps the lock
+        Assert.Equal(shown, hub.bt_link.Node.ActiveSelf);
+        Assert.Equal(!shown, hub.bt_unlink.Node.ActiveSelf);
     }
 
     [Theory]
@@ -233,10 +238,15 @@ public sealed class HubTests : HomeTestBase
 
         shop.ClickUse();
 
-        var expected = character == 0 ? own : PlayerData.GetPeoPleData(character);
+        var expected = (int[])(character == 0 ? own : PlayerData.GetPeoPleData(character)).Clone();
+        if (character != 0) Assert.NotEqual(-1, expected[0]); // the character's outfit has its card frame
+        expected[0] = -1;
         Assert.Equal(expected, PlayerData.PoePleDic[0]);
         Assert.False(shop._obj!.ActiveSelf);
         Assert.True(UiMain.Ins._obj!.ActiveSelf);
+        // The hub's doll shows no card frame behind it.
+        Assert.Equal(-1, UiMain.Ins.MainPoeple!.PeopleDress![0]);
+        Assert.DoesNotContain(UiMain.Ins.MainPoeple.PeoPleSolt[0], img => img.Node.ActiveInHierarchy && img.Sprite != null);
     }
 
     [Fact]
@@ -267,5 +277,28 @@ public sealed class HubTests : HomeTestBase
         hub.SetShow();
         Assert.True(hub._obj!.ActiveSelf);
         Assert.Contains("UiMain: the player's doll has no saved outfit", LogTexts(LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_locked_link_button_says_in_a_bubble_above_it_how_to_open_the_game_for_two_seconds()
+    {
+        PlayerData.PageLevel = 1;
+        var hub = UiMain.Ins;
+        hub.SetShow();
+        Assert.True(hub.bt_unlink!.Node.ActiveInHierarchy);
+
+        Host.Tap(hub.bt_unlink.Node);
+
+        var shown = UiBubble.Ins.bubbleItems.Where(b => b!._obj!.ActiveSelf).ToList();
+        var bubble = Assert.Single(shown)!;
+        Assert.Equal(LocalizationManager.GetTranslation("10064"), bubble.txt_value!.Text);
+        Assert.True(bubble.leftar!.ActiveSelf);
+        var button = hub.bt_unlink.Node.WorldPosition;
+        var at = bubble._obj!.WorldPosition;
+        Assert.True(Math.Abs(at.X - button.X) < 1e-3f, $"bubble at {at}, button at {button}");
+        Assert.True(at.Y > button.Y);
+        Run(2.1f);
+        Assert.False(bubble._obj.ActiveSelf);
+        Assert.DoesNotContain(LogTexts(LogLevel.Warning), w => w.StartsWith("not built yet", StringComparison.Ordinal));
     }
 }

@@ -116,7 +116,6 @@ public sealed class SettingsTests : HomeTestBase
     [InlineData("file:///etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("example.org/privacy", false)]
-    [InlineData("", false)]
     public void The_privacy_page_opens_only_web_addresses(string url, bool opens)
     {
         UiSetting.PrivacyUrl = url;
@@ -130,8 +129,39 @@ public sealed class SettingsTests : HomeTestBase
     }
 
     [Theory]
+    [InlineData("en", "#en")]
+    [InlineData("zh-Hans", "#zh-Hans")]
+    public void Without_an_address_the_privacy_button_opens_the_page_shipped_with_the_game_at_the_player_s_language(string language, string section)
+    {
+        UiSetting.PrivacyUrl = "";
+        Assert.True(LocalizationManager.SetLanguageCode(language) || LocalizationManager.CurrentLanguageCode == language);
+        var s = UiSetting.Ins;
+        s.SetShow();
+
+        s.ClickPrivacyPage();
+
+        string page = Assert.Single(_opened);
+        Assert.StartsWith("file://", page, StringComparison.Ordinal);
+        Assert.EndsWith("/privacy/privacy.html" + section, page, StringComparison.Ordinal);
+        string html = File.ReadAllText(new Uri(page).LocalPath);
+        // What the game keeps, where, what the analytics file holds, and when anything leaves the machine.
+        foreach (var needle in new[] { "GlobleData/", "analytics/events-", "PaperDollDiary", "remoteConfigReleaseUrl", "127.0.0.1", "id=\"zh-Hans\"" })
+            Assert.Contains(needle, html, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_privacy_page_that_is_missing_is_reported_not_opened()
+    {
+        Tools.Instance.OpenLocalPage(Path.Combine(Path.GetTempPath(), "no-such-folder-" + Guid.NewGuid().ToString("N"), "privacy.html"));
+        Tools.Instance.OpenLocalPage("privacy/privacy.html"); // relative: not the program's own path
+        Assert.Empty(_opened);
+        Assert.Equal(2, LogTexts(LogLevel.Error).Count(e => e.StartsWith("Tools.OpenLocalPage", StringComparison.Ordinal)));
+    }
+
+    [Theory]
     [InlineData("{\"privacyUrl\": \"https://paper.example/privacy\"}", "https://paper.example/privacy")]
     [InlineData("{\"privacyUrl\": \"ftp://paper.example/privacy\"}", GameSettings.DefaultPrivacyUrl)]
+    [InlineData("{}", "")]
     public void The_privacy_address_comes_from_the_settings_file(string json, string expected)
     {
         UiSetting.UseSettings(GameSettings.Parse("test settings", json));

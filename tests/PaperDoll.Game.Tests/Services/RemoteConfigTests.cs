@@ -110,6 +110,10 @@ public sealed class RemoteConfigTests : ServiceTestBase
     private const string ProjectId = "AbCdEf0123456789AbCdEf0123456789";
     private const string Entries = """{"code":200,"data":[{"configKey":"103_ABTest","configValue":"20,80"},{"configKey":"1030_ABTest","configValue":"1,99"}]}""";
 
+    // The lines the game's own texts fix; the cause lines after them are checked on their own.
+    private IEnumerable<string> FixedErrors() =>
+        LogTexts(LogLevel.Error).Where(l => !l.StartsWith(NetworkController.CausePrefix, StringComparison.Ordinal));
+
     private static OnLineConfig Config(string template, RunMode mode = RunMode.Debug) => new()
     {
         runMode = mode,
@@ -174,7 +178,7 @@ public sealed class RemoteConfigTests : ServiceTestBase
 
         Assert.False(accepted, name);
         Assert.Equal(new[] { "10", "90" }, config.GetABTestConfig());
-        Assert.Equal(errors.Append("获取在线配置失败，使用本地配置！"), LogTexts(LogLevel.Error));
+        Assert.Equal(errors.Append("获取在线配置失败，使用本地配置！"), FixedErrors());
         Assert.Equal(status == 200 ? 1 : 2, http.Requests.Length);
     }
 
@@ -196,7 +200,8 @@ public sealed class RemoteConfigTests : ServiceTestBase
         var (config, accepted) = await Fetch(template);
 
         Assert.False(accepted);
-        Assert.Equal(new[] { "请求配置失败，请检查网络！", "请求配置失败，请检查网络！", "获取在线配置失败，使用本地配置！" }, LogTexts(LogLevel.Error));
+        Assert.Equal(new[] { "请求配置失败，请检查网络！", "请求配置失败，请检查网络！", "获取在线配置失败，使用本地配置！" }, FixedErrors());
+        Assert.Equal(2, LogTexts(LogLevel.Error).Count(l => l.StartsWith(NetworkController.CausePrefix + "attempt ", StringComparison.Ordinal)));
         Assert.Equal(new[] { "10", "90" }, config.GetABTestConfig());
     }
 
@@ -210,7 +215,8 @@ public sealed class RemoteConfigTests : ServiceTestBase
 
         Assert.True(accepted);
         Assert.Equal(2, http.Requests.Length);
-        Assert.Equal(new[] { "请求配置失败，请检查网络！" }, LogTexts(LogLevel.Error));
+        Assert.Equal(new[] { "请求配置失败，请检查网络！" }, FixedErrors());
+        Assert.Contains(NetworkController.CausePrefix + "attempt 1: no complete answer within 0.3 s", LogTexts(LogLevel.Error));
         Assert.Equal(new[] { "20", "80" }, config.GetABTestConfig());
     }
 

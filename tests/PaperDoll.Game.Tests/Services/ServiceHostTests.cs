@@ -94,6 +94,15 @@ public sealed class ServiceHostTests : ServiceTestBase
     }
 
     [Fact]
+    public void The_launch_count_stops_at_the_top_of_the_int_range()
+    {
+        var store = new StoredSettings(Path.Combine(folder.Path, "data"));
+        store.SetInt(ServiceHost.LaunchCountKeyPrefix + GameVersion.Name, int.MaxValue);
+        Launch(debug: false);
+        Assert.Equal(int.MaxValue, StoredSettings.Current.GetInt(ServiceHost.LaunchCountKeyPrefix + GameVersion.Name));
+    }
+
+    [Fact]
     public void Losing_focus_reports_the_reason_and_the_total_play_time()
     {
         var services = Launch(debug: false);

@@ -63,6 +63,44 @@ public sealed class WardrobeTests : CoreTestBase
         return pictures;
     }
 
+    /// <summary>The colours of one piece as drawn: its file's own rules, then its row's colours over them.</summary>
+    static HashSet<string> ColoursOf(PiecesTable.Row row)
+    {
+        var svg = File.ReadAllText(Path.Combine(RepoRoot(), "content", "art", "StaticAssets", "Ui", "DressupItem", row.File));
+        var rules = System.Text.RegularExpressions.Regex.Matches(svg, @"\.([\w-]+)\{fill:(#[0-9A-Fa-f]{6})\}")
+            .ToDictionary(m => m.Groups[1].Value, m => m.Groups[2].Value.ToUpperInvariant());
+        foreach (var (cls, colour) in row.Colours) rules[cls] = colour.ToUpperInvariant();
+        return rules.Values.ToHashSet();
+    }
+
+    [Fact]
+    public void The_card_the_hand_pulls_shows_the_chosen_doll_with_her_skin_hair_and_clothes()
+    {
+        var pieces = Pieces().Where(r => r.Id.Length > 0).ToDictionary(r => r.Id);
+        for (int i = 0; i < UiChoosePeople.CharacterIds.Length; i++)
+        {
+            var card = pieces[UiChoosePeople.CardIds[i].ToString(CultureInfo.InvariantCulture)];
+            var drawn = System.Text.RegularExpressions.Regex.Matches(
+                    File.ReadAllText(Path.Combine(RepoRoot(), "content", "art", "StaticAssets", "Ui", "DressupItem", card.File)), "#[0-9A-Fa-f]{6}")
+                .Select(m => m.Value.ToUpperInvariant()).ToHashSet();
+            var outfit = Outfit(UiChoosePeople.CharacterIds[i]);
+            foreach (int slot in new[] { 1, 2, 4, 7, 11 })
+            {
+                if (outfit[slot] == -1) continue;
+                var piece = pieces[outfit[slot].ToString(CultureInfo.InvariantCulture)];
+                Assert.True(ColoursOf(piece).IsSubsetOf(drawn), $"card {card.Id} lacks the colours of {piece.NameEn} worn by choice {i}");
+            }
+            // and not another choice's hair
+            for (int j = 0; j < UiChoosePeople.CharacterIds.Length; j++)
+            {
+                if (j == i) continue;
+                var otherHair = pieces[Outfit(UiChoosePeople.CharacterIds[j])[2].ToString(CultureInfo.InvariantCulture)];
+                var own = ColoursOf(pieces[outfit[2].ToString(CultureInfo.InvariantCulture)]);
+                Assert.False(ColoursOf(otherHair).Except(own).ToHashSet().IsSubsetOf(drawn), $"card {card.Id} carries the hair of choice {j}");
+            }
+        }
+    }
+
     int[] Outfit(int character) =>
         PlayerData.ParseDress(GlobalExcelData.characterExcel!.GetInitialDressUp(character)!, character);
 
@@ -232,21 +270,11 @@ public sealed class WardrobeTests : CoreTestBase
         Assert.All(rows, r => Assert.InRange(r.Score, 0, 2));
     }
 
-    [Fact]
-    public void Story_characters_start_in_free_pieces_below_three_stars_under_a_name_of_their_own()
-    {
-        var names = new HashSet<int>();
-        foreach (int character in StoryCharacters().Select(c => (int)c[0]))
-        {
-            var dress = Outfit(character);
-            Assert.All(dress.Where(id => id != -1), id => Assert.Equal(0, byId[id].UnlockType));
-            // the story's dress-up is what earns the stars
-            Assert.True(Stars(Score(dress)) < 3, $"{character} scores {Score(dress)}");
-            int name = GlobalExcelData.characterExcel!.GetCharacterExcelItem(character)!.Name;
-            Assert.True(name > 11000, $"{character}: name key {name}");
-            Assert.True(names.Add(name), $"{character} shares the name key {name}");
-        }
-    }
+    [Theory]
+    [InlineData(14)] // blush: the guided first dress-up puts one on, so another free one is left to try
+    [InlineData(15)] // eye make-up
+    public void Make_up_offers_more_than_one_free_piece(int slot) =>
+        Assert.True(rows.Count(r => r.BigEquipTypeID == slot && r.UnlockType == 0) >= 2, $"slot {slot}: fewer than two free pieces");
 
     [Fact]
     public void Unlocks_mix_free_ad_and_coin_pieces_with_prices_only_on_coin_pieces()

@@ -1,15 +1,19 @@
-namespace PaperDoll.Game;
+namespace PaperDoll.Engine;
 
+/// <summary>How much a log line matters. <see cref="Log"/> is the game's name for an info line (<c>GameLog.Log</c>).</summary>
 public enum LogLevel
 {
-    Log = 0,
-    Warning = 1,
-    Error = 2,
+    Debug = 0,
+    Info = 1,
+    Log = Info,
+    Warning = 2,
+    Error = 3,
 }
 
 /// <summary>
-/// The game's log. Error lines always pass; other lines only when <see cref="OnlyErrors"/> is off
-/// (the debug run mode). Where lines end up is the host's choice through <see cref="Sink"/>.
+/// The one log of the engine and the game. Error lines always pass; other lines only when
+/// <see cref="OnlyErrors"/> is off (the debug run mode). Where lines end up is the host's choice
+/// through <see cref="Sink"/> (the program's is <c>FileLog</c>; tests collect them in a list).
 /// </summary>
 public static class GameLog
 {
@@ -21,7 +25,7 @@ public static class GameLog
     /// <summary>Receives every line that passes the level switch; null drops them.</summary>
     public static Action<LogLevel, string>? Sink { get; set; } = s_consoleSink;
 
-    public static void Log(string message) => Write(LogLevel.Log, message);
+    public static void Log(string message) => Write(LogLevel.Info, message);
 
     public static void LogWarning(string message) => Write(LogLevel.Warning, message);
 

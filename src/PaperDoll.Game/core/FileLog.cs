@@ -1,11 +1,12 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
-using PaperDoll.Engine;
 
-namespace PaperDoll.Desktop;
+namespace PaperDoll.Game;
 
 /// <summary>
-/// Log lines to the console and to logs/ in the data folder: error lines always, the rest only in
-/// the debug run mode. One file per day.
+/// The log sink: lines to the console and to logs/ in the data folder, error lines always, the rest
+/// only in the debug run mode. One file per day, "game-yyyy-MM-dd.log" in the Gregorian calendar
+/// whatever the machine's culture, like the analytics files beside it.
 /// </summary>
 public sealed class FileLog : IDisposable
 {
@@ -14,16 +15,23 @@ public sealed class FileLog : IDisposable
     readonly string _dir;
     StreamWriter? _file;
     string? _fileDay;
+    // Set after the first failed write (disk full, read-only folder): said once, then the file is left alone.
+    bool _fileFailed;
+    readonly Func<DateTime> _now;
 
-    public FileLog(string dataDir, bool debug)
+    public FileLog(string dataDir, bool debug, Func<DateTime>? now = null)
     {
         _debug = debug;
+        _now = now ?? (() => DateTime.Now);
         _dir = Path.Combine(dataDir, "logs");
     }
 
     string? _headerLine;
 
     public string Directory => _dir;
+
+    /// <summary>The program's name and version, the first words of a crash report.</summary>
+    public string Title { get; init; } = "Paper Doll Diary " + GameVersion.Name;
 
     /// <summary>
     /// Writes the program's first line (name, version, platform). Every log file this process opens
@@ -38,8 +46,6 @@ public sealed class FileLog : IDisposable
 
     public void Write(LogLevel level, string message) => Write(Line(level, message), level);
 
-    static string Line(LogLevel level, string message) => $"{DateTime.Now:HH:mm:ss.fff} [{Tag(level)}] {message}";
-
     void Write(string line, LogLevel level)
     {
         lock (_gate)
@@ -50,14 +56,22 @@ public sealed class FileLog : IDisposable
         }
     }
 
+    /// <summary>A line for the log file only (a crash's stack), not for the console.</summary>
+    public void WriteFileOnly(LogLevel level, string message)
+    {
+        string line = Line(level, message);
+        lock (_gate) ToFile(line);
+    }
+
     void ToFile(string line)
     {
+        if (_fileFailed) return;
         try
         {
-            string day = DateTime.Now.ToString("yyyy-MM-dd");
+            string day = _now().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
             if (_file == null || _fileDay != day)
             {
-                _file?.Dispose();
+                CloseFile();
                 System.IO.Directory.CreateDirectory(_dir);
                 _file = new StreamWriter(new FileStream(Path.Combine(_dir, $"game-{day}.log"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
                 _fileDay = day;
@@ -65,10 +79,25 @@ public sealed class FileLog : IDisposable
             }
             _file.WriteLine(line);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"cannot write the log file: {e.Message}");
+            _fileFailed = true;
+            Console.Error.WriteLine($"cannot write the log file in {_dir} ({e.Message}); from now on the log goes to the console only");
+            CloseFile();
         }
+    }
+
+    // A full disk makes the flush inside Dispose throw too; that must not end the program.
+    void CloseFile()
+    {
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+        }
+        _file = null;
     }
 
     /// <summary>Writes a crash report with the stack; returns its path (or null if it could not be written).</summary>
@@ -77,8 +106,9 @@ public sealed class FileLog : IDisposable
         try
         {
             System.IO.Directory.CreateDirectory(_dir);
-            string path = Path.Combine(_dir, $"crash-{DateTime.Now:yyyyMMdd-HHmmss}.log");
-            File.WriteAllText(path, $"{CommandLine.Title} crashed at {DateTime.Now:O} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})\n{e}\n");
+            DateTime now = _now();
+            string path = Path.Combine(_dir, "crash-" + now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".log");
+            File.WriteAllText(path, $"{Title} crashed at {now.ToString("O", CultureInfo.InvariantCulture)} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version})\n{e}\n");
             return path;
         }
         catch (Exception)
@@ -86,6 +116,9 @@ public sealed class FileLog : IDisposable
             return null;
         }
     }
+
+    string Line(LogLevel level, string message) =>
+        _now().ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " [" + Tag(level) + "] " + message;
 
     static string Tag(LogLevel l) => l switch
     {
@@ -97,6 +130,6 @@ public sealed class FileLog : IDisposable
 
     public void Dispose()
     {
-        lock (_gate) _file?.Dispose();
+        lock (_gate) CloseFile();
     }
 }

@@ -1,0 +1,52 @@
+using PaperDoll.Engine;
+
+namespace PaperDoll.Game.Tests.Game;
+
+/// <summary>Every hub button, tapped in the game as the program starts it.</summary>
+[Collection(Core.GameStaticsCollection.Name)]
+public sealed class HubButtonsTests : RealGameTestBase
+{
+    IEnumerable<string> NotBuilt() => LogTexts(LogLevel.Warning).Where(w => w.StartsWith("not built yet", StringComparison.Ordinal));
+
+    void Back(UiMain hub, UiBase panel)
+    {
+        panel.Hide();
+        hub.SetShow();
+        Host.RunFor(0.3f);
+    }
+
+    [Fact]
+    public void Every_hub_button_leads_to_its_screen_but_the_notebook_that_is_not_built_yet()
+    {
+        var hub = LaunchToHub(debug: true);
+        Assert.Empty(NotBuilt());
+
+        Host.Tap(hub.bt_setting!.Node);
+        Assert.True(UiSetting.Ins.Node.ActiveSelf);
+        Back(hub, UiSetting.Ins);
+
+        Host.Tap(hub.bt_shop!.Node);
+        Assert.True(UiShop.Ins.Node.ActiveSelf);
+        Back(hub, UiShop.Ins);
+
+        Host.Tap(hub.bt_furnish!.Node);
+        Assert.True(UiEditRoom.Ins.Node.ActiveSelf);
+        Back(hub, UiEditRoom.Ins);
+
+        Assert.False(hub.bt_link!.Node.ActiveSelf); // a new player's link game is still locked
+        Host.Tap(hub.bt_unlink!.Node);
+        Assert.Contains(UiBubble.Ins.bubbleItems, b => b!._obj!.ActiveSelf && b.txt_value!.Text == LocalizationManager.GetTranslation("10064"));
+        Host.RunFor(2.1f);
+
+        Host.Tap(hub.bt_dress!.Node);
+        Assert.True(UiDressUp.Ins.Node.ActiveSelf);
+        Assert.False(hub.Node.ActiveSelf);
+        Assert.Equal(1, UiDressUp.Ins.CurShowType);
+        Back(hub, UiDressUp.Ins);
+        Assert.Empty(NotBuilt());
+
+        Host.Tap(hub.bt_monents!.Node);
+        Assert.Equal(new[] { "not built yet: notebook" }, NotBuilt());
+        Assert.True(hub.Node.ActiveSelf);
+    }
+}
