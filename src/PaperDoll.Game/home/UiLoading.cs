@@ -44,7 +44,9 @@ public sealed class UiLoading : UiBase
 
     void Finish()
     {
-        if (PlayerData.PoePleDic.Count > 0) GameRoutes.Hub.SetShow();
+        // The player's own doll (character 0) decides: a save that kept only other characters' outfits
+        // has no doll for the hub to show.
+        if (PlayerData.PoePleDic.ContainsKey(0)) GameRoutes.Hub.SetShow();
         else UiChoosePeople.Ins.SetShow();
         Hide();
     }
