@@ -125,10 +125,11 @@ public static class Program
         QuitSignals.OnQuit = host.RequestQuit;
         Tools.ClipboardSetter = host.SetClipboardText;
         LayoutTools.Clipboard = host.SetClipboardText;
-        StartScene(host.Stage, o, dataDir);
+        var quit = StartScene(host.Stage, o, dataDir);
         if (LanguageOverride(o) is { } lang) host.AfterFrame += lang;
         host.AfterFrame += () =>
         {
+            if (quit?.Due(host.Stage) == true) host.RequestQuit();
             if (host.FramesDrawn == 1) log.Write(LogLevel.Debug, FormattableString.Invariant($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started ({started.Elapsed.TotalMilliseconds:0} ms after Main)"));
         };
         host.Run(o.RunFor, o.Screenshot);
@@ -141,10 +142,11 @@ public static class Program
     {
         var host = new HeadlessHost(new System.Numerics.Vector2(1920, 1080));
         if (o.Screenshot != null) log.Write(LogLevel.Warning, "--screenshot needs a window; nothing is drawn with --headless");
-        StartScene(host.Stage, o, dataDir);
+        var quit = StartScene(host.Stage, o, dataDir);
         if (LanguageOverride(o) is { } lang) host.AfterFrame += lang;
         using var stop = new ManualResetEventSlim();
         QuitSignals.OnQuit = stop.Set;
+        if (quit != null) host.AfterFrame += () => { if (quit.Due(host.Stage)) stop.Set(); };
         double end = o.RunFor is { } limit ? host.Stage.Time.Now + limit - 1e-9 : double.PositiveInfinity;
         while (!stop.IsSet && host.Stage.Time.Now < end) host.Step();
         host.Stage.NotifyQuitting();
@@ -153,7 +155,7 @@ public static class Program
     }
 
     /// <summary>Starts the game on the stage: the common background and the loading panel come up at once.</summary>
-    static void StartScene(Stage stage, CommandLine o, string dataDir)
+    static AutoplayQuit? StartScene(Stage stage, CommandLine o, string dataDir)
     {
         // The ad card and the diagnostics panel take the panels' font too.
         UiManager.DefaultFont = GameFonts.Create(stage.Platform.Graphics, LocalizationManager.Table);
@@ -162,10 +164,10 @@ public static class Program
             // An authoring screen: no save, no services; its result lines are always written.
             GameLog.OnlyErrors = false;
             LayoutTools.Start(stage, o.Tool);
-            return;
+            return null;
         }
         GameLaunch.Start(stage, new GameLaunchOptions { DataDir = dataDir, Debug = o.Debug, LogToFile = false });
-        if (o.Autoplay) FirstRunAutoplay.Start(stage);
+        return o.Autoplay ? AutoplayQuit.Watch(FirstRunAutoplay.Start(stage), stage, o) : null;
     }
 
     /// <summary>--lang wins over the saved language, which the game applies on its first frame.</summary>
