@@ -137,6 +137,9 @@ public sealed class FirstRunAutoplay : Component
         yield return UnlockByAd();
         yield return AskLockedLink();
         yield return LinkAutoplay.Play(this);
+        yield return HomeAutoplay.Costumes(this);
+        yield return HomeAutoplay.Settings(this);
+        Say("done");
     }
 
     /// <summary>From the hub: the dress book, an ad-locked piece unlocked by a whole ad, worn, and home again.</summary>
