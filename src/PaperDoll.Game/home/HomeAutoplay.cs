@@ -5,8 +5,8 @@ using PaperDoll.Engine;
 namespace PaperDoll.Game;
 
 /// <summary>
-/// The built-in player's last steps on the hub: the costume panel (it waits for the second bundle
-/// and wears it), the settings (music off and on again, the language switched one step on and back)
+/// The built-in player's last steps on the hub: the costume panel (it waits for the second bundle,
+/// then closes it), the settings (music off and on again, the language switched one step on and back)
 /// and the hub again, through the panels' own buttons.
 /// </summary>
 public static class HomeAutoplay
@@ -36,15 +36,13 @@ public static class HomeAutoplay
             yield break;
         }
         p.Say("costume panel");
-        // The panel shows its second bundle after a while.
+        // The panel shows its second bundle after a while; the player looks at both and keeps her own outfit.
         yield return FirstRunAutoplay.Until(() => shop.showindex == 1, 10f);
-        yield return new WaitSeconds(1.2f);
-        int shown = shop.showindex;
-        var before = (int[])PlayerData.GetPeoPleData(0).Clone();
-        yield return p.Tap(shop.Bt_Use.Node);
+        p.Say("costume panel: bundle 2 shown");
+        yield return new WaitSeconds(1.5f);
+        if (shop.Bt_Close != null) yield return p.Tap(shop.Bt_Close.Node);
         yield return FirstRunAutoplay.Until(() => !Shown(UiShop._ins), 3f);
-        bool changed = !before.SequenceEqual(PlayerData.GetPeoPleData(0));
-        p.Say("costume bundle " + (shown + 1).ToString(CultureInfo.InvariantCulture) + (changed ? " worn" : " worn (the doll already wore it)"));
+        p.Say(Shown(UiShop._ins) ? "the costume panel did not close" : "costume panel closed");
     }
 
     public static IEnumerator Settings(FirstRunAutoplay p)
