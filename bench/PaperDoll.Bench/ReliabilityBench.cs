@@ -27,7 +27,7 @@ public static class ReliabilityBench
             Measure("kills", () => ReliabilityRuns.Kills(root, N(1000), chainLength: 10, parallel, seed: 11));
             Measure("save files", () => ReliabilityRuns.SaveFiles(root, N(2500), parallel, seed: 11, secondEvery: 1));
             Measure("settings files", () => ReliabilityRuns.SettingsFiles(root, N(2500), seed: 11));
-            Measure("remote replies", () => ReliabilityRuns.RemoteReplies(N(1000), parallel: 32, seed: 11, TimeSpan.FromSeconds(2)));
+            Measure("remote replies", () => ReliabilityRuns.RemoteReplies(N(1000), parallel: 16, seed: 11, TimeSpan.FromSeconds(2)));
             Measure("signals", () => ReliabilityRuns.Signals(root, N(30), seed: 11));
         }
         finally

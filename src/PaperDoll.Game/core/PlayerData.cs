@@ -127,6 +127,14 @@ public static class PlayerData
         PoePleDic = IsGuide
             ? ValidOutfits(EaseUse.GetGlobleData(PoePleDicKey, new Dictionary<int, int[]>()) ?? new Dictionary<int, int[]>())
             : new Dictionary<int, int[]>();
+        if (PoePleDic.Count > 0 && !PoePleDic.ContainsKey(0))
+        {
+            // Any stored outfit opens the hub, which shows the player's own doll: without one the
+            // nearest valid state is a first dress-up not yet done (coins, clothing and the rest stay).
+            Mended(PoePleDicKey, "the player's own doll (0) has no outfit; the first dress-up starts again");
+            PoePleDic = new Dictionary<int, int[]>();
+            IsGuide = false;
+        }
 
         isPageAll = EaseUse.GetGlobleData(IsPageAllKey, false);
 

@@ -38,6 +38,9 @@ public static class NetworkController
 
     private static readonly UTF8Encoding s_strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
+    /// <summary>The pause before the second attempt.</summary>
+    public static readonly TimeSpan RetryPause = TimeSpan.FromMilliseconds(250);
+
     /// <summary>The time-out of one attempt: 5 s.</summary>
     public static TimeSpan AttemptTimeout { get; set; } = TimeSpan.FromSeconds(5);
 
@@ -52,6 +55,8 @@ public static class NetworkController
     {
         for (int attempt = 1; attempt <= Attempts; attempt++)
         {
+            if (attempt > 1)
+                await Task.Delay(RetryPause); // a connection the server dropped is not retried in the same instant
             int? code = null;
             string? cause = null;
             string body = "";
@@ -63,6 +68,8 @@ public static class NetworkController
                 for (int hop = 0; ; hop++)
                 {
                     using var request = new HttpRequestMessage(HttpMethod.Get, current);
+                    // one fetch per run: a fresh connection each time, never one a refused reply left half read
+                    request.Headers.ConnectionClose = true;
                     // Content-Type is a content header in HttpClient, so a GET carries it on an empty body.
                     request.Content = new ByteArrayContent(Array.Empty<byte>());
                     request.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(ContentType);
@@ -94,7 +101,7 @@ public static class NetworkController
             catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException or UriFormatException or ArgumentException)
             {
                 // No answer (no network, refused, timed out, bad address): there is no response code.
-                cause = e is OperationCanceledException ? "no complete answer within " + AttemptTimeout.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture) + " s" : LogText.Cut(e.Message);
+                cause = e is OperationCanceledException ? "no complete answer within " + AttemptTimeout.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture) + " s" : LogText.Cut(Innermost(e));
                 code = null;
             }
             if (code == 200)
@@ -104,10 +111,19 @@ public static class NetworkController
             else
             {
                 GameLog.LogError("请求配置失败，请检查网络！");
-                GameLog.LogError(CausePrefix + "attempt " + attempt.ToString(CultureInfo.InvariantCulture) + ": " + cause);
+                GameLog.LogError(CausePrefix + "attempt " + attempt.ToString(CultureInfo.InvariantCulture) + ": " + cause + " (" + LogText.Cut(url) + ")");
             }
         }
         return "";
+    }
+
+    // "An error occurred while sending the request" says little; the socket's own words are inside.
+    private static string Innermost(Exception e)
+    {
+        var inner = e;
+        while (inner.InnerException != null)
+            inner = inner.InnerException;
+        return ReferenceEquals(inner, e) ? e.Message : e.Message + ": " + inner.Message;
     }
 
     // The body, never more than MaxReplyBytes of it in memory: a longer (or endless) reply is refused while it streams.

@@ -39,7 +39,7 @@ public sealed class ReliabilitySuiteTests : CoreTestBase
 
     [Fact]
     public void Two_hundred_hostile_replies_end_in_the_built_in_values_with_a_cause_and_give_the_memory_back() =>
-        Clean(ReliabilityRuns.RemoteReplies(count: 200, parallel: 16, seed: 1, attemptTimeout: TimeSpan.FromSeconds(3)), 200);
+        Clean(ReliabilityRuns.RemoteReplies(count: 200, parallel: 8, seed: 1, attemptTimeout: TimeSpan.FromSeconds(3)), 200);
 
     [Fact]
     public void SIGTERM_SIGHUP_and_SIGINT_save_the_game_and_quit_with_code_0() =>

@@ -16,9 +16,11 @@ public sealed class CrashLoopTests : CoreTestBase
     private static void ResetPanels()
     {
         UiDressUp._ins = null; UiChoosePeople._ins = null; UiBubble._ins = null; UiHubStandIn._ins = null;
-        UiTip._ins = null; UiLoading._ins = null; UiCommBg._ins = null;
-        HandMoveController.ResetForTests(); BodyMoveController.ResetForTests(); GameRoutes.ResetForTests();
-        UiManager.ResetForTests();
+        UiTip._ins = null; UiLoading._ins = null; UiCommBg._ins = null; UiMain._ins = null; UiShop._ins = null;
+        UiEditRoom._ins = null; UiSetting._ins = null; Toast._ins = null;
+        HandMoveController.ResetForTests(); BodyMoveController.ResetForTests();
+        UiManager.ResetForTests(); GameRoutes.ResetForTests(); Tools.ResetForTests(); GardenTool.ResetForTests();
+        ClickPar.ResetForTests(); SoundHelper.ResetForTests();
         GameApp.ResetForTests();
     }
 
@@ -30,6 +32,32 @@ public sealed class CrashLoopTests : CoreTestBase
         var host = new HeadlessHost(new Vector2(1920, 1080)) { BuildDrawList = false };
         GameLaunch.Start(host.Stage, new GameLaunchOptions { DataDir = data, LogToFile = false });
         host.RunFor(5f);
+    }
+
+    [Fact]
+    public void Outfits_without_the_players_own_doll_start_the_first_dress_up_again_instead_of_a_hub_without_a_doll()
+    {
+        using var folder = new TempFolder();
+        string data = Path.Combine(folder.Path, "data");
+        string save = Path.Combine(data, "GlobleData", "GlobleData.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(save)!);
+        File.WriteAllText(save, """
+            {"globleDataId":{"type":"int","value":111},"IsGuide":{"type":"bool","value":true},"Coin":{"type":"int","value":555},
+             "ExitTimeDay":{"type":"int","value":1},"PoePleDic":{"type":"Dictionary<int,int[]>","value":{"0":null,"-3":[1,2,3]}}}
+            """);
+        try
+        {
+            Start(data);
+            Assert.True(UiChoosePeople._ins?._obj?.ActiveInHierarchy ?? false, "the character choice did not open");
+            Assert.False(PlayerData.IsGuide);
+            Assert.Empty(PlayerData.PoePleDic);
+            Assert.Equal(555, PlayerData.Coin);
+            Assert.Contains(LogTexts(LogLevel.Error), l => l == "Save key \"PoePleDic\" mended: the player's own doll (0) has no outfit; the first dress-up starts again");
+        }
+        finally
+        {
+            ResetPanels();
+        }
     }
 
     [Fact]

@@ -216,7 +216,7 @@ public sealed class RemoteConfigTests : ServiceTestBase
         Assert.True(accepted);
         Assert.Equal(2, http.Requests.Length);
         Assert.Equal(new[] { "请求配置失败，请检查网络！" }, FixedErrors());
-        Assert.Contains(NetworkController.CausePrefix + "attempt 1: no complete answer within 0.3 s", LogTexts(LogLevel.Error));
+        Assert.Contains(LogTexts(LogLevel.Error), l => l.StartsWith(NetworkController.CausePrefix + "attempt 1: no complete answer within 0.3 s (http://127.0.0.1:", StringComparison.Ordinal));
         Assert.Equal(new[] { "20", "80" }, config.GetABTestConfig());
     }
 

@@ -40,7 +40,7 @@ public sealed class HostileServer : IDisposable
     public const long MaxStreamBytes = 1L << 30;
     public const string Valid = """{"code":200,"data":[{"configKey":"103_ABTest","configValue":"20,80"}]}""";
 
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    private readonly TcpListener listener = new(IPAddress.Loopback, 0) { ExclusiveAddressUse = true };
     private readonly CancellationTokenSource stop = new();
     private readonly int seed;
     private int served;
@@ -48,7 +48,7 @@ public sealed class HostileServer : IDisposable
     public HostileServer(int seed)
     {
         this.seed = seed;
-        listener.Start();
+        listener.Start(backlog: 512);
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
         _ = Task.Run(AcceptLoop);
     }
@@ -95,11 +95,38 @@ public sealed class HostileServer : IDisposable
                 var kind = parts.Length > 0 && Enum.TryParse(parts[0], out ReplyKind k) ? k : ReplyKind.Valid;
                 int n = parts.Length > 1 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int v) ? v : 0;
                 await Reply(stream, kind, n, path);
+                await LingeringClose(client);
             }
             catch (Exception)
             {
                 // the client went away or the server stopped
             }
+        }
+    }
+
+
+    // Closing with unread bytes in the socket makes the kernel send a reset, which can throw away
+    // the reply the client has not read yet: end the sending side first and let the client close.
+    private async Task LingeringClose(TcpClient client)
+    {
+        try
+        {
+            client.Client.Shutdown(SocketShutdown.Send);
+            using var wait = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
+            wait.CancelAfter(2000);
+            var sink = new byte[4096];
+            var stream = client.GetStream();
+            for (int read = 0; read < 1 << 20; )
+            {
+                int n = await stream.ReadAsync(sink, wait.Token);
+                if (n == 0)
+                    break;
+                read += n;
+            }
+        }
+        catch (Exception)
+        {
+            // the client is gone already
         }
     }
 

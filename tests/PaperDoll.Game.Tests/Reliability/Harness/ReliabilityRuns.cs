@@ -358,7 +358,12 @@ public static class ReliabilityRuns
                     string[] ab = config.GetABTestConfig();
                     bool expected = HostileServer.ShouldAccept(kind);
                     if (accepted != expected || (accepted ? ab[0] != "20" : ab[0] != "10"))
-                        report.Fail(ref report.WrongResults, $"reply {i} ({kind}): accepted {accepted}, A/B {string.Join(",", ab)}");
+                    {
+                        string[] why;
+                        lock (lines)
+                            why = lines.Where(l => l.Contains(config.url, StringComparison.Ordinal)).ToArray();
+                        report.Fail(ref report.WrongResults, $"reply {i} ({kind}): accepted {accepted}, A/B {string.Join(",", ab)}; {string.Join(" | ", why)}");
+                    }
                 }
                 finally
                 {
