@@ -83,7 +83,7 @@ public sealed class FirstRunAutoplay : Component
         var choose = UiChoosePeople._ins;
         if (choose?.BtChosse1 == null)
         {
-            bool saved = PlayerData.PoePleDic.ContainsKey(0);
+            bool saved = PlayerData.PoePleDic.Count > 0;
             Say(saved ? "home hub (a doll is already saved; the first run is over)" : "the character choice did not open");
             if (saved) yield return AtHome();
             Finished = true;

@@ -44,9 +44,7 @@ public sealed class UiLoading : UiBase
 
     void Finish()
     {
-        // The player's own doll (character 0) decides: a save that kept only other characters' outfits
-        // has no doll for the hub to show.
-        if (PlayerData.PoePleDic.ContainsKey(0)) GameRoutes.Hub.SetShow();
+        if (PlayerData.PoePleDic.Count > 0) GameRoutes.Hub.SetShow();
         else UiChoosePeople.Ins.SetShow();
         Hide();
     }
