@@ -148,7 +148,7 @@ public static class Program
         QuitSignals.OnQuit = stop.Set;
         if (quit != null) host.AfterFrame += () => { if (quit.Due(host.Stage)) stop.Set(); };
         double end = o.RunFor is { } limit ? host.Stage.Time.Now + limit - 1e-9 : double.PositiveInfinity;
-        while (!stop.IsSet && host.Stage.Time.Now < end) host.Step();
+        while (!stop.IsSet && !host.Stage.QuitRequested && host.Stage.Time.Now < end) host.Step();
         host.Stage.NotifyQuitting();
         log.Write(LogLevel.Info, FormattableString.Invariant($"headless run ended at {host.Stage.Time.Now:0.00} s of game time ({host.Stage.Time.FrameCount} frames)"));
         return 0;

@@ -15,6 +15,12 @@ internal sealed class GpuTexture(Texture2D texture)
 /// <summary>Textures and font atlases on the window's GL context. Must be used on the render thread.</summary>
 public sealed unsafe class RaylibGraphics : IGraphicsDevice
 {
+    /// <summary>Draws a list off screen; set by the window host, which owns the renderer.</summary>
+    internal RaylibRenderer? Renderer { get; set; }
+
+    public byte[]? RenderTransparent(PaperDoll.Engine.Drawing.DrawList list, int width, int height) =>
+        Renderer == null || width <= 0 || height <= 0 ? null : Renderer.RenderTransparent(list, width, height);
+
     /// <summary>Decodes a PNG or JPEG file (by its signature) and uploads it.</summary>
     public EngineTexture CreateTexture(string name, ReadOnlySpan<byte> encodedImage)
     {

@@ -23,6 +23,59 @@ public sealed class RaylibRenderer : IDisposable
     public void Submit(DrawList list)
     {
         Raylib_cs.Raylib.ClearBackground(ToRl(list.ClearColor));
+        SubmitQuads(list);
+    }
+
+    /// <summary>
+    /// The list drawn into a transparent render texture and read back as straight-alpha RGBA rows, top
+    /// to bottom. Colour blends as usual while alpha adds up as coverage (one, one minus source alpha),
+    /// so soft edges keep their alpha; the colour comes out premultiplied and is divided back.
+    /// </summary>
+    public unsafe byte[]? RenderTransparent(DrawList list, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var target = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+        if (target.Id == 0) return null;
+        try
+        {
+            Raylib_cs.Raylib.BeginTextureMode(target);
+            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            // GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD twice
+            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+            Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            SubmitQuads(list);
+            Raylib_cs.Raylib.EndBlendMode();
+            Raylib_cs.Raylib.EndTextureMode();
+            var img = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
+            try
+            {
+                Raylib_cs.Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+                Raylib_cs.Raylib.ImageFlipVertical(ref img);
+                var bytes = new byte[width * height * 4];
+                new Span<byte>(img.Data, bytes.Length).CopyTo(bytes);
+                for (int i = 0; i < bytes.Length; i += 4)
+                {
+                    int a = bytes[i + 3];
+                    if (a == 0 || a == 255) continue;
+                    bytes[i] = (byte)Math.Min(255, bytes[i] * 255 / a);
+                    bytes[i + 1] = (byte)Math.Min(255, bytes[i + 1] * 255 / a);
+                    bytes[i + 2] = (byte)Math.Min(255, bytes[i + 2] * 255 / a);
+                }
+                return bytes;
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadImage(img);
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    void SubmitQuads(DrawList list)
+    {
         var quads = list.Quads;
         int clip = -1;
         EngineMaterial? material = null;

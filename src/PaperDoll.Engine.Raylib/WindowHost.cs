@@ -43,6 +43,7 @@ public sealed class WindowHost : IDisposable
         (KeyboardKey.LeftAlt, EngineKey.LeftAlt), (KeyboardKey.RightAlt, EngineKey.RightAlt),
         (KeyboardKey.LeftControl, EngineKey.LeftControl), (KeyboardKey.RightControl, EngineKey.RightControl),
         (KeyboardKey.LeftShift, EngineKey.LeftShift), (KeyboardKey.RightShift, EngineKey.RightShift),
+        (KeyboardKey.Z, EngineKey.Z), (KeyboardKey.Y, EngineKey.Y), (KeyboardKey.S, EngineKey.S), (KeyboardKey.Q, EngineKey.Q),
     };
 
     readonly List<EngineKey> _pressed = new();
@@ -73,6 +74,7 @@ public sealed class WindowHost : IDisposable
         Graphics = new RaylibGraphics();
         Audio = new RaylibAudio(m => _log?.Invoke(LogLevel.Warning, m));
         Renderer = new RaylibRenderer();
+        Graphics.Renderer = Renderer;
         Stage = new Stage(new Platform(Graphics, Audio));
         Stage.ScreenSize = new Vector2(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         _input.KeysPressed = _pressed;
@@ -119,7 +121,7 @@ public sealed class WindowHost : IDisposable
         while (!_closed)
         {
             bool closing = Raylib_cs.Raylib.WindowShouldClose();
-            bool last = closing || _quitRequested || (runForSeconds is { } limit && Stage.Time.Now + FrameLength() >= limit - 1e-9);
+            bool last = closing || _quitRequested || Stage.QuitRequested || (runForSeconds is { } limit && Stage.Time.Now + FrameLength() >= limit - 1e-9);
             if (last && screenshotPath != null) _screenshotPath = screenshotPath;
             // a closing window still draws its last frame when a capture is wanted
             if (!closing || screenshotPath != null) RunFrame();
@@ -193,6 +195,18 @@ public sealed class WindowHost : IDisposable
             }
             if (Raylib_cs.Raylib.IsKeyDown(rk) && !_held.Contains(ek)) _held.Add(ek);
         }
+        // The queue of key presses sees every press, also one whose key's release went missing (a
+        // release lost while the window switched to or from full screen leaves the key "down" for good)
+        for (int k = Raylib_cs.Raylib.GetKeyPressed(); k != 0; k = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            for (int i = 0; i < KeyMap.Length; i++)
+            {
+                var (rk, ek) = KeyMap[i];
+                if ((int)rk != k) continue;
+                if (!_pressed.Contains(ek)) _pressed.Add(ek);
+                if (!_held.Contains(ek)) _held.Add(ek);
+            }
+        }
         for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed()) _chars.Add(c);
     }
 
@@ -203,6 +217,7 @@ public sealed class WindowHost : IDisposable
         {
             Raylib_cs.Raylib.ToggleBorderlessWindowed();
             IsFullscreen = !IsFullscreen;
+            _log?.Invoke(LogLevel.Info, IsFullscreen ? "window: full screen" : "window: back in a window");
             _pressed.Remove(EngineKey.F11);
             _pressed.Remove(EngineKey.Enter);
         }

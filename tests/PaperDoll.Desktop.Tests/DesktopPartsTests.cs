@@ -94,6 +94,27 @@ public sealed class DesktopPartsTests : IDisposable
         Assert.EndsWith("a debug run line", lines[4]);
     }
 
+    [Fact]
+    public void The_console_shows_texts_without_markup_and_the_file_keeps_them_as_written()
+    {
+        const string text = "won <color=#FF8FB1>10</color> coins, <b>well done</b> <size=40>!</size> and a stray <tag>";
+        var saved = Console.Error;
+        var console = new StringWriter();
+        Console.SetError(console);
+        try
+        {
+            using var log = new FileLog(_dir, debug: false);
+            log.Write(PaperDoll.Engine.LogLevel.Error, text);
+        }
+        finally
+        {
+            Console.SetError(saved);
+        }
+        Assert.Contains("[error] won 10 coins, well done ! and a stray <tag>", console.ToString());
+        var file = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(_dir, "logs"))));
+        Assert.Contains("[error] " + text, file);
+    }
+
     [Theory]
     [InlineData(16)]
     [InlineData(64)]

@@ -17,8 +17,14 @@ public sealed class Camera
     /// <summary>The stage that owns this camera (its tweens run on that stage's clock).</summary>
     public Stage? Stage { get; internal set; }
 
+    /// <summary>
+    /// How much more height than <see cref="OrthographicSize"/> the screen shows: 1, or more on a window
+    /// narrower than the canvas's reference, whose canvas grows in height (the stage sets it).
+    /// </summary>
+    public float Fit = 1f;
+
     /// <summary>Screen pixels per world unit.</summary>
-    public float PixelsPerUnit => ScreenSize.Y / (2f * OrthographicSize);
+    public float PixelsPerUnit => ScreenSize.Y / (2f * OrthographicSize * Fit);
 
     public Vector2 WorldToScreen(Vector3 world)
     {

@@ -14,9 +14,20 @@ public sealed class CanvasScaler
     /// <summary>Distance of the canvas plane in front of the camera.</summary>
     public float PlaneDistance = 100f;
 
+    /// <summary>
+    /// On a screen narrower than the reference's aspect, match width instead, so the canvas is never
+    /// narrower than the reference and grows in height; wider screens keep the match above.
+    /// </summary>
+    public bool ExpandOnNarrow;
+
+    /// <summary>True when <see cref="ExpandOnNarrow"/> applies to this screen.</summary>
+    public bool Expands(Vector2 screen) =>
+        ExpandOnNarrow && screen.X * ReferenceResolution.Y < ReferenceResolution.X * screen.Y;
+
     /// <summary>Screen pixels per canvas unit for a screen size.</summary>
     public float ScaleFactor(Vector2 screen)
     {
+        if (Expands(screen)) return screen.X / ReferenceResolution.X;
         float lw = MathF.Log2(screen.X / ReferenceResolution.X);
         float lh = MathF.Log2(screen.Y / ReferenceResolution.Y);
         return MathF.Pow(2f, lw + (lh - lw) * MatchWidthOrHeight);

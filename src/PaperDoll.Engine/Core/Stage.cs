@@ -85,6 +85,11 @@ public sealed class Stage
 
     public void NotifyQuitting() => Quitting?.Invoke();
 
+    /// <summary>Set when the game asks to end (a "Quit?" answered yes); the host ends its loop after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     // ---- the frame ------------------------------------------------------------------------
 
     /// <summary>
@@ -187,7 +192,7 @@ public sealed class Stage
     /// </summary>
     void LayoutCanvas()
     {
-        var key = (_screenSize, Camera.Position, Camera.OrthographicSize, Scaler.ReferenceResolution, Scaler.MatchWidthOrHeight, Scaler.PlaneDistance);
+        var key = (_screenSize, Camera.Position, Camera.OrthographicSize, Scaler.ReferenceResolution, Scaler.MatchWidthOrHeight + (Scaler.ExpandOnNarrow ? 10f : 0f), Scaler.PlaneDistance);
         if (_canvasLaidOut && key == _canvasKey) return;
         _canvasKey = key;
         _canvasLaidOut = true;
@@ -196,7 +201,9 @@ public sealed class Stage
         float scale = Scaler.ScaleFactor(_screenSize);
         var rect = Canvas.Rect!;
         rect.FixedSize = _screenSize / scale;
-        float worldPerUnit = scale * 2f * Camera.OrthographicSize / _screenSize.Y;
+        // a canvas grown in height shows more of the world too, so a canvas unit stays the same in world units
+        Camera.Fit = Scaler.Expands(_screenSize) ? _screenSize.Y / scale / Scaler.ReferenceResolution.Y : 1f;
+        float worldPerUnit = scale * 2f * Camera.OrthographicSize * Camera.Fit / _screenSize.Y;
         Canvas.LocalScale = new Vector3(worldPerUnit, worldPerUnit, 1f);
         Canvas.LocalPosition = Camera.Position + new Vector3(0, 0, Scaler.PlaneDistance);
     }
@@ -266,6 +273,17 @@ public sealed class Stage
             wctx.ToScreen = m;
             r.Draw(ref wctx);
         }
+    }
+
+    /// <summary>Fills the list with one UI subtree alone, where it stands on the screen (a picture of the doll).</summary>
+    public void BuildDrawList(DrawList list, Node uiRoot)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        ArgumentNullException.ThrowIfNull(uiRoot);
+        list.Clear();
+        LayoutCanvas();
+        var ctx = new DrawContext { List = list, Alpha = 1f, Clip = -1, World = false };
+        if (uiRoot.ActiveInHierarchy) DrawUi(uiRoot, uiRoot.WorldMatrix * Camera.ViewMatrix, ref ctx);
     }
 
     void DrawUi(Node node, Matrix4x4 toScreen, ref DrawContext ctx)

@@ -36,8 +36,30 @@ public static class FlatRasterizer
         return px;
     }
 
+    /// <summary>The list on a transparent picture: straight alpha, each quad laid over what is below it.</summary>
+    public static byte[] PaintTransparent(DrawList list, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        var px = new byte[width * height * 4];
+        Span<Vector2> corners = stackalloc Vector2[4];
+        foreach (ref readonly var q in list.Quads)
+        {
+            if (q.Color.A <= 0.001f) continue;
+            corners[0] = q.P0; corners[1] = q.P1; corners[2] = q.P2; corners[3] = q.P3;
+            float x0 = 0, y0 = 0, x1 = width, y1 = height;
+            if (q.Clip >= 0 && q.Clip < list.Clips.Count)
+            {
+                var c = list.Clips[q.Clip];
+                x0 = MathF.Max(x0, c.X); y0 = MathF.Max(y0, c.Y);
+                x1 = MathF.Min(x1, c.XMax); y1 = MathF.Min(y1, c.YMax);
+            }
+            FillQuad(px, width, corners, x0, y0, x1, y1, q.Color, withAlpha: true);
+        }
+        return px;
+    }
+
     // A quad is convex (a transformed rectangle), so each pixel row crosses it in one span.
-    static void FillQuad(byte[] px, int width, ReadOnlySpan<Vector2> p, float cx0, float cy0, float cx1, float cy1, Color color)
+    static void FillQuad(byte[] px, int width, ReadOnlySpan<Vector2> p, float cx0, float cy0, float cx1, float cy1, Color color, bool withAlpha = false)
     {
         float minY = MathF.Min(MathF.Min(p[0].Y, p[1].Y), MathF.Min(p[2].Y, p[3].Y));
         float maxY = MathF.Max(MathF.Max(p[0].Y, p[1].Y), MathF.Max(p[2].Y, p[3].Y));
@@ -65,6 +87,11 @@ public static class FlatRasterizer
             int colStart = Math.Max((int)MathF.Ceiling(MathF.Max(left, cx0) - 0.5f), 0);
             int colEnd = Math.Min((int)MathF.Ceiling(MathF.Min(right, cx1) - 0.5f), width);
             int i = (row * width + colStart) * 4;
+            if (withAlpha)
+            {
+                for (int col = colStart; col < colEnd; col++, i += 4) Over(px, i, sr, sg, sb, a);
+                continue;
+            }
             for (int col = colStart; col < colEnd; col++, i += 4)
             {
                 px[i] = (byte)((sr * ia + px[i] * inv) >> 8);
@@ -72,6 +99,19 @@ public static class FlatRasterizer
                 px[i + 2] = (byte)((sb * ia + px[i + 2] * inv) >> 8);
             }
         }
+    }
+
+    // straight-alpha "over": out.a = a + d.a(1 - a); out.rgb = (c a + d.rgb d.a (1 - a)) / out.a
+    static void Over(byte[] px, int i, int sr, int sg, int sb, float a)
+    {
+        float da = px[i + 3] / 255f;
+        float oa = a + da * (1f - a);
+        if (oa <= 0f) return;
+        float k = da * (1f - a);
+        px[i] = (byte)Math.Clamp((int)((sr * a + px[i] * k) / oa + 0.5f), 0, 255);
+        px[i + 1] = (byte)Math.Clamp((int)((sg * a + px[i + 1] * k) / oa + 0.5f), 0, 255);
+        px[i + 2] = (byte)Math.Clamp((int)((sb * a + px[i + 2] * k) / oa + 0.5f), 0, 255);
+        px[i + 3] = (byte)Math.Clamp((int)(oa * 255f + 0.5f), 0, 255);
     }
 
     static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);

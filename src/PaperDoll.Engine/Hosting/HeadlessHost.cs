@@ -136,6 +136,19 @@ public sealed class HeadlessHost
 
     public void ReleaseKey(Key key) => _held.Remove(key);
 
+    /// <summary>Presses <paramref name="key"/> for one frame while <paramref name="modifiers"/> are held (Ctrl+Z, Alt+Enter).</summary>
+    public void PressChord(Key key, params Key[] modifiers)
+    {
+        // on top of the keys held by HoldKey
+        var held = new List<Key>(_held);
+        held.AddRange(modifiers);
+        held.Add(key);
+        _input.KeysHeld = held;
+        _keys.Add(key);
+        Step();
+        _input.KeysHeld = _held;
+    }
+
     public void Type(string text)
     {
         foreach (var r in text.EnumerateRunes()) _chars.Add(r.Value);

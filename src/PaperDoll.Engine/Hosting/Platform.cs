@@ -15,6 +15,9 @@ public interface IGraphicsDevice
     FontFace CreateFontFace(string name, byte[] fontFile, int baseSize, IReadOnlyCollection<int> codepoints);
     /// <summary>The last drawn frame as RGBA8 pixels (width × height × 4), or null where nothing is drawn.</summary>
     byte[]? ReadScreenPixels(out int width, out int height);
+    /// <summary>The list drawn on a transparent <paramref name="width"/> x <paramref name="height"/> picture, as straight-alpha
+    /// RGBA8 rows top to bottom; null where nothing can be drawn off screen.</summary>
+    byte[]? RenderTransparent(Drawing.DrawList list, int width, int height) => null;
 }
 
 /// <summary>What a stage gets from its host.</summary>
@@ -69,4 +72,7 @@ public sealed class HeadlessGraphics : IGraphicsDevice
         }
         return Drawing.FlatRasterizer.Paint(list, width, height, list?.ClearColor ?? new Color(0.99f, 0.93f, 0.95f, 1f));
     }
+
+    public byte[]? RenderTransparent(Drawing.DrawList list, int width, int height) =>
+        width <= 0 || height <= 0 ? null : Drawing.FlatRasterizer.PaintTransparent(list, width, height);
 }

@@ -7,6 +7,7 @@ public enum Key
 {
     None, Escape, Enter, Backspace, Delete, Left, Right, Up, Down, Home, End, Tab, Space,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12, LeftAlt, RightAlt, LeftControl, RightControl, LeftShift, RightShift,
+    Z, Y, S, Q,
 }
 
 /// <summary>What a backend (or a test script) reports for one frame.</summary>

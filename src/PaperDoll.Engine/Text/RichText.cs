@@ -43,6 +43,17 @@ public static class RichText
         public readonly int End = end;
     }
 
+    /// <summary>The text as a label shows it, without its markup (for plain-text outputs such as a console).</summary>
+    public static string Plain(string? text)
+    {
+        if (string.IsNullOrEmpty(text) || text.IndexOf('<') < 0) return text ?? "";
+        var chars = new List<RichChar>(text.Length);
+        Parse(text, Color.White, chars);
+        var sb = new System.Text.StringBuilder(chars.Count);
+        foreach (var c in chars) sb.Append(char.ConvertFromUtf32(c.Codepoint));
+        return sb.ToString();
+    }
+
     /// <summary>
     /// Parses <paramref name="text"/> into its visible characters (clearing <paramref name="into"/>
     /// first). Surrogate pairs become one codepoint, a lone surrogate becomes U+FFFD and '\r' is

@@ -51,7 +51,8 @@ public sealed class FileLog : IDisposable
         lock (_gate)
         {
             var console = level >= LogLevel.Warning ? Console.Error : Console.Out;
-            if (_debug || level >= LogLevel.Info) console.WriteLine(line);
+            // the console shows texts as players see them; the file keeps them as written
+            if (_debug || level >= LogLevel.Info) console.WriteLine(PaperDoll.Engine.Text.RichText.Plain(line));
             if (_debug || level >= LogLevel.Error) ToFile(line);
         }
     }

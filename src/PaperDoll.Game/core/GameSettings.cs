@@ -68,13 +68,14 @@ public sealed class GameSettings
         new Definition(LocalAdsKey, Kind.String, "ready", v => v is "ready" or "notReady" or "showFails" or "closeEarly", Expected: "\"ready\", \"notReady\", \"showFails\" or \"closeEarly\""),
         new Definition(AdPlatformNameKey, Kind.String, "LocalAds"),
         new Definition(AttributionNameKey, Kind.String, "LocalAttribution"),
-        new Definition(RemoteConfigDebugUrlKey, Kind.String, DefaultRemoteConfigUrl, IsRemoteConfigUrl, Expected: "an http or https address ending in " + RemoteConfigPath),
-        new Definition(RemoteConfigReleaseUrlKey, Kind.String, DefaultRemoteConfigUrl, IsRemoteConfigUrl, Expected: "an http or https address ending in " + RemoteConfigPath),
+        new Definition(RemoteConfigDebugUrlKey, Kind.String, DefaultRemoteConfigUrl, IsRemoteConfigUrl, Expected: "an http or https address ending in " + RemoteConfigPath + ", or \"\" for none"),
+        new Definition(RemoteConfigReleaseUrlKey, Kind.String, DefaultRemoteConfigUrl, IsRemoteConfigUrl, Expected: "an http or https address ending in " + RemoteConfigPath + ", or \"\" for none"),
         new Definition(ProjectIdKey, Kind.String, "PaperDollDiary000000000000000000", v => v.Length == 32 && v.All(char.IsAsciiLetterOrDigit), Expected: "32 letters or digits"),
     };
 
+    // empty: no address, so no remote configuration is fetched
     private static bool IsRemoteConfigUrl(string v) =>
-        v.EndsWith(RemoteConfigPath, StringComparison.Ordinal)
+        v.Length == 0 || v.EndsWith(RemoteConfigPath, StringComparison.Ordinal)
         && Uri.TryCreate(v.Replace("{0}", "x", StringComparison.Ordinal), UriKind.Absolute, out var uri)
         && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
@@ -228,7 +229,7 @@ public sealed class GameSettings
         if (json.ValueKind != JsonValueKind.String)
             return false;
         string text = json.GetString()!;
-        if (d.IsValid != null && (text.Length == 0 || !d.IsValid(text)))
+        if (d.IsValid != null && !d.IsValid(text))
             return false;
         value = text;
         return true;

@@ -53,6 +53,9 @@ public sealed class HandMoveController : Component
         }
     }
 
+    /// <summary>True once the hands are in the scene (reading it never makes them).</summary>
+    public static bool Exists => IsLive(s_instance);
+
     internal static void ResetForTests() => s_instance = null;
 
     // a hand of a stage the game has left (a closed window, an earlier test) is made again

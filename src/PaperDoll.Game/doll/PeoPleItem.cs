@@ -12,7 +12,7 @@ namespace PaperDoll.Game;
 /// slot at a time under the category rules, plays the doll's small animations, runs the face-care
 /// layers and takes a piece off when it is tapped. The doll node's position is its ground point.
 /// </summary>
-public class PeoPleItem : UiItemBase
+public partial class PeoPleItem : UiItemBase
 {
     public string[] soltname;
     public Dictionary<int, List<Image>> PeoPleSolt;
@@ -161,6 +161,7 @@ public class PeoPleItem : UiItemBase
             return;
         }
         ShowRepAni(record.DressPosY);
+        var before = SnapshotDress();
         switch (t)
         {
             case 2:
@@ -208,6 +209,7 @@ public class PeoPleItem : UiItemBase
             }
         }
         if (t is 14 or 15 or 16) RunOnMain(1f, ShowBulAni);
+        AfterChange(before, id, t);
     }
 
     void General(int t, int id)
@@ -254,10 +256,12 @@ public class PeoPleItem : UiItemBase
         int id = CheckNameForId(img.Sprite?.Name);
         GameLog.Log("PeoPleItem: tapped off " + id.ToString(CultureInfo.InvariantCulture));
         if (id == -1) return;
+        var before = SnapshotDress();
         var record = GlobalExcelData.dressExcelData?.GetDressUpExcelItem(id);
         if (record != null && PeopleDress != null && record.BigEquipTypeID >= 0 && record.BigEquipTypeID < PeopleDress.Length)
             PeopleDress[record.BigEquipTypeID] = -1;
         Release(id);
+        AfterChange(before, -1, -1);
     }
 
     public void SavePeople()

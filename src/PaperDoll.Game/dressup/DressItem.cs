@@ -323,6 +323,7 @@ public sealed class DressItem : UiItemBase
         bool over = false;
         hand.WorldPosition = transform.WorldPosition + new Vector3(0, 1, 0);
         SetGray(true);
+        _book.ShowRemoveMarks(this);
         while (stage.Input.PointerHeld)
         {
             var p0 = EaseUse.GetCamPos();
@@ -342,6 +343,7 @@ public sealed class DressItem : UiItemBase
                 break;
             }
         }
+        _book.HideRemoveMarks();
         if (!over)
         {
             SetGray(false);

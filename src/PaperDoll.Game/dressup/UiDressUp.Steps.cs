@@ -43,6 +43,8 @@ public sealed partial class UiDressUp
         CurDressNub = 0;
         CurStep = 0;
         CurUseId.Clear();
+        BookHistory.Clear();
+        HideRemoveMarks();
         AniRoot?.SetActive(false);
         ispage = false;
         if (bt_next != null) bt_next.Node.LocalScale = Vector3.One;
@@ -70,6 +72,8 @@ public sealed partial class UiDressUp
         LevelExcelItem? record;
         if (type == 1 || type == 3)
         {
+            // the player's doll is dressed anew: "Wear it" can no longer be undone
+            CostumeUndo.History.Clear();
             curstyle = 1;
             SetBookPos(2);
             if (type == 1)

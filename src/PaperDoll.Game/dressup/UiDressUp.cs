@@ -65,6 +65,8 @@ public sealed partial class UiDressUp : UiBase
     public const float SwipeThreshold = 1.5f;
     public static readonly Vector3 DollOffset = new(0, -560, 0);
     public const float DollScale = 1.13f;
+    public static readonly Vector3 OwnDollPos = new(-691, -91, 0);
+    public const float OwnDollScale = 0.58f;
 
     /// <summary>One page of the book: its items (made on demand and reused) and its title.</summary>
     public sealed class DressPageItem : UiItemBase
@@ -214,6 +216,7 @@ public sealed partial class UiDressUp : UiBase
             togbtFace[2 * j - 9] = BindTog(obj.Find(n + "/Tog_" + j.ToString(CultureInfo.InvariantCulture) + "_Se"));
         }
         EventCenter.AddListener(CommonEventName.UpdateCoin, RefreshCoin);
+        InitDesk(obj);
     }
 
     DressPageItem? Page(string path)
@@ -263,8 +266,11 @@ public sealed partial class UiDressUp : UiBase
         if (!isbig)
         {
             peopleroot.DOKill();
-            peopleroot.LocalPosition = border == 1 ? new Vector3(-691, -31, 0) : new Vector3(614, -56, 0);
-            peopleroot.LocalScale = new Vector3(0.65f, 0.65f, 0.65f);
+            // the player's own doll (left) stands a little lower and smaller, so its hair and hats stay clear of
+            // the back button at the top and the doll's feet of the undo row at the bottom
+            peopleroot.LocalPosition = border == 1 ? OwnDollPos : new Vector3(614, -56, 0);
+            float s = border == 1 ? OwnDollScale : 0.65f;
+            peopleroot.LocalScale = new Vector3(s, s, s);
             return;
         }
         peopleroot.DOLocalMove(border == 1 ? new Vector3(-623, -447, 0) : new Vector3(634, -447, 0), 0.5f);

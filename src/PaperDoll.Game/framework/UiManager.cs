@@ -88,7 +88,12 @@ public sealed class UiManager : Component
     /// <summary>Width-or-height match of the canvas: 0 for <see cref="MatchMode.Horizontal"/>, 1 for <see cref="MatchMode.Vertical"/>.</summary>
     public void ApplyMatchMode()
     {
-        if (Stage != null) Stage.Scaler.MatchWidthOrHeight = matchMode == MatchMode.Horizontal ? 0f : 1f;
+        if (Stage != null)
+        {
+            Stage.Scaler.MatchWidthOrHeight = matchMode == MatchMode.Horizontal ? 0f : 1f;
+            // windows narrower than 16:9 get a taller canvas instead of cutting the 1920-wide screens
+            Stage.Scaler.ExpandOnNarrow = true;
+        }
     }
 
     protected override void OnDestroy()

@@ -41,7 +41,11 @@ public static class GardenTool
     {
         string pictures = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
         if (string.IsNullOrEmpty(pictures))
-            pictures = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Pictures");
+        {
+            // without a verified home folder the name would be relative and land in the working folder
+            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+            pictures = string.IsNullOrEmpty(home) ? Path.Combine(GamePaths.PersistentDataPath, "pictures") : Path.Combine(home, "Pictures");
+        }
         return Path.Combine(pictures, "PaperDollDiary");
     }
 

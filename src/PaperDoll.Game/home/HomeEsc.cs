@@ -18,6 +18,19 @@ public interface IHomeAnalytics
 /// <summary>Esc on the desktop presses the back or close button of the top-most panel (the home panels, the dress book).</summary>
 internal static class HomeEsc
 {
+    /// <summary>True while the panel is shown and no other shown panel lies above it.</summary>
+    public static bool IsTop(UiBase panel)
+    {
+        var node = panel._obj;
+        if (node == null || !node.ActiveInHierarchy) return false;
+        var parent = node.Parent;
+        if (parent == null) return true;
+        var kids = parent.Children;
+        for (int i = node.SiblingIndex + 1; i < kids.Count; i++)
+            if (kids[i].ActiveSelf && kids[i].GetComponent<UiBase>() != null) return false;
+        return true;
+    }
+
     /// <summary>True once per Esc press, for the panel that is shown and has no shown panel above it.</summary>
     public static bool Pressed(UiBase panel)
     {

@@ -86,6 +86,7 @@ public sealed class UiMain : UiBase
             handspos.DOScale(1.1f, 0.5f).SetLoops(-1, LoopType.Yoyo);
             handspos.SetActive(false);
         }
+        HubDesk.Attach(this, obj);
     }
 
     /// <summary>The doll at "peopleroot/PeoPleItem": the template's own node, or a copy of the doll template put there.</summary>
@@ -444,7 +445,11 @@ public sealed class RoomItem : UiItemBase
     {
         var screen = ScreenSize?.Invoke() ?? GameApp.Stage?.ScreenSize ?? new Vector2(1920, 1080);
         float nativeHeight = img.Sprite?.Height ?? 1080f;
-        img.Node.SetSize(screen.X >= 1920 ? new Vector2(screen.X, nativeHeight) : new Vector2(1920, 1080));
+        var size = screen.X >= 1920 ? new Vector2(screen.X, nativeHeight) : new Vector2(1920, 1080);
+        // a window narrower than 16:9 has a taller canvas: the wall and floor grow to cover it
+        if (GameApp.Stage is { } stage && stage.CanvasSize.Y > size.Y + 0.5f)
+            size *= stage.CanvasSize.Y / size.Y;
+        img.Node.SetSize(size);
     }
 
     /// <summary>All five parts fade to opaque white over 1 s.</summary>

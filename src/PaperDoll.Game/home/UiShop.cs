@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Tweens;
 using PaperDoll.Engine.Widgets;
@@ -42,11 +43,23 @@ public sealed class UiShop : UiBase
         Bt_Use?.Node.DOScale(1.1f, 0.8f).SetLoops(-1, LoopType.Yoyo);
         EventCenter.AddListener(CommonEventName.UpdateCoin, () => Coin?.SetItem(2));
         EventCenter.AddListener<int>(CommonEventName.UpdateLa, _ => UpdateText());
+        // undo and redo of "Wear it" on either side of it, inside the dialog
+        if ((obj.Stage ?? GameApp.Stage) is { } stage && Bt_Use?.Node is { Parent: { } row } use)
+        {
+            var r = use.EnsureRect();
+            var at = r.AnchoredPosition;
+            // clear of "Wear it" at the top of its pulse (1.1)
+            float dx = use.RectSize.X / 2f * 1.1f * MathF.Max(1f, MathF.Abs(use.LocalScale.X)) + 76f;
+            (bt_undo, bt_redo) = CostumeUndo.Buttons(stage, row, at - new Vector2(dx, 0), at + new Vector2(dx, 0), r.AnchorMin);
+        }
     }
+
+    public Button? bt_undo, bt_redo;
 
     /// <summary>Esc closes the panel.</summary>
     protected override void LateUpdate()
     {
+        CostumeUndo.HandleKeys(this);
         if (HomeEsc.Pressed(this)) Hide();
     }
 
@@ -105,10 +118,12 @@ public sealed class UiShop : UiBase
     {
         var own = PlayerData.GetPeoPleData(0);
         int body = own.Length > 1 ? own[1] : -1;
+        var before = (int[])own.Clone();
         var dress = (int[])(CharacterFor(showindex, body) is { } character ? PlayerData.GetPeoPleData(character) : own).Clone();
         // A character's outfit carries its card frame in slot 0; the player's own doll never wears one.
         if (dress.Length > 0) dress[0] = -1;
         PlayerData.SavePoePleData(0, dress);
+        CostumeUndo.Record(before, dress);
         Hide();
         UiMain.Ins.SetShow();
     }

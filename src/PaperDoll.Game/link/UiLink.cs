@@ -61,6 +61,7 @@ public sealed class UiLink : UiBase
     public override void Init(Node obj)
     {
         base.Init(obj);
+        LinkKeys.Attach(this, obj);
         bt_set = ButtonAt(obj, "bt_setting");
         bt_back = ButtonAt(obj, "bt_back");
         bt_reset = ButtonAt(obj, "settingroot/bt_reset");

@@ -21,6 +21,9 @@ public sealed class OnLineConfig : Component
     public const string PathTemplate = "/api/brevel/game/config/v1/{0}/prefix";
     public const string NodeName = "OnLineConfig";
 
+    /// <summary>The one line logged when the run mode's address setting is empty.</summary>
+    public const string NoAddressLine = "remote configuration: no address set; nothing is fetched and the local configuration is used";
+
     private static readonly string[] s_abTestDefault = { "10", "90" };
 
     /// <summary>The live remote configuration, once created.</summary>
@@ -74,6 +77,11 @@ public sealed class OnLineConfig : Component
     /// <summary>Fetches, checks and loads the reply; nobody waits for it.</summary>
     public async Task<bool> InitCommonConfig()
     {
+        if (string.IsNullOrWhiteSpace(url))
+        {
+            GameLog.Log(NoAddressLine);
+            return false;
+        }
         GameLog.Log("获取在线配置（" + (runMode == RunMode.Release ? "正式服" : "测试服") + "）");
         string reply;
         try

@@ -16,7 +16,7 @@ public sealed class LinkStartupTests : CoreTestBase
         HandMoveController.ResetForTests(); BodyMoveController.ResetForTests();
         UiManager.ResetForTests(); GameRoutes.ResetForTests();
         ClickPar.ResetForTests(); SoundHelper.ResetForTests();
-        AnalyticsController.ResetForTests();
+        AnalyticsController.ResetForTests(); AdsController.ResetForTests();
     }
 
     /// <summary>A save from a player who has read two notebook pages: the hub shows the link button.</summary>

@@ -205,6 +205,27 @@ public sealed class RemoteConfigTests : ServiceTestBase
         Assert.Equal(new[] { "10", "90" }, config.GetABTestConfig());
     }
 
+    [Theory]
+    [InlineData(RunMode.Debug)]
+    [InlineData(RunMode.Release)]
+    public async Task With_no_address_set_nothing_is_fetched_and_one_info_line_says_so(RunMode mode)
+    {
+        int fetches = 0;
+        var host = new HeadlessHost { BuildDrawList = false };
+        var node = new Node(OnLineConfig.NodeName);
+        host.Stage.World.AddChild(node);
+        var config = Config("", mode);
+        config.Fetch = _ => { fetches++; return Task.FromResult(Entries); };
+        node.AddComponent(config);
+        host.Step();
+
+        Assert.False(await config.Fetching!);
+        Assert.Equal(0, fetches);
+        Assert.Equal(new[] { OnLineConfig.NoAddressLine }, LogTexts(LogLevel.Log));
+        Assert.Empty(LogTexts(LogLevel.Error));
+        Assert.Equal(new[] { "10", "90" }, config.GetABTestConfig());
+    }
+
     [Fact]
     public async Task An_attempt_that_times_out_is_retried()
     {

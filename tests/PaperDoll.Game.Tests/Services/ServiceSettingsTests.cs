@@ -14,6 +14,7 @@ public sealed class ServiceSettingsTests : ServiceTestBase
     [InlineData(GameSettings.RemoteConfigReleaseUrlKey, "\"ftp://host/api/brevel/game/config/v1/{0}/prefix\"", false)]
     [InlineData(GameSettings.RemoteConfigReleaseUrlKey, "\"https://config.example/other\"", false)]
     [InlineData(GameSettings.RemoteConfigReleaseUrlKey, "\"https://config.example/api/brevel/game/config/v1/{0}/prefix\"", true)]
+    [InlineData(GameSettings.RemoteConfigDebugUrlKey, "\"\"", true)]
     [InlineData(GameSettings.ProjectIdKey, "\"short\"", false)]
     [InlineData(GameSettings.ProjectIdKey, "\"AbCdEf0123456789AbCdEf0123456789\"", true)]
     public void Service_settings_are_checked_and_fall_back_to_their_defaults(string key, string json, bool accepted)

@@ -1,0 +1,127 @@
+using System.Numerics;
+using PaperDoll.Engine;
+using PaperDoll.Engine.Widgets;
+
+namespace PaperDoll.Game;
+
+/// <summary>
+/// Undo and redo of the costume panel's "Wear it": the player's own outfit is kept, so it comes back.
+/// The history lasts until the player's doll is dressed in the book again.
+/// </summary>
+public static class CostumeUndo
+{
+    public static readonly OutfitHistory History = new();
+
+    /// <summary>"Wear it" changed the player's outfit from <paramref name="before"/> to <paramref name="after"/>.</summary>
+    public static void Record(int[] before, int[] after) => History.Record(before, after);
+
+    /// <summary>-1 undoes the last "Wear it" (the outfit before it is worn and saved again), +1 redoes it.</summary>
+    public static bool Step(int direction)
+    {
+        var current = (int[])PlayerData.GetPeoPleData(0).Clone();
+        var target = direction < 0 ? History.Undo(current) : History.Redo(current);
+        if (target == null) return false;
+        PlayerData.SavePoePleData(0, target);
+        if (UiMain._ins?._obj is { ActiveInHierarchy: true } && UiMain._ins.MainPoeple is { } doll)
+            doll.SetPeoPleById(0);
+        if (direction < 0 && !History.CanUndo) Toast.Ins.Show(LocalizationManager.GetTranslation("15012"));
+        return true;
+    }
+
+    /// <summary>Undo and redo buttons on <paramref name="parent"/>, enabled while there is something to undo or redo.</summary>
+    public static (Button Undo, Button Redo) Buttons(Stage stage, Node parent, Vector2 undoAt, Vector2 redoAt, Vector2 anchor)
+    {
+        var undo = DeskUi.SmallButton(stage, parent, "bt_undo", "15001", undoAt, new Vector2(150, 80), () => Step(-1), anchor);
+        var redo = DeskUi.SmallButton(stage, parent, "bt_redo", "15002", redoAt, new Vector2(150, 80), () => Step(1), anchor);
+        void Refresh()
+        {
+            DeskUi.SetEnabled(undo, History.CanUndo);
+            DeskUi.SetEnabled(redo, History.CanRedo);
+        }
+        History.Changed += Refresh;
+        Refresh();
+        return (undo, redo);
+    }
+
+    /// <summary>Ctrl+Z / Ctrl+Y for a panel that is on top.</summary>
+    public static void HandleKeys(UiBase panel)
+    {
+        var input = panel.Stage?.Input;
+        if (input == null || !HomeEsc.IsTop(panel)) return;
+        int request = OutfitHistory.KeyRequest(input);
+        if (request == 0) return;
+        Step(request);
+        input.ConsumeKey(Key.Z);
+        input.ConsumeKey(Key.Y);
+    }
+}
+
+/// <summary>
+/// The hub's desktop additions: "Save picture" of the player's doll, undo and redo of "Wear it" (shown
+/// once there is one), Ctrl+Z / Ctrl+Y, and Esc asking "Quit?" (yes quits, saving as on close).
+/// </summary>
+public sealed class HubDesk : Component
+{
+    public UiMain? Hub;
+    public Button? bt_picture, bt_undo, bt_redo;
+    public PictureChoice? pictureChoice;
+
+    /// <summary>How far right the tile-match button moves, in canvas units.</summary>
+    public const float LinkShift = 125f;
+
+    public static HubDesk Attach(UiMain hub, Node obj)
+    {
+        var desk = obj.AddComponent(new HubDesk { Hub = hub });
+        // the tile-match button sat on the doll's feet: it moves right, short of the Dress Up button
+        if (hub.bt_link != null)
+        {
+            var r = hub.bt_link.Node.EnsureRect();
+            r.AnchoredPosition = new Vector2(r.AnchoredPosition.X + LinkShift, r.AnchoredPosition.Y);
+        }
+        var stage = obj.Stage ?? GameApp.Stage;
+        if (stage == null) return desk;
+        // a row under the settings button at the top left, clear of the counters at the top right
+        desk.bt_picture = DeskUi.SmallButton(stage, obj, "bt_picture", "15008", new Vector2(150, -200), new Vector2(230, 80), desk.TogglePicture);
+        desk.pictureChoice = new PictureChoice(stage, obj, new Vector2(190, -350), () => hub.MainPoeple);
+        (desk.bt_undo, desk.bt_redo) = CostumeUndo.Buttons(stage, obj, new Vector2(110, -300), new Vector2(270, -300), new Vector2(0, 1));
+        return desk;
+    }
+
+    void TogglePicture() => pictureChoice?.Toggle();
+
+    /// <summary>The undo pair shows only after a "Wear it"; everything hides with the hub's other buttons (room editing).</summary>
+    protected override void LateUpdate()
+    {
+        var hub = Hub;
+        if (hub?._obj == null || !hub._obj.ActiveInHierarchy) return;
+        bool others = hub.bt_setting == null || hub.bt_setting.Node.ActiveSelf;
+        bool doll = hub.MainPoeple?._obj is { ActiveSelf: true };
+        bt_picture?.Node.SetActive(others && doll);
+        bool history = others && (CostumeUndo.History.CanUndo || CostumeUndo.History.CanRedo);
+        bt_undo?.Node.SetActive(history);
+        bt_redo?.Node.SetActive(history);
+        if (!others) pictureChoice?.Hide();
+        if (!HomeEsc.IsTop(hub)) return;
+        CostumeUndo.HandleKeys(hub);
+        if (HomeEsc.Pressed(hub))
+        {
+            if (pictureChoice is { Shown: true }) pictureChoice.Hide();
+            else AskQuit();
+        }
+    }
+
+    /// <summary>The "Quit?" dialog: "Quit" ends the game after saving, "Stay" (and Esc) closes the dialog.</summary>
+    public static void AskQuit()
+    {
+        var tip = UiTip.Ins;
+        tip.SetShow("15009", "15010", 4, null, Quit, null);
+        if (tip.bttext[1] != null) tip.bttext[1]!.Text = LocalizationManager.GetTranslation("15011");
+    }
+
+    static void Quit()
+    {
+        // the host ends its loop and saves as on a window close
+        GameLog.Log("HubDesk: the player quit from the hub");
+        GameApp.Stage?.RequestQuit();
+    }
+}
