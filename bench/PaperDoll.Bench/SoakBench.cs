@@ -65,7 +65,7 @@ public static class SoakBench
     {
         readonly HeadlessHost _host = new(new Vector2(1920, 1080));
         readonly Random _input = new(seed);
-        int _exceptions, _errors;
+        int _exceptions, _errors, _home;
         readonly List<Exception> _first = new();
         readonly List<string> _errorTexts = new();
         double _end;
@@ -85,11 +85,11 @@ public static class SoakBench
                 loops.Add(Report("loop " + loop.ToString(CultureInfo.InvariantCulture)));
                 PlayAutoplay();
                 RandomInput();
-                BackToHub();
+                if (BackToHub()) _home++;
             }
             var last = Report("end");
             Console.WriteLine(FormattableString.Invariant(
-                $"soak: {loop} loops, {Stage.Time.FrameCount} frames in {wall.Elapsed.TotalSeconds:0.0} s of wall time; peak RSS {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:0.0} MB"));
+                $"soak: {loop} loops ({_home} of them back on the hub after the random input), {Stage.Time.FrameCount} frames in {wall.Elapsed.TotalSeconds:0.0} s of wall time; peak RSS {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0:0.0} MB"));
             if (loops.Count > 1)
             {
                 long heapAfterFirst = loops.Skip(1).Max(l => l.Heap);
@@ -215,30 +215,36 @@ public static class SoakBench
         // the scripted pointer's press without a frame, so every frame goes through the soak's own Step
         void Press(bool down) => _host.SetPointerDown(down);
 
-        /// <summary>Esc until only the hub shows (or two minutes of game time have gone by).</summary>
-        void BackToHub()
+        /// <summary>Esc until only the hub shows (or two minutes of game time have gone by); true when it does.</summary>
+        bool BackToHub()
         {
             double until = Stage.Time.Now + 120;
             while (Stage.Time.Now < until && Stage.Time.Now < _end && !OnlyHub())
             {
-                _host.QueueKey(Key.Escape);
+                bool book = UiDressUp._ins is { _obj.ActiveInHierarchy: true };
+                // The dress book's back asks "Leave?", which Esc answers with Stay: leave it by the dialog's own button.
+                if (book && UiTip._ins is { _obj.ActiveInHierarchy: true, bt_next: { Node.ActiveInHierarchy: true } leave })
+                    Tap(leave.Node);
+                // A dress-up past its first step has no back button: its Next leads on to its end.
+                else if (book && UiDressUp._ins!.bt_back is not { Node.ActiveInHierarchy: true } && UiDressUp._ins.bt_next is { Node.ActiveInHierarchy: true } next)
+                    Tap(next.Node);
+                else _host.QueueKey(Key.Escape);
                 Wait(1.5f);
             }
+            return OnlyHub();
+        }
+
+        void Tap(Node node)
+        {
+            _host.MovePointer(_host.ScreenCenterOf(node));
+            Step();
+            Press(true);
+            Step();
+            Press(false);
+            Step();
         }
 
         /// <summary>The hub is up and no other panel is over it.</summary>
-        bool OnlyHub()
-        {
-            var hub = UiMain._ins?._obj;
-            if (hub == null || !hub.ActiveInHierarchy) return false;
-            var kids = Stage.Canvas.Children;
-            bool above = false;
-            for (int i = 0; i < kids.Count; i++)
-            {
-                if (kids[i] == hub) { above = true; continue; }
-                if (above && kids[i].ActiveSelf && kids[i].Name is not ("Toast" or "UiCommBg")) return false;
-            }
-            return true;
-        }
+        static bool OnlyHub() => HomeAutoplay.HubIsUp();
     }
 }
