@@ -72,17 +72,17 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice
         return t;
     }
 
+    /// <summary>
+    /// Starts rasterising the face's glyphs on a worker at once and returns; the atlas is uploaded on
+    /// first use (a glyph asked for, or the atlas drawn), on the render thread. Fonts so leave the
+    /// first frame's path, and the glyph bitmaps are freed once the atlas is on the GPU.
+    /// </summary>
     public FontFace CreateFontFace(string name, byte[] fontFile, int baseSize, IReadOnlyCollection<int> codepoints)
     {
         var cps = codepoints.ToArray();
-        string ext = fontFile.Length >= 4 && fontFile[0] == 'O' && fontFile[1] == 'T' && fontFile[2] == 'T' && fontFile[3] == 'O' ? ".otf" : ".ttf";
-        var font = Raylib_cs.Raylib.LoadFontFromMemory(ext, fontFile, baseSize, cps, cps.Length);
-        if (font.GlyphCount == 0 || font.Texture.Id == 0) throw new InvalidDataException($"cannot load font: {name}");
-        Raylib_cs.Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        var atlas = new EngineTexture(name + " atlas", font.Texture.Width, font.Texture.Height, new GpuTexture(font.Texture));
         var metrics = FontMetrics.Read(fontFile);
-        return new RaylibFontFace(name, font, atlas, metrics);
+        var raster = Task.Run(() => RasterisedFace.Make(name, fontFile, baseSize, cps));
+        return new RaylibFontFace(name, baseSize, raster, metrics);
     }
 
     public byte[]? ReadScreenPixels(out int width, out int height)
@@ -104,39 +104,66 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice
     }
 }
 
-/// <summary>A face rasterised by Raylib into one atlas, with our own glyph lookup.</summary>
+/// <summary>A face's glyphs rasterised into one CPU atlas (raylib's TrueType rasteriser; no GL involved).</summary>
+internal sealed unsafe class RasterisedFace
+{
+    public Image Atlas;
+    public Glyph[] Glyphs = [];
+
+    public static RasterisedFace Make(string name, byte[] fontFile, int baseSize, int[] cps)
+    {
+        const int padding = 4; // raylib's own glyph padding, so bilinear sampling never reaches a neighbour
+        GlyphInfo* glyphs;
+        fixed (byte* file = fontFile)
+        fixed (int* cp = cps)
+            glyphs = Raylib_cs.Raylib.LoadFontData(file, fontFile.Length, baseSize, cp, cps.Length, FontType.Default);
+        if (glyphs == null) throw new InvalidDataException($"cannot load font: {name}");
+        Rectangle* recs = null;
+        var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, baseSize, padding, 0);
+        var result = new RasterisedFace { Atlas = atlas, Glyphs = new Glyph[cps.Length] };
+        for (int i = 0; i < cps.Length; i++)
+        {
+            var g = glyphs[i];
+            var r = recs[i];
+            float advance = g.AdvanceX != 0 ? g.AdvanceX : r.Width;
+            result.Glyphs[i] = new Glyph(g.Value, advance, g.OffsetX - padding, g.OffsetY - padding, r.Width + 2 * padding, r.Height + 2 * padding, r.X - padding, r.Y - padding);
+        }
+        // the bitmaps live on in the atlas; raylib's per-glyph copies are not kept
+        Raylib_cs.Raylib.UnloadFontData(glyphs, cps.Length);
+        Raylib_cs.Raylib.MemFree(recs);
+        if (atlas.Data == null || atlas.Width <= 0) throw new InvalidDataException($"cannot load font: {name}");
+        // the mip chain is made here too: on a software GL driver the driver's own takes ~0.1 s on the render thread
+        Raylib_cs.Raylib.ImageMipmaps(ref result.Atlas);
+        return result;
+    }
+}
+
+/// <summary>A face rasterised into one atlas, with our own glyph lookup. Ready on first use.</summary>
 internal sealed unsafe class RaylibFontFace : FontFace
 {
     readonly Dictionary<int, Glyph> _glyphs = new();
-    readonly Font _font;
+    Task<RasterisedFace>? _raster;
+    EngineTexture? _atlas;
+    Texture2D _texture;
 
-    public RaylibFontFace(string name, Font font, EngineTexture atlas, FontMetrics? metrics)
+    public RaylibFontFace(string name, int baseSize, Task<RasterisedFace> raster, FontMetrics? metrics)
     {
         Name = name;
-        _font = font;
-        Atlas = atlas;
+        _raster = raster;
         // Raylib fits ascent-to-descent into its pixel size; we speak in em sizes so that faces with
         // different vertical metrics (Latin and CJK) come out at the same visual size.
         if (metrics is { } m && m.UnitsPerEm > 0 && m.Ascender - m.Descender > 0)
         {
-            float pxPerUnit = font.BaseSize / (float)(m.Ascender - m.Descender);
+            float pxPerUnit = baseSize / (float)(m.Ascender - m.Descender);
             BaseSize = m.UnitsPerEm * pxPerUnit;
             Ascent = m.Ascender * pxPerUnit;
             LineHeight = (m.Ascender - m.Descender + Math.Max(0, m.LineGap)) * pxPerUnit;
         }
         else
         {
-            BaseSize = font.BaseSize;
-            Ascent = font.BaseSize * 0.8f;
-            LineHeight = font.BaseSize * 1.25f;
-        }
-        for (int i = 0; i < font.GlyphCount; i++)
-        {
-            var g = font.Glyphs[i];
-            var r = font.Recs[i];
-            float pad = font.GlyphPadding;
-            float advance = g.AdvanceX != 0 ? g.AdvanceX : r.Width;
-            _glyphs[g.Value] = new Glyph(g.Value, advance, g.OffsetX - pad, g.OffsetY - pad, r.Width + 2 * pad, r.Height + 2 * pad, r.X - pad, r.Y - pad);
+            BaseSize = baseSize;
+            Ascent = baseSize * 0.8f;
+            LineHeight = baseSize * 1.25f;
         }
     }
 
@@ -144,14 +171,54 @@ internal sealed unsafe class RaylibFontFace : FontFace
     public override float BaseSize { get; }
     public override float LineHeight { get; }
     public override float Ascent { get; }
-    public override EngineTexture? Atlas { get; }
-    public override bool TryGetGlyph(int codepoint, out Glyph glyph) => _glyphs.TryGetValue(codepoint, out glyph);
 
-    // raylib frees the atlas with the font; the engine texture is only marked freed
+    public override EngineTexture? Atlas
+    {
+        get
+        {
+            if (_raster != null) Finish();
+            return _atlas;
+        }
+    }
+
+    public override bool TryGetGlyph(int codepoint, out Glyph glyph)
+    {
+        if (_raster != null) Finish();
+        return _glyphs.TryGetValue(codepoint, out glyph);
+    }
+
+    /// <summary>Waits for the worker (usually long done) and uploads the atlas; on the render thread.</summary>
+    void Finish()
+    {
+        var raster = _raster!.GetAwaiter().GetResult();
+        _raster = null;
+        var img = raster.Atlas;
+        try
+        {
+            _texture = Raylib_cs.Raylib.LoadTextureFromImage(img);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(img);
+        }
+        if (_texture.Id == 0) throw new InvalidOperationException($"cannot upload font atlas: {Name}");
+        Raylib_cs.Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
+        _atlas = new EngineTexture(Name + " atlas", _texture.Width, _texture.Height, new GpuTexture(_texture));
+        foreach (var g in raster.Glyphs) _glyphs.TryAdd(g.Codepoint, g);
+    }
+
     protected override void Release()
     {
-        Atlas?.Dispose();
-        Raylib_cs.Raylib.UnloadFont(_font);
+        if (_raster != null)
+        {
+            // never used: the worker's picture is all there is to free
+            try { Raylib_cs.Raylib.UnloadImage(_raster.GetAwaiter().GetResult().Atlas); } catch (InvalidDataException) { }
+            _raster = null;
+            return;
+        }
+        if (_atlas == null) return;
+        _atlas.Dispose();
+        Raylib_cs.Raylib.UnloadTexture(_texture);
     }
 }
 

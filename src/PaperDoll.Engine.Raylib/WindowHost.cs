@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Drawing;
@@ -69,6 +70,7 @@ public sealed class WindowHost : IDisposable
         // Esc belongs to the game (back buttons), never to raylib's quit.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
+        _targetPeriod = options.TargetFps > 0 ? 1f / options.TargetFps : 0f;
         if (options.Icon is { } icon) SetIcon(icon.Rgba, icon.Width, icon.Height);
 
         Graphics = new RaylibGraphics();
@@ -121,7 +123,7 @@ public sealed class WindowHost : IDisposable
         while (!_closed)
         {
             bool closing = Raylib_cs.Raylib.WindowShouldClose();
-            bool last = closing || _quitRequested || Stage.QuitRequested || (runForSeconds is { } limit && Stage.Time.Now + FrameLength() >= limit - 1e-9);
+            bool last = closing || _quitRequested || Stage.QuitRequested || (runForSeconds is { } limit && Stage.Time.Now + NextFrameLength() >= limit - 1e-9);
             if (last && screenshotPath != null) _screenshotPath = screenshotPath;
             // a closing window still draws its last frame when a capture is wanted
             if (!closing || screenshotPath != null) RunFrame();
@@ -130,20 +132,65 @@ public sealed class WindowHost : IDisposable
         Stage.NotifyQuitting();
     }
 
-    static float FrameLength() => Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 0f, MaxFrameTime);
+    /// <summary>Frames run without drawing, because nothing on the screen changed.</summary>
+    public int StillFrames { get; private set; }
 
-    /// <summary>One frame: input, ticks, routines, tweens, lates, draw, end-of-frame routines, present.</summary>
+    /// <summary>The last frame's own time in ms: input, game, draw list and submission, without the swap or a still frame's sleep.</summary>
+    public double LastFrameCpuMs { get; private set; }
+
+    /// <summary>The last frame's swap in ms (presenting, the frame-rate wait and input polling); 0 for a still frame.</summary>
+    public double LastSwapMs { get; private set; }
+
+    /// <summary>Whether the last frame was drawn (false: the picture on screen was still right).</summary>
+    public bool LastFrameDrawn { get; private set; }
+
+    /// <summary>
+    /// When true (the default), a frame whose picture equals the one on screen is not drawn again and the
+    /// host sleeps until the next frame is due; the game still runs every frame, so timers, tweens and
+    /// game time keep counting and input is answered on the next frame.
+    /// </summary>
+    public bool SkipStillFrames { get; set; } = true;
+
+    readonly Stopwatch _clock = Stopwatch.StartNew();
+    readonly DrawList _shown = new();
+    double _lastFrameStart = double.NaN;
+    float _targetPeriod;
+    bool _focused = true;
+
+    double NextFrameLength() => double.IsNaN(_lastFrameStart) ? 1.0 / 60.0 : Math.Clamp(Math.Max(_clock.Elapsed.TotalSeconds - _lastFrameStart, _targetPeriod), 0, MaxFrameTime);
+
+    /// <summary>
+    /// One frame: input, ticks, routines, tweens, lates, draw, end-of-frame routines, present. A frame whose
+    /// picture is the one already on screen is not drawn (see <see cref="SkipStillFrames"/>).
+    /// </summary>
     public void RunFrame()
     {
-        float dt = FramesDrawn == 0 ? 1f / 60f : FrameLength();
+        double start = _clock.Elapsed.TotalSeconds;
+        float dt = double.IsNaN(_lastFrameStart) ? 1f / 60f : (float)Math.Clamp(start - _lastFrameStart, 0, MaxFrameTime);
+        _lastFrameStart = start;
         ReadInput();
         HandleWindowKeys();
-        Stage.SetFocus(Raylib_cs.Raylib.IsWindowFocused() && !Raylib_cs.Raylib.IsWindowMinimized());
+        bool focused = Raylib_cs.Raylib.IsWindowFocused() && !Raylib_cs.Raylib.IsWindowMinimized();
+        bool focusChanged = focused != _focused;
+        _focused = focused;
+        Stage.SetFocus(focused);
         Stage.ScreenSize = new Vector2(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
 
         Stage.BeginFrame(dt, _input);
         Stage.Tick();
         Stage.BuildDrawList(DrawList);
+        bool draw = !SkipStillFrames || FramesDrawn == 0 || _screenshotPath != null || focusChanged
+            || Raylib_cs.Raylib.IsWindowResized() || !_shown.SameAs(DrawList);
+        LastFrameDrawn = draw;
+        if (!draw)
+        {
+            Stage.EndFrame();
+            StillFrames++;
+            LastFrameCpuMs = (_clock.Elapsed.TotalSeconds - start) * 1000;
+            LastSwapMs = 0;
+            WaitForNextFrame(start);
+            return;
+        }
         Raylib_cs.Raylib.BeginDrawing();
         Renderer.Submit(DrawList);
         Rlgl.DrawRenderBatchActive();
@@ -155,9 +202,32 @@ public sealed class WindowHost : IDisposable
             _screenshotPath = null;
             SaveScreenshot(path);
         }
+        double beforeSwap = _clock.Elapsed.TotalSeconds;
         Raylib_cs.Raylib.EndDrawing();
+        LastFrameCpuMs = (beforeSwap - start) * 1000;
+        LastSwapMs = (_clock.Elapsed.TotalSeconds - beforeSwap) * 1000;
+        if (SkipStillFrames) _shown.CopyFrom(DrawList);
         FramesDrawn++;
         AfterFrame?.Invoke();
+    }
+
+    /// <summary>
+    /// Shows one frame of the clear colour at once, before the game has started, so the window never
+    /// shows stale or black pixels while the game loads. Counts as no game frame.
+    /// </summary>
+    public void ShowStartFrame()
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(RaylibRenderer.ToRl(DrawList.ClearColor));
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    /// <summary>A still frame's rest: sleep out the frame period, then gather the input that came meanwhile.</summary>
+    void WaitForNextFrame(double frameStart)
+    {
+        double rest = _targetPeriod - (_clock.Elapsed.TotalSeconds - frameStart);
+        if (rest > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(rest));
+        Raylib_cs.Raylib.PollInputEvents();
     }
 
     void SaveScreenshot(string path)

@@ -56,6 +56,29 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains($"Paper Doll Diary {BuiltVersion}", wrong.Err);
     }
 
+    [Fact]
+    public void In_a_window_the_first_frame_comes_before_the_game_and_the_idle_hub_is_not_drawn_again()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return; // needs a display (xvfb-run, as .ci/run provides)
+        // a save past the first run, so the window opens on the hub
+        var first = Run("--headless", "--autoplay", "--run-for", "120", "--data-dir", _dir);
+        Assert.True(first.Code == 0, first.Out + first.Err);
+        var run = Run("--data-dir", _dir, "--run-for", "8", "--debug");
+        Assert.True(run.Code == 0, run.Out + run.Err);
+        var lines = run.Out.Replace("\r\n", "\n").Split('\n');
+        int shown = Array.FindIndex(lines, l => l.Contains("] first frame shown ", StringComparison.Ordinal));
+        int started = Array.FindIndex(lines, l => l.Contains("start-up: fonts ", StringComparison.Ordinal));
+        int game = Array.FindIndex(lines, l => l.Contains("] first game frame shown ", StringComparison.Ordinal));
+        Assert.True(shown >= 0 && started > shown && game > started, run.Out);
+        var window = Regex.Match(run.Out, @"window: (\d+) frames drawn, (\d+) still frames");
+        Assert.True(window.Success, run.Out);
+        int drawn = int.Parse(window.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        int still = int.Parse(window.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+        // the hub stands still once it is up: most of the 8 s are frames that were not drawn again
+        Assert.True(drawn > 0 && still > drawn, $"{drawn} drawn, {still} still");
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -43,6 +43,42 @@ public sealed class DrawList
         q.Clip = -1;
         return ref q;
     }
+
+    // the material versions seen when this list was copied, so a changed uniform counts as a change
+    int[] _materialVersions = new int[1024];
+
+    /// <summary>Makes this list a copy of <paramref name="other"/> (what a host keeps of the frame on screen).</summary>
+    public void CopyFrom(DrawList other)
+    {
+        if (_quads.Length < other.Count) Array.Resize(ref _quads, other._quads.Length);
+        if (_materialVersions.Length < other.Count) Array.Resize(ref _materialVersions, other._quads.Length);
+        Array.Copy(other._quads, _quads, other.Count);
+        for (int i = other.Count; i < Count; i++) _quads[i] = default; // drop references to old textures
+        Count = other.Count;
+        for (int i = 0; i < Count; i++) _materialVersions[i] = _quads[i].Material?.Version ?? 0;
+        Clips.Clear();
+        for (int i = 0; i < other.Clips.Count; i++) Clips.Add(other.Clips[i]);
+        ClearColor = other.ClearColor;
+    }
+
+    /// <summary>True when <paramref name="other"/> would put the same pixels on the screen as this copy.</summary>
+    public bool SameAs(DrawList other)
+    {
+        if (other.Count != Count || other.Clips.Count != Clips.Count || other.ClearColor != ClearColor) return false;
+        for (int i = 0; i < Clips.Count; i++)
+            if (Clips[i] != other.Clips[i]) return false;
+        for (int i = 0; i < Count; i++)
+        {
+            ref readonly var a = ref _quads[i];
+            ref readonly var b = ref other._quads[i];
+            if (!ReferenceEquals(a.Texture, b.Texture) || !ReferenceEquals(a.Material, b.Material)) return false;
+            if (a.P0 != b.P0 || a.P1 != b.P1 || a.P2 != b.P2 || a.P3 != b.P3) return false;
+            if (a.U0 != b.U0 || a.V0 != b.V0 || a.U1 != b.U1 || a.V1 != b.V1) return false;
+            if (a.Color != b.Color || a.Clip != b.Clip || a.World != b.World) return false;
+            if (b.Material != null && b.Material.Version != _materialVersions[i]) return false;
+        }
+        return true;
+    }
 }
 
 /// <summary>What a widget gets when it draws: the list, its local-to-screen matrix and the

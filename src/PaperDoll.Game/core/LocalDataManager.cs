@@ -85,6 +85,8 @@ public sealed class LocalDataManager
     private bool mismatchCopyKept;
     // The bytes of the last write that reached the disk (or of the file as read): nothing new, no write.
     private byte[]? lastWritten;
+    // True when the copy may differ from lastWritten; the frequent checks skip serialising while it is false.
+    private bool changedSinceWrite = true;
     private bool writeFailing;
     private int writeFailures;
 
@@ -244,6 +246,7 @@ public sealed class LocalDataManager
             entry.Type = type;
             entry.Value = value;
             entry.Damage = null;
+            changedSinceWrite = true;
             ReportMended(key, (notes.Count == 0 ? "read as " + type : string.Join("; ", notes)) + "; the rest of the save is kept");
             return (T)SaveValueCodec.Copy(type, value)!;
         }
@@ -281,7 +284,12 @@ public sealed class LocalDataManager
     {
         ArgumentNullException.ThrowIfNull(key);
         string type = TypeNameOf<T>();
-        OpenData()[key] = new Entry { Type = type, Value = SaveValueCodec.Copy(type, value) };
+        var data = OpenData();
+        // the same value again (what the autosave hands over every second) changes nothing and allocates nothing
+        if (data.TryGetValue(key, out var old) && old.Damage == null && old.Type == type && SaveValueCodec.Same(old.Value, value))
+            return;
+        data[key] = new Entry { Type = type, Value = SaveValueCodec.Copy(type, value) };
+        changedSinceWrite = true;
     }
 
     /// <summary>Writes the in-memory copy to the global data file; nothing when the store was never opened.</summary>
@@ -305,6 +313,7 @@ public sealed class LocalDataManager
         if (globleData == null)
             return;
         globleData.Remove(key);
+        changedSinceWrite = true;
         WriteFile();
     }
 
@@ -327,16 +336,22 @@ public sealed class LocalDataManager
                 GameLog.LogError($"Save not written: {path} could not be moved aside at start-up");
             return false;
         }
+        if (onlyIfChanged && !changedSinceWrite && lastWritten != null)
+            return false;
         var values = globleData!
             .Where(static p => p.Value.Damage == null)
             .Select(static p => new KeyValuePair<string, TypedValue>(p.Key, new TypedValue(p.Value.Type, p.Value.Value)));
         byte[] bytes = TypedJsonFile.Serialize(values, SaveValueCodec.Instance);
         if (onlyIfChanged && lastWritten != null && bytes.AsSpan().SequenceEqual(lastWritten))
+        {
+            changedSinceWrite = false;
             return false;
+        }
         try
         {
             SafeFile.WriteAllBytes(path, bytes);
             lastWritten = bytes;
+            changedSinceWrite = false;
             if (writeFailing)
             {
                 writeFailing = false;

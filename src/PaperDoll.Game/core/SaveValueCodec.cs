@@ -36,6 +36,41 @@ internal sealed class SaveValueCodec : ITypedValueCodec
         _ => value, // int and bool are boxed immutables
     };
 
+    /// <summary>
+    /// Whether <paramref name="value"/> equals the stored <paramref name="stored"/> as the file would write it
+    /// (arrays, lists and maps element by element, maps in their order); never boxes or allocates.
+    /// </summary>
+    public static bool Same<T>(object? stored, T value)
+    {
+        if (typeof(T).IsValueType)
+            return stored is T s && EqualityComparer<T>.Default.Equals(s, value);
+        object? v = value;
+        switch (stored, v)
+        {
+            case (null, null):
+                return true;
+            case (int[] a, int[] b):
+                return a.AsSpan().SequenceEqual(b);
+            case (List<int> a, List<int> b):
+                return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(a).SequenceEqual(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(b));
+            case (Dictionary<int, int[]> a, Dictionary<int, int[]> b):
+                if (a.Count != b.Count) return false;
+                var ea = a.GetEnumerator();
+                var eb = b.GetEnumerator();
+                while (ea.MoveNext() && eb.MoveNext())
+                {
+                    var (ka, va) = ea.Current;
+                    var (kb, vb) = eb.Current;
+                    if (ka != kb) return false;
+                    if (va == null || vb == null) { if (va != vb) return false; continue; }
+                    if (!va.AsSpan().SequenceEqual(vb)) return false;
+                }
+                return true;
+            default:
+                return false;
+        }
+    }
+
     private static Dictionary<int, int[]> CopyMap(Dictionary<int, int[]> map)
     {
         var copy = new Dictionary<int, int[]>(map.Count);

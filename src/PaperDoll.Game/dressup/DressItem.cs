@@ -114,7 +114,7 @@ public sealed class DressItem : UiItemBase
             {
                 bt_Gold.Node.SetActive(true);
                 bt_Gold.Node.LocalPosition = at;
-                if (goldText != null) goldText.Text = data.Cost.ToString(CultureInfo.InvariantCulture);
+                if (goldText != null) goldText.Text = PriceText(data.Cost);
             }
         }
         float s = data.Scale <= 0 ? 1f : ScaleOf(data.Scale);
@@ -143,6 +143,18 @@ public sealed class DressItem : UiItemBase
         if (data.BigEquipTypeID is 16 or 14) faceid = data.LinkDressUp;
     }
 
+    static readonly Dictionary<int, string> s_prices = new();
+
+    // the same few prices come back on every page turn
+    static string PriceText(int cost)
+    {
+        if (!s_prices.TryGetValue(cost, out var text)) s_prices[cost] = text = cost.ToString(CultureInfo.InvariantCulture);
+        return text;
+    }
+
+    static readonly int[] FaceChipSlots = [14, 15, 16];
+    static readonly string[] FaceChipNames = ["face14", "face15", "face16"];
+
     /// <summary>The doll canvas point the face chips are centred on (the middle of the face).</summary>
     public static readonly Vector2 FaceChipCentre = new(512, 480);
 
@@ -153,9 +165,10 @@ public sealed class DressItem : UiItemBase
     Node? ShowFaceChip(int id, int slot)
     {
         Node? shown = null;
-        foreach (int s in new[] { 14, 15, 16 })
+        for (int k = 0; k < FaceChipSlots.Length; k++)
         {
-            var chip = _obj?.Find("face" + s.ToString(CultureInfo.InvariantCulture));
+            int s = FaceChipSlots[k];
+            var chip = _obj?.Find(FaceChipNames[k]);
             if (chip == null) continue;
             chip.SetActive(s == slot);
             if (s == slot) shown = chip;
@@ -163,7 +176,7 @@ public sealed class DressItem : UiItemBase
         // the page places the chip; the piece moves on it to where it lies on the doll's face (its picture
         // is cropped from the doll canvas, with the ground point (512, 1400) as pivot from its top left)
         var at = Vector3.Zero;
-        var sprite = shown == null ? null : EaseUse.LoadSprite(AssetsPath.ItemDressUI + id.ToString(CultureInfo.InvariantCulture));
+        var sprite = shown == null ? null : EaseUse.LoadDressPicture(id);
         if (sprite != null)
         {
             var centre = new Vector2(512f - sprite.Pivot.X + sprite.Width / 2f, 1400f - sprite.Pivot.Y + sprite.Height / 2f);

@@ -76,6 +76,21 @@ public sealed class FirstRunAutoplay : Component
         }
     }
 
+    /// <summary>
+    /// Like <see cref="Until"/> for an answer from the ad service, which comes from its own thread: a headless run
+    /// passes game time far faster than that thread may get to run, so this also waits the same span of wall time.
+    /// </summary>
+    internal static IEnumerator UntilServiceAnswers(Func<bool> cond, float max)
+    {
+        float t = 0;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        while (!cond() && (t < max || wall.Elapsed.TotalSeconds < max))
+        {
+            t += 1f / 60f;
+            yield return null;
+        }
+    }
+
     IEnumerator Play()
     {
         yield return Until(() => (UiChoosePeople._ins is { } c && c.CurStep == 0 && c.BtChosse1 != null && c.BtChosse1.Node.ActiveInHierarchy)
@@ -167,13 +182,13 @@ public sealed class FirstRunAutoplay : Component
         if (item == null) { Say("no ad-locked piece in the book"); yield break; }
         int id = item.CurId;
         yield return Tap(item.bt_Ad!.Node);
-        yield return Until(() => AdCardShown() != null, 8f);
+        yield return UntilServiceAnswers(() => AdCardShown() != null, 8f);
         var card = AdCardShown();
         if (card == null) { Say("no ad was shown for " + id); yield break; }
         Say("watching the ad for " + id);
-        yield return Until(() => card.CloseButton.Node.ActiveInHierarchy, LocalAdService.CountdownSeconds + 5f);
+        yield return UntilServiceAnswers(() => card.CloseButton.Node.ActiveInHierarchy, LocalAdService.CountdownSeconds + 5f);
         yield return Tap(card.CloseButton.Node);
-        yield return Until(() => !item.islock, 5f);
+        yield return UntilServiceAnswers(() => !item.islock, 5f);
         if (item.islock) { Say("the ad paid nothing for " + id); yield break; }
         AdUnlockedId = id;
         Say("ad unlocked " + id);

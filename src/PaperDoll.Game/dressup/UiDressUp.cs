@@ -88,7 +88,7 @@ public sealed partial class UiDressUp : UiBase
         /// <summary>Shows the page's number in its step (from 1) at the foot of the page.</summary>
         public void SetNumber(int n)
         {
-            if (txtnumber != null) txtnumber.Text = n.ToString(CultureInfo.InvariantCulture);
+            if (txtnumber != null) txtnumber.Text = NumberText(n);
         }
 
         /// <summary>Fills the page from a PageTemp item string "id_x_y&amp;..." with the title of key <paramref name="headid"/>.</summary>
@@ -97,18 +97,11 @@ public sealed partial class UiDressUp : UiBase
             Clear();
             if (txthead != null) txthead.Text = LocalizationManager.GetTranslation(headid);
             if (string.IsNullOrEmpty(pageitem)) return;
-            var entries = pageitem.Split('&');
+            var entries = Entries(pageitem);
             for (int k = 0; k < entries.Length; k++)
             {
-                var f = entries[k].Split('_');
-                if (f.Length < 3
-                    || !int.TryParse(f[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)
-                    || !float.TryParse(f[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
-                    || !float.TryParse(f[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
-                {
-                    GameLog.LogError("DressPageItem: bad page entry \"" + entries[k] + "\"");
-                    continue;
-                }
+                var (id, x, y) = entries[k];
+                if (id == BadEntry) continue;
                 DressItem item;
                 if (k < DressItems.Count) item = DressItems[k];
                 else
@@ -119,6 +112,33 @@ public sealed partial class UiDressUp : UiBase
                 item.SetItem(id, new Vector3(x, y, 0));
                 item.SetIsUse(_book.CurUseId.Contains(id));
             }
+        }
+
+        const int BadEntry = int.MinValue;
+        // a page's item string read once: turning pages back and forth fills the same pages again
+        static readonly Dictionary<string, (int Id, float X, float Y)[]> s_entries = new();
+
+        static (int Id, float X, float Y)[] Entries(string pageitem)
+        {
+            if (s_entries.TryGetValue(pageitem, out var known)) return known;
+            var parts = pageitem.Split('&');
+            var read = new (int, float, float)[parts.Length];
+            for (int k = 0; k < parts.Length; k++)
+            {
+                var f = parts[k].Split('_');
+                if (f.Length < 3
+                    || !int.TryParse(f[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)
+                    || !float.TryParse(f[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+                    || !float.TryParse(f[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
+                {
+                    GameLog.LogError("DressPageItem: bad page entry \"" + parts[k] + "\"");
+                    read[k] = (BadEntry, 0, 0);
+                    continue;
+                }
+                read[k] = (id, x, y);
+            }
+            s_entries[pageitem] = read;
+            return read;
         }
 
         /// <summary>Every item showing <paramref name="id"/> looks free again.</summary>
@@ -366,8 +386,17 @@ public sealed partial class UiDressUp : UiBase
             page.Clear();
             return;
         }
-        page.SetPageItem(record.PageItem, record.DesID.ToString(CultureInfo.InvariantCulture));
+        page.SetPageItem(record.PageItem, NumberText(record.DesID));
         page.SetNumber(pageNumber);
+    }
+
+    static readonly Dictionary<int, string> s_numberTexts = new();
+
+    // page titles are text keys by number, page numbers are numbers: each string is made once
+    static string NumberText(int desId)
+    {
+        if (!s_numberTexts.TryGetValue(desId, out var key)) s_numberTexts[desId] = key = desId.ToString(CultureInfo.InvariantCulture);
+        return key;
     }
 
     public void JumpRight(int i)

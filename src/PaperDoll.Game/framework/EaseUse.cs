@@ -35,6 +35,13 @@ public static partial class EaseUse
     /// <summary>Shows the dress book's cropped preview of clothing piece <paramref name="dressID"/> in <paramref name="picture"/>.</summary>
     public static void SetRawImage(int dressID, RawImage picture)
     {
+        if (DressCropLookup == null && CachedPreview(dressID) is { } cached)
+        {
+            // page turns fill many items: the table's crop and the picture's path are read once per piece
+            picture.UvRect = cached.Uv;
+            ShowPicture(picture, Loader.LoadAsset<Sprite>(cached.Path));
+            return;
+        }
         var crop = (DressCropLookup ?? LookupInTable)(dressID);
         if (crop is not { } c)
         {
@@ -44,14 +51,49 @@ public static partial class EaseUse
         SetRawImage(dressID, picture, c);
     }
 
+    static readonly Dictionary<int, (RectF Uv, string Path)> s_previews = new();
+    static object? s_previewTable;
+
+    static (RectF Uv, string Path)? CachedPreview(int dressID)
+    {
+        if (!s_looked) LookupInTable(dressID);
+        var table = s_table?.Invoke();
+        if (table == null) return null;
+        if (!ReferenceEquals(table, s_previewTable))
+        {
+            s_previews.Clear(); // the tables were read again
+            s_previewTable = table;
+        }
+        if (s_previews.TryGetValue(dressID, out var hit)) return hit;
+        if (LookupInTable(dressID) is not { } crop) return null;
+        var entry = (PreviewRect(crop), PicturePath(dressID));
+        s_previews[dressID] = entry;
+        return entry;
+    }
+
+    /// <summary>The book's picture of clothing piece <paramref name="dressID"/> (its path made once per piece).</summary>
+    public static Sprite? LoadDressPicture(int dressID)
+    {
+        if (!s_picturePaths.TryGetValue(dressID, out var path)) s_picturePaths[dressID] = path = PicturePath(dressID);
+        return Loader.LoadAsset<Sprite>(path);
+    }
+
+    static readonly Dictionary<int, string> s_picturePaths = new();
+
+    static string PicturePath(int dressID) => AssetsPath.ItemDressUI + dressID.ToString(CultureInfo.InvariantCulture) + ".png";
+
+    static void ShowPicture(RawImage picture, Sprite? sprite)
+    {
+        var texture = sprite?.Texture;
+        picture.Texture = texture;
+        if (texture != null) picture.Node.SetSize(new Vector2(texture.Width, texture.Height));
+    }
+
     /// <summary>The crop and picture of <see cref="SetRawImage(int, RawImage)"/> from the record's fields.</summary>
     public static void SetRawImage(int dressID, RawImage picture, DressPreviewCrop record)
     {
         picture.UvRect = PreviewRect(record);
-        var sprite = LoadSprite(AssetsPath.ItemDressUI + dressID.ToString(CultureInfo.InvariantCulture));
-        var texture = sprite?.Texture;
-        picture.Texture = texture;
-        if (texture != null) picture.Node.SetSize(new Vector2(texture.Width, texture.Height));
+        ShowPicture(picture, Loader.LoadAsset<Sprite>(PicturePath(dressID)));
     }
 
     /// <summary>

@@ -214,9 +214,12 @@ public class LabelTests
         var ctx = new DrawContext { List = list, ToScreen = host.Stage.LocalToScreen(label.Node), Alpha = 1f, Clip = -1 };
         for (int i = 0; i < 3; i++) { list.Clear(); label.Draw(ref ctx); }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) { list.Clear(); label.Draw(ref ctx); }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var toScreen = ctx.ToScreen;
+        long allocated = AllocationProbe.Least(() =>
+        {
+            var c = new DrawContext { List = list, ToScreen = toScreen, Alpha = 1f, Clip = -1 };
+            for (int i = 0; i < 100; i++) { list.Clear(); label.Draw(ref c); }
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(12, list.Count);

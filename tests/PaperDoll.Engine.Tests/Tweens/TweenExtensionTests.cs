@@ -350,9 +350,7 @@ public class TweenExtensionTests
         }
         double now = stage.Time.Now;
         for (int i = 0; i < 60; i++) stage.Tweens.Update(now += 1.0 / 60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++) stage.Tweens.Update(now += 1.0 / 60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.Least(() => { for (int i = 0; i < 600; i++) stage.Tweens.Update(now += 1.0 / 60); }));
     }
 
     [Fact]

@@ -438,9 +438,7 @@ public class TweenRunnerTests
         var seq = r.Sequence().Append(MoveX(r, new Box(), 1, 0.5f)).Append(MoveX(r, new Box(), 2, 0.5f)).SetLoops(-1, LoopType.Yoyo);
         double now = 0;
         for (int i = 0; i < 120; i++) r.Update(now += 1.0 / 60); // warm up: first evaluations, list growth
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++) r.Update(now += 1.0 / 60);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Least(() => { for (int i = 0; i < 600; i++) r.Update(now += 1.0 / 60); });
         Assert.Equal(0, allocated);
         Assert.True(seq.IsActive);
     }

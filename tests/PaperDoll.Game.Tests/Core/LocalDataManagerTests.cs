@@ -105,6 +105,55 @@ public sealed class LocalDataManagerTests : CoreTestBase
     }
 
     [Fact]
+    public void Saving_the_same_values_again_writes_nothing_and_allocates_nothing_and_any_change_is_written()
+    {
+        var store = Open();
+        var outfits = new Dictionary<int, int[]> { [0] = new[] { 1, 2, 3 }, [4] = new[] { 5 } };
+        var worn = new List<int> { 7, 8 };
+        void SaveAll()
+        {
+            store.SaveGlobleData("Coin", 300);
+            store.SaveGlobleData("IsGuide", true);
+            store.SaveGlobleData("Slots", s_slots);
+            store.SaveGlobleData("Worn", worn);
+            store.SaveGlobleData("PoePleDic", outfits);
+        }
+        SaveAll();
+        Assert.True(store.SyncGlobleDataIfChanged());
+        var written = File.GetLastWriteTimeUtc(SavePath);
+
+        // what the autosave does every second while nothing changes
+        long bytes = AllocationProbe.Least(() => { for (int i = 0; i < 20; i++) { SaveAll(); Assert.False(store.SyncGlobleDataIfChanged()); } });
+        Assert.Equal(0, bytes);
+        Assert.Equal(written, File.GetLastWriteTimeUtc(SavePath));
+
+        // each kind of change still reaches the disk on the next check
+        var changes = new (string What, Action Change)[]
+        {
+            ("int", () => store.SaveGlobleData("Coin", 301)),
+            ("bool", () => store.SaveGlobleData("IsGuide", false)),
+            ("array element", () => { s_slots[1] = 9; store.SaveGlobleData("Slots", s_slots); }),
+            ("list length", () => { worn.Add(9); store.SaveGlobleData("Worn", worn); }),
+            ("map array element", () => { outfits[4][0] = 6; store.SaveGlobleData("PoePleDic", outfits); }),
+            ("map key", () => { outfits[10] = new[] { 1 }; store.SaveGlobleData("PoePleDic", outfits); }),
+            ("removed key", () => store.DelGlobleKey("Coin")),
+        };
+        foreach (var (what, change) in changes)
+        {
+            string before = File.ReadAllText(SavePath);
+            change();
+            store.SyncGlobleDataIfChanged();
+            Assert.True(File.ReadAllText(SavePath) != before, what + " was not written");
+        }
+        var reopened = Open();
+        Assert.Equal(new[] { 6 }, reopened.ReadGlobleData<Dictionary<int, int[]>>("PoePleDic", new())[4]);
+        Assert.Equal(new[] { 1, 9 }, reopened.ReadGlobleData<int[]>("Slots", []));
+        Assert.Equal(new List<int> { 7, 8, 9 }, reopened.ReadGlobleData<List<int>>("Worn", new()));
+    }
+
+    private static readonly int[] s_slots = [1, 2];
+
+    [Fact]
     public void Before_init_reads_give_the_default_and_writes_are_dropped()
     {
         var first = Open();

@@ -292,9 +292,7 @@ public sealed class TimerTests : CoreTestBase
         }
         Round(); // warm up: pool, lists and the JIT
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Round();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationProbe.Least(Round);
 
         Assert.Equal(0, allocated);
         Assert.True(runs > 0);

@@ -1,0 +1,424 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using PaperDoll.Engine;
+using PaperDoll.Engine.Drawing;
+using PaperDoll.Engine.Raylib;
+using PaperDoll.Game;
+using Raylib_cs;
+
+namespace PaperDoll.Bench;
+
+/// <summary>
+/// The real game in a window, driven by a scripted pointer through its scenes (the hub, the dress book with
+/// the dressed doll, page turns). Each scene is measured as the game runs it, its draw list is recorded
+/// (the quads and their pictures read back from the GPU), and a separate process replays that list with
+/// plain raylib calls every frame, so that both sides' memory is their own.
+/// </summary>
+public static class SceneBench
+{
+    const int Frames = 300, Warmup = 120;
+    static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    public static int Run(string[] args)
+    {
+        string work = Path.Combine(Path.GetTempPath(), $"pdd-scene-bench-{Environment.ProcessId}");
+        Directory.CreateDirectory(work);
+        try
+        {
+            string data = Path.Combine(work, "data");
+            // a save past the first run: the built-in player plays it headless in the program itself
+            if (!Desktop.Run(["--headless", "--autoplay", "--run-for", "120", "--data-dir", data], out _))
+                throw new InvalidOperationException("the headless first run did not finish");
+            var results = RunGame(data, work);
+            Console.WriteLine();
+            Console.WriteLine("scene        side    cpu-mean  cpu-p99   swap   switches  alloc-B/frame  rss-MiB  drawn");
+            foreach (var r in results)
+            {
+                var replay = Replay(r.Dir);
+                Print(r.Name, "game", r.Game);
+                Print(r.Name, "replay", replay);
+                r.Replay = replay;
+            }
+            Console.WriteLine($"(ms per frame over {Frames} frames; cpu excludes the swap; the game does not redraw a still picture)");
+            foreach (var r in results)
+                Console.WriteLine($"scene-ratio-{r.Name}: {r.Game.CpuMean / r.Replay!.CpuMean:0.00}");
+            foreach (var r in results)
+                Console.WriteLine($"rss-ratio-{r.Name}: {r.Game.RssMiB / r.Replay!.RssMiB:0.00}");
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(work, true); } catch (IOException) { }
+        }
+    }
+
+    sealed record Figures(double CpuMean, double CpuP99, double Swap, double Switches, double Alloc, double RssMiB, double Drawn);
+
+    sealed class SceneResult(string name, string dir, Figures game)
+    {
+        public string Name { get; } = name;
+        public string Dir { get; } = dir;
+        public Figures Game { get; } = game;
+        public Figures? Replay { get; set; }
+    }
+
+    static void Print(string scene, string side, Figures f) =>
+        Console.WriteLine($"{scene,-12} {side,-6} {f.CpuMean,9:0.000} {f.CpuP99,8:0.000} {f.Swap,6:0.00} {f.Switches,10:0.0} {f.Alloc,14:0} {f.RssMiB,8:0.0} {f.Drawn,6:0%}");
+
+    // ---- the game side --------------------------------------------------------------------
+
+    static List<SceneResult> RunGame(string data, string work)
+    {
+        // still frames sleep out 1/60 s as in the program, so a still scene's window spans real game time
+        // (its timers and autosaves run); drawn frames are not held back by raylib's frame-rate wait
+        var host = new WindowHost(new WindowOptions { Width = 1280, Height = 720, TargetFps = 60, Title = "scene bench" });
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        var results = new List<SceneResult>();
+        try
+        {
+            var stage = host.Stage;
+            UiManager.DefaultFont = GameFonts.Create(stage.Platform.Graphics, LocalizationManager.Table);
+            GameLaunch.Start(stage, new GameLaunchOptions { DataDir = data, LogToFile = false });
+            var pointer = new ScriptedPointer();
+            stage.InputOverride = pointer.Apply;
+
+            bool HubUp() => UiMain._ins?._obj?.ActiveInHierarchy ?? false;
+            Until(host, HubUp, 30, "the hub");
+            Settle(host, 2.5);
+            results.Add(Measure(host, "hub", work, null));
+
+            var hub = UiMain._ins!;
+            pointer.TapAt(host, ScreenOf(stage, hub.bt_dress!.Node));
+            Until(host, () => UiDressUp._ins?._obj?.ActiveInHierarchy ?? false, 10, "the dress book");
+            var book = UiDressUp._ins!;
+            Settle(host, 3);
+            results.Add(Measure(host, "dressup", work, null));
+
+            // page turns: a swipe across the book whenever it is not turning
+            var ban = book.DragBookBan?.Node ?? throw new InvalidOperationException("the book has no swipe area");
+            var swipe = new Swipe(pointer, ScreenOf(stage, ban), stage.ScreenSize.Y / 10f * 2.2f);
+            results.Add(Measure(host, "pageturn", work, () => swipe.Step(book.ispage)));
+            pointer.Release();
+            return results;
+        }
+        finally
+        {
+            host.Stage.NotifyQuitting();
+            host.Dispose();
+        }
+    }
+
+    static Vector2 ScreenOf(Stage stage, Node n)
+    {
+        var c = n.RectInLocalSpace.Center;
+        return stage.Camera.WorldToScreen(n.TransformPoint(new Vector3(c, 0)));
+    }
+
+    static void Until(WindowHost host, Func<bool> condition, double seconds, string what)
+    {
+        var wall = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (wall.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"{what} did not come up");
+            host.RunFrame();
+        }
+    }
+
+    static void Settle(WindowHost host, double seconds)
+    {
+        var wall = Stopwatch.StartNew();
+        while (wall.Elapsed.TotalSeconds < seconds) host.RunFrame();
+    }
+
+    static SceneResult Measure(WindowHost host, string name, string work, Action? script)
+    {
+        for (int i = 0; i < Warmup; i++) { script?.Invoke(); host.RunFrame(); }
+        var cpu = new double[Frames];
+        double swap = 0, switches = 0;
+        int drawn = 0;
+        long allocLeast = long.MaxValue;
+        // allocation: the least of three windows, as a rare over-count of the runtime's counter is no allocation
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int f = 0; f < Frames; f++)
+            {
+                script?.Invoke();
+                host.RunFrame();
+                if (window > 0) continue;
+                cpu[f] = host.LastFrameCpuMs;
+                swap += host.LastSwapMs;
+                if (host.LastFrameDrawn) { drawn++; switches += host.Renderer.LastTextureSwitches; }
+            }
+            allocLeast = Math.Min(allocLeast, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        double rss = RssMiB();
+        string dir = Path.Combine(work, name);
+        Record(host, dir, script != null);
+        Array.Sort(cpu);
+        var figures = new Figures(cpu.Average(), cpu[(int)(Frames * 0.99)], swap / Frames, switches / Frames,
+            allocLeast / (double)Frames, rss, drawn / (double)Frames);
+        return new SceneResult(name, dir, figures);
+    }
+
+    // ---- recording the draw list ----------------------------------------------------------
+
+    /// <summary>
+    /// Writes the scene's draw list: one drawn frame's quads, or for a moving scene the frames of one whole
+    /// stretch (the replay cycles through them), and every picture they use as PNG.
+    /// </summary>
+    static void Record(WindowHost host, string dir, bool moving)
+    {
+        Directory.CreateDirectory(dir);
+        var textures = new Dictionary<uint, (int Index, PaperDoll.Engine.Assets.Texture Texture)>();
+        using var w = new StreamWriter(Path.Combine(dir, "drawlist.txt"));
+        int frames = moving ? 60 : 1;
+        host.SkipStillFrames = false;
+        for (int f = 0; f < frames; f++)
+        {
+            host.RunFrame();
+            var list = host.DrawList;
+            w.WriteLine(string.Create(Inv, $"frame {list.Count} {list.ClearColor.R8} {list.ClearColor.G8} {list.ClearColor.B8}"));
+            foreach (var c in list.Clips) w.WriteLine(string.Create(Inv, $"clip {c.X} {c.Y} {c.Width} {c.Height}"));
+            foreach (ref readonly var q in list.Quads)
+            {
+                int t = -1;
+                if (q.Texture?.Handle != null)
+                {
+                    uint id = TextureId(q.Texture);
+                    if (!textures.TryGetValue(id, out var known)) textures[id] = known = (textures.Count, q.Texture);
+                    t = known.Index;
+                }
+                w.WriteLine(string.Create(Inv,
+                    $"q {t} {q.Clip} {q.P0.X} {q.P0.Y} {q.P1.X} {q.P1.Y} {q.P2.X} {q.P2.Y} {q.P3.X} {q.P3.Y} {q.U0} {q.V0} {q.U1} {q.V1} {q.Color.R8} {q.Color.G8} {q.Color.B8} {q.Color.A8}"));
+            }
+        }
+        host.SkipStillFrames = true;
+        foreach (var (id, (index, tex)) in textures)
+        {
+            var gpu = new Texture2D { Id = id, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = Raylib_cs.Raylib.LoadImageFromTexture(gpu);
+            Raylib_cs.Raylib.ExportImage(img, Path.Combine(dir, $"t{index}.png"));
+            Raylib_cs.Raylib.UnloadImage(img);
+        }
+    }
+
+    static uint TextureId(PaperDoll.Engine.Assets.Texture t)
+    {
+        // the backend's handle is internal to it; its texture id is all the recording needs
+        var field = t.Handle!.GetType().GetField("Texture");
+        return field?.GetValue(t.Handle) is Texture2D tex ? tex.Id : 0;
+    }
+
+    static double RssMiB()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return double.Parse(line[6..].Trim().Split(' ')[0], Inv) / 1024.0;
+        return 0;
+    }
+
+    // ---- the plain replay (its own process) -----------------------------------------------
+
+    static Figures Replay(string dir)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        psi.ArgumentList.Add(typeof(SceneBench).Assembly.Location);
+        psi.ArgumentList.Add("scene-replay");
+        psi.ArgumentList.Add(dir);
+        using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("replay ", StringComparison.Ordinal))
+            ?? throw new InvalidOperationException("the replay printed no figures: " + output);
+        var v = line.Split(' ')[1..].Select(x => double.Parse(x, Inv)).ToArray();
+        return new Figures(v[0], v[1], v[2], v[3], v[4], v[5], 1);
+    }
+
+    /// <summary>`scene-replay DIR`: loads a recorded draw list and draws it with plain raylib calls.</summary>
+    public static int RunReplay(string[] args)
+    {
+        string dir = args[0];
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.InitWindow(1280, 720, "scene replay");
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        var textures = new List<Texture2D>();
+        for (int i = 0; File.Exists(Path.Combine(dir, $"t{i}.png")); i++)
+        {
+            var t = Raylib_cs.Raylib.LoadTexture(Path.Combine(dir, $"t{i}.png"));
+            Raylib_cs.Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+            textures.Add(t);
+        }
+        var frames = ReadFrames(Path.Combine(dir, "drawlist.txt"));
+        var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var sw = new Stopwatch();
+        var cpu = new double[Frames];
+        double swap = 0, switches = 0;
+        long allocLeast = long.MaxValue;
+        for (int window = -1; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            int n = window < 0 ? Warmup : Frames;
+            for (int f = 0; f < n; f++)
+            {
+                var fr = frames[f % frames.Count];
+                sw.Restart();
+                Raylib_cs.Raylib.BeginDrawing();
+                Raylib_cs.Raylib.ClearBackground(fr.Clear);
+                int clip = -1, tex = -2, sws = 0;
+                foreach (var q in fr.Quads)
+                {
+                    if (q.Clip != clip)
+                    {
+                        if (clip >= 0) Raylib_cs.Raylib.EndScissorMode();
+                        clip = q.Clip;
+                        if (clip >= 0)
+                        {
+                            var r = fr.Clips[clip];
+                            Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                        }
+                    }
+                    if (q.Tex != tex) { sws++; tex = q.Tex; }
+                    var t = q.Tex >= 0 ? textures[q.Tex] : white;
+                    Raylib_cs.Raylib.DrawTexturePro(t, q.Source(t), q.Dest, Vector2.Zero, q.Rotation, q.Tint);
+                }
+                if (clip >= 0) Raylib_cs.Raylib.EndScissorMode();
+                Rlgl.DrawRenderBatchActive();
+                double c = sw.Elapsed.TotalMilliseconds;
+                sw.Restart();
+                Raylib_cs.Raylib.EndDrawing();
+                if (window != 0) continue;
+                cpu[f] = c;
+                swap += sw.Elapsed.TotalMilliseconds;
+                switches += sws;
+            }
+            if (window >= 0) allocLeast = Math.Min(allocLeast, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        double rss = RssMiB();
+        Raylib_cs.Raylib.CloseWindow();
+        Array.Sort(cpu);
+        Console.WriteLine(string.Create(Inv,
+            $"replay {cpu.Average():0.0000} {cpu[(int)(Frames * 0.99)]:0.0000} {swap / Frames:0.0000} {switches / Frames:0.00} {allocLeast / (double)Frames:0.0} {rss:0.0}"));
+        return 0;
+    }
+
+    sealed class Frame
+    {
+        public Raylib_cs.Color Clear;
+        public readonly List<Rectangle> Clips = new();
+        public readonly List<PlainQuad> Quads = new();
+    }
+
+    /// <summary>A recorded quad as DrawTexturePro takes it: a destination rect turned about its first corner.</summary>
+    sealed class PlainQuad
+    {
+        public int Tex, Clip;
+        public Rectangle Dest;
+        public float Rotation;
+        public bool Mirrored;
+        public float U0, V0, U1, V1;
+        public Raylib_cs.Color Tint;
+
+        public Rectangle Source(Texture2D t)
+        {
+            float x = U0 * t.Width, y = V0 * t.Height, w = (U1 - U0) * t.Width, h = (V1 - V0) * t.Height;
+            return Mirrored ? new Rectangle(x + w, y, -w, h) : new Rectangle(x, y, w, h);
+        }
+    }
+
+    static List<Frame> ReadFrames(string path)
+    {
+        var frames = new List<Frame>();
+        foreach (var line in File.ReadLines(path))
+        {
+            var f = line.Split(' ');
+            if (f[0] == "frame")
+            {
+                frames.Add(new Frame { Clear = new Raylib_cs.Color(byte.Parse(f[2], Inv), byte.Parse(f[3], Inv), byte.Parse(f[4], Inv), (byte)255) });
+                continue;
+            }
+            var fr = frames[^1];
+            if (f[0] == "clip")
+            {
+                fr.Clips.Add(new Rectangle(float.Parse(f[1], Inv), float.Parse(f[2], Inv), float.Parse(f[3], Inv), float.Parse(f[4], Inv)));
+                continue;
+            }
+            float F(int i) => float.Parse(f[i], Inv);
+            var p0 = new Vector2(F(3), F(4));
+            var p1 = new Vector2(F(5), F(6));
+            var p2 = new Vector2(F(7), F(8));
+            var p3 = new Vector2(F(9), F(10));
+            var across = p1 - p0;
+            var down = p3 - p0;
+            bool mirrored = across.X * down.Y - across.Y * down.X < 0;
+            // a mirrored quad is drawn from its other top corner with the picture flipped
+            var origin = mirrored ? p1 : p0;
+            if (mirrored) { across = p0 - p1; down = p2 - p1; }
+            fr.Quads.Add(new PlainQuad
+            {
+                Tex = int.Parse(f[1], Inv),
+                Clip = int.Parse(f[2], Inv),
+                Dest = new Rectangle(origin.X, origin.Y, across.Length(), down.Length()),
+                Rotation = MathF.Atan2(across.Y, across.X) * 180f / MathF.PI,
+                Mirrored = mirrored,
+                U0 = F(11), V0 = F(12), U1 = F(13), V1 = F(14),
+                Tint = new Raylib_cs.Color(byte.Parse(f[15], Inv), byte.Parse(f[16], Inv), byte.Parse(f[17], Inv), byte.Parse(f[18], Inv)),
+            });
+        }
+        return frames;
+    }
+
+    // ---- scripted input -------------------------------------------------------------------
+
+    sealed class ScriptedPointer
+    {
+        public Vector2 Position;
+        public bool Down;
+
+        public InputFrame Apply(InputFrame f)
+        {
+            f.PointerPosition = Position;
+            f.PointerDown = Down;
+            return f;
+        }
+
+        public void TapAt(WindowHost host, Vector2 at)
+        {
+            Position = at;
+            host.RunFrame();
+            Down = true;
+            host.RunFrame();
+            host.RunFrame();
+            Down = false;
+            host.RunFrame();
+        }
+
+        public void Release() => Down = false;
+    }
+
+    /// <summary>
+    /// Presses on the book, drags across it over 12 frames and lets go, once the last turn is over; left
+    /// and right in turn, so the book goes back and forth over two page pairs (a steady scene, not a first
+    /// look at every page).
+    /// </summary>
+    sealed class Swipe(ScriptedPointer pointer, Vector2 from, float distance)
+    {
+        int _step = -1;
+        float _direction = 1;
+
+        public void Step(bool turning)
+        {
+            if (_step < 0)
+            {
+                if (turning) return;
+                _step = 0;
+                _direction = -_direction;
+            }
+            if (_step == 0) { pointer.Position = from; pointer.Down = true; }
+            else if (_step <= 12) pointer.Position = from + new Vector2(_direction * distance * _step / 12f, 0);
+            else { pointer.Down = false; _step = -1; return; }
+            _step++;
+        }
+    }
+}
