@@ -76,9 +76,8 @@ def page(name, left):
 
 def cover():
     body = piece('<rect x="14" y="12" width="292" height="212" rx="34"/>', "#F7B7CA", "#E68FAA",
-                 '    <rect x="150" y="12" width="20" height="212" fill="#E68FAA"/>\n'
                  '    <circle cx="60" cy="50" r="10" fill="#FFFFFF" opacity="0.5"/>\n')
-    write("notebook", "book_cover", svg(320, 240, "the diary's cover behind the two pages, sliced; the spine in the middle", body, border="70 70 70 70"))
+    write("notebook", "book_cover", svg(320, 240, "the diary's cover behind the two pages, sliced", body, border="70 70 70 70"))
 
 
 def frame():

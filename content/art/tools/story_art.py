@@ -522,11 +522,11 @@ def lantern(s, lit):
 
 
 def hand(s):
-    """The pointing hand that invites a tap: a white-gloved finger pointing down."""
-    s.piece(path("M110 10 Q140 10 140 40 L140 180 Q180 150 215 170 Q240 160 260 180 Q290 175 300 205 L300 300 "
-                 "Q300 380 220 390 L150 390 Q80 385 70 320 L40 250 Q30 220 60 215 Q85 212 100 240 L100 40 Q100 10 110 10 Z")
-            .replace("/>", ' transform="rotate(180 170 200)"/>'), (WHITE, CREAM[1]),
-            '<g transform="rotate(180 170 200)">' + hi(110, 40, 14, 120) + "</g>")
+    """The pointing hand that invites a tap: a hand in a pink cuff, its finger pointing down."""
+    s.piece(rect(40, 0, 150, 70, 26), UIPINK, hi(60, 14, 70, 12))
+    s.piece(rect(50, 60, 130, 130, 48) + rect(70, 150, 46, 180, 23)
+            + circle(140, 190, 26) + circle(168, 170, 24), SKIN,
+            hi(82, 200, 12, 90) + '<path d="M118 150 Q140 170 160 150" fill="none" stroke="%s" stroke-width="5"/>' % SKIN[1])
 
 
 PROPS = [
@@ -561,16 +561,16 @@ PROPS = [
     (32, 400, 520, "a camera on a tripod", camera),
     (33, 300, 420, "an unlit paper lantern", lambda s: lantern(s, False)),
     (34, 300, 420, "a glowing paper lantern", lambda s: lantern(s, True)),
-    (101, 340, 420, "the pointing hand that invites a tap", hand),
+    (101, 220, 340, "the pointing hand that invites a tap", hand),
 ]
 
 
 def talk_backdrop():
     s = Svg(W, H, "dialogue: the soft blurred backdrop behind the two dolls")
-    s.raw('<rect x="0" y="0" width="%d" height="%d" fill="#FFFFFF" opacity="0.35"/>' % (W, H))
+    s.raw('<rect x="0" y="0" width="%d" height="%d" fill="%s"/>' % (W, H, WALL))
     for i in range(26):
-        x = (i * 263) % W
-        y = (i * 151) % H
+        x = (i * 739 + 120) % W
+        y = (i * 397 + 60) % H
         r = 40 + (i * 37) % 90
         c = [PINK[0], SKY[0], BUTTER[0], LILAC[0], MINT[0]][i % 5]
         s.raw('<circle cx="%d" cy="%d" r="%d" fill="%s" opacity="0.55"/>' % (x, y, r, c))

@@ -47,7 +47,8 @@ public sealed class LinkStartupTests : CoreTestBase
             var lines = new List<string>();
             var player = FirstRunAutoplay.Start(host.Stage);
             player.Print = lines.Add;
-            Assert.True(host.RunUntil(() => player.Finished, 600f), string.Join("\n", lines));
+            // the link games are the built-in player's first step in the hub (the story book comes after)
+            Assert.True(host.RunUntil(() => lines.Contains("autoplay: home hub after the link games"), 600f), string.Join("\n", lines));
             Assert.Contains("autoplay: link board, case 1", lines);
             Assert.Contains("autoplay: link won 1", lines);
             Assert.Contains("autoplay: link won 2", lines);
