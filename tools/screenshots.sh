@@ -11,7 +11,7 @@ cd "$(dirname "$0")/.."
 SHOTS=(
   "character-choice|character choice+1.2"
   "dress-book|dress book+1.4"
-  "hub|autoplay: done+1.5"
+  "hub|home hub, wearing+1.2"
   "notebook|notebook, page 1+1.0"
   "link-board|link board, case 1+5"
   "story-scene|scene of level 1+2.5"

@@ -169,7 +169,7 @@ public static class SoakBench
             var player = FirstRunAutoplay.Start(Stage);
             player.Print = _ => { };
             double until = Stage.Time.Now + AutoplayLimit;
-            while (!player.Finished && Stage.Time.Now < until && Step()) { }
+            while (!player.Over && Stage.Time.Now < until && Step()) { }
             Stage.InputOverride = null;
             player.Node.Destroy();
             Step();
