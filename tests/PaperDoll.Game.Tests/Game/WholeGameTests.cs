@@ -13,6 +13,13 @@ public sealed class WholeGameTests : RealGameTestBase
         "autoplay: guided dress-up, clothes",
         "autoplay: home hub",
         "autoplay: ad unlocked ",
+        "autoplay: story level 1 pasted",
+        "autoplay: story level 2 pasted",
+        "autoplay: story level 3 pasted",
+        "autoplay: room ",
+        "autoplay: link won 1",
+        "autoplay: link won 2",
+        "autoplay: link lost 3",
         "autoplay: costume panel",
         "autoplay: costume panel closed",
         "autoplay: settings",
@@ -48,6 +55,11 @@ public sealed class WholeGameTests : RealGameTestBase
         Assert.True(root.GetProperty("IsGuide").GetProperty("value").GetBoolean());
         var owned = root.GetProperty("havedress").GetProperty("value").EnumerateArray().Select(e => e.GetInt32()).ToList();
         Assert.Contains(player.AdUnlockedId, owned);
+        // three photos pasted, the link game won twice, a room part upgraded
+        Assert.True(Int("PageLevel") >= 4);
+        Assert.All(new[] { 1, 2, 3 }, level => Assert.True(File.Exists(Path.Combine(DataDir, "pic", $"Story_{level}.png")), "photo " + level));
+        Assert.Equal(3, Int("Level"));
+        Assert.Contains(root.GetProperty("RoomLevel").GetProperty("value").EnumerateArray(), e => e.GetInt32() >= 2);
         // the language went there and back, and the music is on again
         Assert.Equal(0, Int("LanguageIndex"));
         Assert.True(root.GetProperty("SoundSwitch").GetProperty("value").GetBoolean());
