@@ -12,7 +12,7 @@ SHOTS=(
   "character-choice|character choice+1.2"
   "dress-book|dress book+1.4"
   "hub|home hub, wearing+1.2"
-  "notebook|notebook, page 1+1.0"
+  "notebook|notebook, page 2+0.3"
   "link-board|link board, case 1+5"
   "story-scene|scene of level 1+2.5"
 )
