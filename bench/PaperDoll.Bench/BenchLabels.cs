@@ -4,6 +4,7 @@ using PaperDoll.Engine.Raylib;
 using PaperDoll.Engine.Text;
 using PaperDoll.Engine.Widgets;
 using EngineFont = PaperDoll.Engine.Assets.Font;
+using PaperDoll.Engine.Core;
 
 namespace PaperDoll.Bench;
 
@@ -26,7 +27,7 @@ internal static class BenchLabels
         {
             var n = Node.CreateUi("label" + i, new Vector2(420, 60) * unitsPerPixel);
             n.EnsureRect().Pivot = new Vector2(0, 1);
-            n.AddComponent(new Label { Font = font, FontSize = Size * unitsPerPixel, Text = Text, Wrap = false, Color = new PaperDoll.Engine.Color(0.4f, 0.2f, 0.4f) });
+            n.AddComponent(new Label { Font = font, FontSize = Size * unitsPerPixel, Text = Text, Wrap = false, Color = new PaperDoll.Engine.Core.Color(0.4f, 0.2f, 0.4f) });
             root.AddChild(n);
             n.AnchoredPosition = stage.ScreenToCanvas(screenPositions[i]);
         }

@@ -3,6 +3,7 @@ using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Hosting;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
 
 namespace PaperDoll.Bench;
 

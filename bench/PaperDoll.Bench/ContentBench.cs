@@ -7,8 +7,10 @@ using PaperDoll.Engine.Audio;
 using PaperDoll.Engine.Hosting;
 using PaperDoll.Engine.Text;
 using PaperDoll.Game;
-using ResourceFramework;
 using SkiaSharp;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
+using PaperDoll.Game.Framework;
 
 namespace PaperDoll.Bench;
 

@@ -7,8 +7,10 @@ using PaperDoll.Engine.Hosting;
 using PaperDoll.Engine.Raylib;
 using PaperDoll.Engine.Widgets;
 using Raylib_cs;
-using EngineColor = PaperDoll.Engine.Color;
+using EngineColor = PaperDoll.Engine.Core.Color;
 using Image = PaperDoll.Engine.Widgets.Image;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
 
 namespace PaperDoll.Bench;
 

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using PaperDoll.Game;
+using PaperDoll.Game.Link;
+using PaperDoll.Game.Tables;
 
 namespace PaperDoll.Bench;
 

@@ -6,6 +6,12 @@ using PaperDoll.Engine.Drawing;
 using PaperDoll.Engine.Raylib;
 using PaperDoll.Game;
 using Raylib_cs;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.DressUp;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Home;
 
 namespace PaperDoll.Bench;
 

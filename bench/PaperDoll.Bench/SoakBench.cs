@@ -4,6 +4,12 @@ using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Hosting;
 using PaperDoll.Game;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.DressUp;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Home;
 
 namespace PaperDoll.Bench;
 

@@ -1,6 +1,7 @@
 using PaperDoll.Engine.Hosting;
 using PaperDoll.Game;
-using Timer = PaperDoll.Game.Timer;
+using Timer = PaperDoll.Game.Core.Timer;
+using PaperDoll.Game.Core;
 
 namespace PaperDoll.Bench;
 

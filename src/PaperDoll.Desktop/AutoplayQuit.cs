@@ -1,5 +1,7 @@
 using PaperDoll.Engine;
 using PaperDoll.Game;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.DressUp;
 
 namespace PaperDoll.Desktop;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
 using PaperDoll.Game;
+using PaperDoll.Game.Services;
+using PaperDoll.Game.DressUp;
 
 namespace PaperDoll.Desktop;
 

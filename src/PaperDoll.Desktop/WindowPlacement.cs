@@ -1,4 +1,5 @@
 using PaperDoll.Game;
+using PaperDoll.Game.Core;
 
 namespace PaperDoll.Desktop;
 

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using EngineMaterial = PaperDoll.Engine.Assets.Material;
+using PaperDoll.Engine.Input;
 
 namespace PaperDoll.Engine.Raylib;
 

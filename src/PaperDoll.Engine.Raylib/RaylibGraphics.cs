@@ -2,6 +2,7 @@ using PaperDoll.Engine.Hosting;
 using PaperDoll.Engine.Text;
 using Raylib_cs;
 using EngineTexture = PaperDoll.Engine.Assets.Texture;
+using PaperDoll.Engine.Core;
 
 namespace PaperDoll.Engine.Raylib;
 

@@ -1,6 +1,7 @@
 using PaperDoll.Engine.Drawing;
 using Raylib_cs;
 using EngineMaterial = PaperDoll.Engine.Assets.Material;
+using PaperDoll.Engine.Core;
 
 namespace PaperDoll.Engine.Raylib;
 
@@ -126,7 +127,7 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    internal static Raylib_cs.Color ToRl(PaperDoll.Engine.Color c) => new(c.R8, c.G8, c.B8, c.A8);
+    internal static Raylib_cs.Color ToRl(PaperDoll.Engine.Core.Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
     public void Dispose() => _shaders.Dispose();
 }

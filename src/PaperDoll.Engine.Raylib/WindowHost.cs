@@ -4,7 +4,9 @@ using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Drawing;
 using PaperDoll.Engine.Hosting;
 using Raylib_cs;
-using EngineKey = PaperDoll.Engine.Key;
+using EngineKey = PaperDoll.Engine.Input.Key;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
 
 namespace PaperDoll.Engine.Raylib;
 

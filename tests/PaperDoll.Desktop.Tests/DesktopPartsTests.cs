@@ -1,4 +1,6 @@
 using PaperDoll.Game;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Services;
 
 namespace PaperDoll.Desktop.Tests;
 
@@ -73,9 +75,9 @@ public sealed class DesktopPartsTests : IDisposable
         using (var log = new FileLog(_dir, debug: false))
         {
             log.Start("Paper Doll Diary 9.9.9 (test)");
-            log.Write(PaperDoll.Engine.LogLevel.Info, "not in the file without --debug");
-            log.Write(PaperDoll.Engine.LogLevel.Error, "first error");
-            log.Write(PaperDoll.Engine.LogLevel.Error, "second error");
+            log.Write(PaperDoll.Engine.Core.LogLevel.Info, "not in the file without --debug");
+            log.Write(PaperDoll.Engine.Core.LogLevel.Error, "first error");
+            log.Write(PaperDoll.Engine.Core.LogLevel.Error, "second error");
         }
         var lines = File.ReadAllLines(Assert.Single(Directory.GetFiles(Path.Combine(_dir, "logs"))));
         Assert.Equal(3, lines.Length);
@@ -86,7 +88,7 @@ public sealed class DesktopPartsTests : IDisposable
         using (var debug = new FileLog(_dir, debug: true))
         {
             debug.Start("Paper Doll Diary 9.9.9 (second start)");
-            debug.Write(PaperDoll.Engine.LogLevel.Info, "a debug run line");
+            debug.Write(PaperDoll.Engine.Core.LogLevel.Info, "a debug run line");
         }
         lines = File.ReadAllLines(Assert.Single(Directory.GetFiles(Path.Combine(_dir, "logs"))));
         Assert.Equal(5, lines.Length);
@@ -104,7 +106,7 @@ public sealed class DesktopPartsTests : IDisposable
         try
         {
             using var log = new FileLog(_dir, debug: false);
-            log.Write(PaperDoll.Engine.LogLevel.Error, text);
+            log.Write(PaperDoll.Engine.Core.LogLevel.Error, text);
         }
         finally
         {

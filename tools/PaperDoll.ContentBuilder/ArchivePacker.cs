@@ -1,6 +1,6 @@
 using System.IO.Compression;
 using PaperDoll.Engine.Assets;
-using ResourceFramework;
+using PaperDoll.Game.Framework;
 
 namespace PaperDoll.ContentBuilder;
 

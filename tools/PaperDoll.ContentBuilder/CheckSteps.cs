@@ -1,6 +1,8 @@
 using PaperDoll.ContentBuilder.Texts;
 using PaperDoll.Engine.Text;
 using PaperDoll.Game;
+using PaperDoll.Game.Link;
+using PaperDoll.Game.Tables;
 
 namespace PaperDoll.ContentBuilder;
 

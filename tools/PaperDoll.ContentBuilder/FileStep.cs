@@ -2,6 +2,7 @@ using System.Reflection;
 using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Templates;
 using PaperDoll.Game;
+using PaperDoll.Game.Framework;
 
 namespace PaperDoll.ContentBuilder;
 

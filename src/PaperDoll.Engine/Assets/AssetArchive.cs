@@ -242,60 +242,6 @@ public sealed class AssetArchive
     public override string ToString() => $"AssetArchive({FilePath})";
 }
 
-/// <summary>An archive being opened over frames.</summary>
-public sealed class ArchiveOpenRequest
-{
-    readonly Task<AssetArchive> _task;
-
-    internal ArchiveOpenRequest(string path, Task<AssetArchive> task)
-    {
-        FilePath = path;
-        _task = task;
-    }
-
-    public string FilePath { get; }
-    public bool IsDone => _task.IsCompleted;
-
-    /// <summary>The open archive; reading it before <see cref="IsDone"/> waits for the open to finish.</summary>
-    public AssetArchive Archive => _task.GetAwaiter().GetResult();
-}
-
-/// <summary>An asset being read over frames.</summary>
-public sealed class AssetLoadRequest
-{
-    readonly AssetArchive _archive;
-    readonly Task<byte[]?> _task;
-    object? _asset;
-    bool _decoded;
-
-    internal AssetLoadRequest(AssetArchive archive, string name, Type type, Task<byte[]?> task, object? ready)
-    {
-        _archive = archive;
-        Name = name;
-        Type = type;
-        _task = task;
-        if (ready != null) { _asset = ready; _decoded = true; }
-    }
-
-    public string Name { get; }
-    public Type Type { get; }
-    public bool IsDone => _decoded || _task.IsCompleted;
-
-    /// <summary>The asset (null when the archive has none of that name and kind); waits if not done.</summary>
-    public object? Asset
-    {
-        get
-        {
-            if (!_decoded)
-            {
-                _asset = _archive.FinishAsync(Name, Type, _task.GetAwaiter().GetResult());
-                _decoded = true;
-            }
-            return _asset;
-        }
-    }
-}
-
 /// <summary>A read-only view of a stream from a start offset on, so a zip after leading bytes reads as a plain zip.</summary>
 sealed class OffsetStream(Stream inner, long start) : Stream
 {

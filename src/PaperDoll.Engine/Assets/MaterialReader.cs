@@ -1,4 +1,5 @@
 using System.Text.Json;
+using PaperDoll.Engine.Core;
 
 namespace PaperDoll.Engine.Assets;
 

@@ -1,4 +1,5 @@
 using PaperDoll.Engine.Assets;
+using PaperDoll.Engine.Core;
 
 namespace PaperDoll.Engine.Audio;
 

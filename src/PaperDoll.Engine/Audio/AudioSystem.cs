@@ -2,31 +2,6 @@ using PaperDoll.Engine.Assets;
 
 namespace PaperDoll.Engine.Audio;
 
-/// <summary>Plays sound for the engine. The headless host uses <see cref="SilentAudioBackend"/>.</summary>
-public interface IAudioBackend
-{
-    /// <summary>False when there is no sound device: the game runs silent.</summary>
-    bool IsAvailable { get; }
-    void Play(AudioSource source, float fromSeconds);
-    void Stop(AudioSource source);
-    void Pause(AudioSource source);
-    void Resume(AudioSource source);
-    void SetVolume(AudioSource source, float volume);
-    /// <summary>Called once a frame (music streams are fed here).</summary>
-    void Update();
-}
-
-public sealed class SilentAudioBackend : IAudioBackend
-{
-    public bool IsAvailable => false;
-    public void Play(AudioSource source, float fromSeconds) { }
-    public void Stop(AudioSource source) { }
-    public void Pause(AudioSource source) { }
-    public void Resume(AudioSource source) { }
-    public void SetVolume(AudioSource source, float volume) { }
-    public void Update() { }
-}
-
 /// <summary>
 /// Keeps every playing source's position on the game clock, so "is it still playing" is the same
 /// with or without a sound device.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PaperDoll.Engine;
+namespace PaperDoll.Engine.Core;
 
 /// <summary>
 /// The orthographic main camera: half-height <see cref="OrthographicSize"/> world units, looking

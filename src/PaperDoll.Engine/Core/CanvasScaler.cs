@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PaperDoll.Engine;
+namespace PaperDoll.Engine.Core;
 
 /// <summary>
 /// Scales the UI canvas with the window: reference 1920 x 1080, matching width (0), height (1)

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using PaperDoll.Engine.Routines;
 
-namespace PaperDoll.Engine;
+namespace PaperDoll.Engine.Core;
 
 /// <summary>
 /// Behaviour attached to a node. Override the hooks you need: Awake (when added), OnEnable /

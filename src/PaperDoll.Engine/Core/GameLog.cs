@@ -1,4 +1,4 @@
-namespace PaperDoll.Engine;
+namespace PaperDoll.Engine.Core;
 
 /// <summary>How much a log line matters. <see cref="Log"/> is the game's name for an info line (<c>GameLog.Log</c>).</summary>
 public enum LogLevel

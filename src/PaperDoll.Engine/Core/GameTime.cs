@@ -1,4 +1,4 @@
-namespace PaperDoll.Engine;
+namespace PaperDoll.Engine.Core;
 
 /// <summary>The one clock of a stage, sampled once per frame.</summary>
 public sealed class GameTime

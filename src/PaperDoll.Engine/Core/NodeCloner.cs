@@ -4,8 +4,9 @@ using System.Reflection;
 using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Templates;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Input;
 
-namespace PaperDoll.Engine;
+namespace PaperDoll.Engine.Core;
 
 /// <summary>
 /// Deep copy of a subtree. Component fields are copied one by one; a field that points at a node

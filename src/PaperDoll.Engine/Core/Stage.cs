@@ -3,8 +3,10 @@ using PaperDoll.Engine.Audio;
 using PaperDoll.Engine.Drawing;
 using PaperDoll.Engine.Tweens;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Input;
+using PaperDoll.Engine.Routines;
 
-namespace PaperDoll.Engine;
+namespace PaperDoll.Engine.Core;
 
 /// <summary>
 /// One running game: the node trees (the UI canvas and the world), the clock, input, routines,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PaperDoll.Engine.Assets;
+using PaperDoll.Engine.Core;
 
 namespace PaperDoll.Engine.Drawing;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using PaperDoll.Engine.Drawing;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
 
 namespace PaperDoll.Engine.Hosting;
 

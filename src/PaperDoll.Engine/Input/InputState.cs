@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace PaperDoll.Engine;
+namespace PaperDoll.Engine.Input;
 
 /// <summary>Keys the game and the desktop shell read.</summary>
 public enum Key

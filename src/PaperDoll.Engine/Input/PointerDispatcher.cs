@@ -1,7 +1,8 @@
 using System.Numerics;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
 
-namespace PaperDoll.Engine;
+namespace PaperDoll.Engine.Input;
 
 /// <summary>
 /// Turns the pointer into UI events. The press picks the front-most hit and captures the handlers

@@ -1,6 +1,7 @@
 using System.Numerics;
+using PaperDoll.Engine.Core;
 
-namespace PaperDoll.Engine;
+namespace PaperDoll.Engine.Input;
 
 /// <summary>The pointer as handed to UI handlers.</summary>
 public sealed class PointerEvent

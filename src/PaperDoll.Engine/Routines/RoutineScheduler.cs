@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace PaperDoll.Engine;
+namespace PaperDoll.Engine.Routines;
 
 /// <summary>
 /// Runs routines (C# iterators) for owners. Yield null to wait a frame, or a

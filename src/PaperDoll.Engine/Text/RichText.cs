@@ -1,4 +1,5 @@
 using System.Globalization;
+using PaperDoll.Engine.Core;
 
 namespace PaperDoll.Engine.Text;
 

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using PaperDoll.Engine.Assets;
+using PaperDoll.Engine.Core;
 
 namespace PaperDoll.Engine.Text;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using PaperDoll.Engine.Core;
 
 namespace PaperDoll.Engine.Tweens;
 

@@ -1,3 +1,6 @@
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
+
 namespace PaperDoll.Engine.Widgets;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using PaperDoll.Engine.Core;
+
 namespace PaperDoll.Engine.Widgets;
 
 /// <summary>Alpha for a whole subtree, and whether the subtree takes the pointer.</summary>

@@ -1,5 +1,7 @@
 using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Drawing;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
 
 namespace PaperDoll.Engine.Widgets;
 

@@ -1,6 +1,8 @@
 using System.Text;
 using PaperDoll.Engine.Drawing;
 using PaperDoll.Engine.Text;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
 
 namespace PaperDoll.Engine.Widgets;
 

@@ -1,6 +1,7 @@
 using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Drawing;
 using PaperDoll.Engine.Text;
+using PaperDoll.Engine.Core;
 
 namespace PaperDoll.Engine.Widgets;
 

@@ -1,4 +1,5 @@
 using PaperDoll.Engine.Tweens;
+using PaperDoll.Engine.Core;
 
 namespace PaperDoll.Engine.Widgets;
 

@@ -1,5 +1,6 @@
 using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Drawing;
+using PaperDoll.Engine.Core;
 
 namespace PaperDoll.Engine.Widgets;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
 
 namespace PaperDoll.Engine.Widgets;
 

@@ -1,4 +1,4 @@
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Core;
 
 /// <summary>The game's own events on <see cref="EventCenter"/>.</summary>
 public enum CommonEventName

@@ -1,6 +1,7 @@
 using PaperDoll.Engine;
+using PaperDoll.Engine.Core;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Core;
 
 /// <summary>The localization service as the player state and the settings use it.</summary>
 public interface ILocalization

@@ -1,8 +1,9 @@
 using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Templates;
-using ResourceFramework;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Tables;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Core;
 
 /// <summary>The one line a player sees when the game stops on an error; the stack goes to the crash log.</summary>
 public static class CrashText

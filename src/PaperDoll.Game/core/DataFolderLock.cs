@@ -1,4 +1,4 @@
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Core;
 
 /// <summary>
 /// One running game per data folder: an exclusive lock on "PaperDollDiary.lock" in the folder, held

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Core;
 
 /// <summary>Raised when one event key is used with two callback shapes.</summary>
 public sealed class EventException : InvalidOperationException

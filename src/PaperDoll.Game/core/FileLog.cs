@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using PaperDoll.Game.Services;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Core;
 
 /// <summary>
 /// The log sink: lines to the console and to logs/ in the data folder, error lines always, the rest

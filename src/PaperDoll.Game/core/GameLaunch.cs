@@ -1,6 +1,7 @@
 using PaperDoll.Engine;
+using PaperDoll.Engine.Core;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Core;
 
 /// <summary>What the program passes to <see cref="GameLaunch.Start"/> from its command line.</summary>
 public sealed class GameLaunchOptions

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Diagnostics;
 using PaperDoll.Engine;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Routines;
+using PaperDoll.Game.Tables;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Core;
 
 /// <summary>
 /// The startup object: opens the save store, loads the tables, reads the player state and puts up
@@ -162,120 +165,5 @@ public sealed class GameMain : Component
             GameRoutes.CoreAnalytics.AnalyticsPowerGet(1, 1);
         }
         timeswtich = false;
-    }
-}
-
-/// <summary>Counts seconds of play per kind of screen.</summary>
-public sealed class GameOnlyTime : Component
-{
-    private static readonly WaitSeconds s_oneSecond = new(1f);
-
-    /// <summary>The live counter.</summary>
-    public static GameOnlyTime? _instance;
-
-    // The kind of screen now in use (0 hub, 1 room upgrades, 2 link puzzle, 3 notebook, 4 dress-up); -1 until one is set.
-    private int gametypeid = -1;
-
-    public int GameTypeId => gametypeid;
-
-    protected override void Awake() => _instance = this;
-
-    protected override void Start() => StartRoutine(GamePlayTime());
-
-    protected override void OnDestroy()
-    {
-        if (_instance == this)
-            _instance = null;
-    }
-
-    public void ChangeGameTypeId(int id) => gametypeid = id;
-
-    private IEnumerator GamePlayTime()
-    {
-        while (true)
-        {
-            yield return s_oneSecond;
-            if (gametypeid != -1)
-            {
-                if (gametypeid >= 0 && gametypeid < PlayerData.GameTime.Length)
-                    PlayerData.GameTime[gametypeid] = Saturating.Add(PlayerData.GameTime[gametypeid], 1);
-                else
-                    GameLog.LogError($"GameOnlyTime: game type {gametypeid} has no counter");
-            }
-            PlayerData.BeginTime = Saturating.Add(PlayerData.BeginTime, 1);
-        }
-    }
-}
-
-/// <summary>The run configuration: the logging level, the ad switch, the debug console and the service host.</summary>
-public sealed class GameConfig : Component
-{
-    /// <summary>The one run configuration.</summary>
-    public static GameConfig? Ins { get; private set; }
-
-    public RunMode runMode = RunMode.Release;
-
-    /// <summary>Whether ads are shown at all; always true in Release.</summary>
-    public bool haveAd;
-
-    protected override void Awake()
-    {
-        Ins = this;
-        var parent = Node.Parent ?? Node;
-        if (runMode == RunMode.Release)
-        {
-            haveAd = true;
-            GameLog.OnlyErrors = true;
-        }
-        else
-        {
-            GameLog.OnlyErrors = false;
-            GameRoutes.Services.CreateDebugConsole(parent);
-        }
-        var host = new Node("SDKManager");
-        parent.AddChild(host);
-        GameRoutes.Services.StartServiceHost(host);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Ins == this)
-            Ins = null;
-    }
-}
-
-/// <summary>Builds the game's launch scene: the run configuration, the startup object and the play-time counter.</summary>
-public static class GameScene
-{
-    /// <summary>
-    /// Creates the three nodes under the stage's world root, in this order: "GameConfig" (the log
-    /// level first), "GameMain" (the save store, tables, player state and the first panels) and
-    /// "GameOnlyTime". Returns the root node "Game".
-    /// </summary>
-    public static Node Create(Stage stage, GameSettings settings)
-    {
-        ArgumentNullException.ThrowIfNull(stage);
-        ArgumentNullException.ThrowIfNull(settings);
-        var root = new Node("Game");
-        stage.World.AddChild(root);
-
-        var configNode = new Node("GameConfig");
-        root.AddChild(configNode);
-        configNode.AddComponent(new GameConfig { runMode = settings.RunMode, haveAd = settings.HaveAd });
-
-        var mainNode = new Node("GameMain");
-        root.AddChild(mainNode);
-        mainNode.AddComponent(new GameMain
-        {
-            _isLoadEdit = settings.IsLoadEdit,
-            _isLoadMovie = settings.IsLoadMovie,
-            adRevenueAppId = settings.AdRevenueAppId,
-            adRevenueAppKey = settings.AdRevenueAppKey,
-        });
-
-        var timeNode = new Node("GameOnlyTime");
-        root.AddChild(timeNode);
-        timeNode.AddComponent<GameOnlyTime>();
-        return root;
     }
 }

@@ -1,4 +1,4 @@
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Core;
 
 /// <summary>
 /// Where the player's data lives: one folder per user (XDG data home on Linux, %APPDATA% on

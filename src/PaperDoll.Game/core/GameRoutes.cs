@@ -1,6 +1,12 @@
 using PaperDoll.Engine;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Doll;
+using PaperDoll.Game.DressUp;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Home;
+using PaperDoll.Game.Services;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Core;
 
 /// <summary>
 /// The one table of routes that must be swappable: the services, and the screens that are not part

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using PaperDoll.Game.Home;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Core;
 
 /// <summary>The two run modes: Debug logs everything and has the debug console; Release logs errors only.</summary>
 public enum RunMode

@@ -1,4 +1,4 @@
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Core;
 
 /// <summary>Values quoted in log lines are cut, so that a huge value from a file or a reply cannot flood the log.</summary>
 public static class LogText

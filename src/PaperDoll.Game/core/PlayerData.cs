@@ -1,7 +1,10 @@
 using System.Globalization;
 using PaperDoll.Engine.Assets;
+using PaperDoll.Game.Doll;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Tables;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Core;
 
 /// <summary>
 /// The whole player state: currencies, progress, owned clothing, every character's outfit, the

@@ -1,4 +1,4 @@
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Core;
 
 /// <summary>Ad counters kept in the stored settings rather than in the save file.</summary>
 public static class SDKLocalData

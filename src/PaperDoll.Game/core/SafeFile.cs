@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Core;
 
 /// <summary>A path that is there but is not a regular file (a folder, a FIFO, a device), or a file too big to be ours.</summary>
 internal sealed class NotARegularFileException(string message) : IOException(message);

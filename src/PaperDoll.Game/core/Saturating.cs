@@ -1,4 +1,4 @@
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Core;
 
 /// <summary>Counters and currencies stop at the ends of the int range instead of wrapping to the other sign.</summary>
 public static class Saturating

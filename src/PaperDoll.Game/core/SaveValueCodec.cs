@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Core;
 
 /// <summary>The value types of the save file: int, bool, int array, list of int, map from int to int array.</summary>
 internal sealed class SaveValueCodec : ITypedValueCodec

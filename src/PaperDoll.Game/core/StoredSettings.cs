@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Core;
 
 /// <summary>
 /// The small per-application key/value store beside the save file (ad counters, window placement).

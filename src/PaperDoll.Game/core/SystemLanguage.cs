@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Core;
 
 /// <summary>The device's language, by number; the default_language table is keyed by number + 1.</summary>
 public enum SystemLanguage

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Core;
 
 public static class TimeUtils
 {

@@ -1,7 +1,8 @@
 using System.Collections;
 using PaperDoll.Engine;
+using PaperDoll.Engine.Core;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Core;
 
 /// <summary>
 /// Static scheduler of timeouts and repeating intervals. Once the game's stage is known
@@ -341,20 +342,5 @@ public static class Timer
         s_time = 0;
         s_inPass = false;
         s_walkIndex = 0;
-    }
-}
-
-/// <summary>The component on "TimerNode": runs the timer's pass once every frame.</summary>
-public sealed class TimerDriver : Component
-{
-    protected override void Start() => StartRoutine(TimeElapse());
-
-    private IEnumerator TimeElapse()
-    {
-        while (true)
-        {
-            Timer.RunAt(Stage!.Time.Now);
-            yield return null;
-        }
     }
 }

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Core;
 
 /// <summary>A file that cannot be read back: not JSON, cut short, or a value that does not fit its type.</summary>
 internal sealed class TypedFileFormatException : Exception

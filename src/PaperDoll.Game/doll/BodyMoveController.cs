@@ -3,8 +3,10 @@ using PaperDoll.Engine;
 using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Tweens;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Framework;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Doll;
 
 /// <summary>
 /// The left hand: carries the paper copy of the doll between screens and the photo of a finished

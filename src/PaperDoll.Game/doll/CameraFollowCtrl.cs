@@ -1,8 +1,9 @@
 using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Tweens;
+using PaperDoll.Engine.Core;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Doll;
 
 /// <summary>
 /// Moves and zooms the main camera, with a second, perspective camera kept in step with it

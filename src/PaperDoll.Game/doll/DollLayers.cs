@@ -3,8 +3,11 @@ using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Framework;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Doll;
 
 /// <summary>Slot names, clothing pictures and the placement of cropped doll layers.</summary>
 public static class DollLayers

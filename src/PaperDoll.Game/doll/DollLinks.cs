@@ -1,7 +1,10 @@
 using System.Numerics;
 using PaperDoll.Engine;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Framework;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Doll;
 
 /// <summary>What the doll and the hands call in the panels, effects and sound around them.</summary>
 public interface IDollOutside

@@ -2,8 +2,9 @@ using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Tweens;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Doll;
 
 /// <summary>One change of a doll's outfit: the dress before and after, and the piece put on (−1 for a piece tapped off).</summary>
 public sealed record OutfitChange(int[] Before, int[] After, int PutOn, int Slot)

@@ -1,8 +1,10 @@
 using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Framework;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Doll;
 
 /// <summary>
 /// The paper copy of the doll that the left hand carries: the same 18 slots as world sprites, one

@@ -4,8 +4,13 @@ using System.Numerics;
 using System.Text;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
+using PaperDoll.Engine.Routines;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Tables;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.DressUp;
 
 /// <summary>
 /// The page layout tool (<c>--tool page-layout</c>): pieces of clothing are put on the two pages of
@@ -219,16 +224,4 @@ public sealed class BodyEdit : Component
         // The piece halves its size 0.1 s after it is made; keep the highlight on it.
         if (Selected != null && !Selected.IsDestroyed && _selection is { ActiveSelf: true }) ShowSelection();
     }
-}
-
-/// <summary>A piece on a page of the layout tool: a press selects it, a drag moves it.</summary>
-public sealed class BodyEditPiece : Component, IPointerDownHandler, IBeginDragHandler, IDragHandler
-{
-    public BodyEdit? Editor;
-
-    public void OnPointerDown(PointerEvent e) => Editor?.BeginDrag(Node, e.Position);
-
-    public void OnBeginDrag(PointerEvent e) { }
-
-    public void OnDrag(PointerEvent e) => Editor?.Drag(Node, e.Position);
 }

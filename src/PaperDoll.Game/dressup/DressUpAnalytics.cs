@@ -1,4 +1,6 @@
-namespace PaperDoll.Game;
+using PaperDoll.Game.Services;
+
+namespace PaperDoll.Game.DressUp;
 
 /// <summary>The dress-up screens' analytics, reported through the game's analytics client.</summary>
 public sealed class DressUpAnalytics : IDressUpAnalytics

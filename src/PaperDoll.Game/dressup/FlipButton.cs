@@ -1,7 +1,9 @@
 using PaperDoll.Engine;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.DressUp;
 
 /// <summary>
 /// A press-aware button: <see cref="OnSelectCallback"/> runs as soon as the pointer goes down on it

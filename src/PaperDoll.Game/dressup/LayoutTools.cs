@@ -1,6 +1,8 @@
 using PaperDoll.Engine;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Framework;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.DressUp;
 
 /// <summary>
 /// The two authoring screens the program opens with <c>--tool NAME</c> instead of the game: no

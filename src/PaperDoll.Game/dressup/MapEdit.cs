@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.DressUp;
 
 /// <summary>
 /// The tile layout tool (<c>--tool tile-layout</c>): an 8 × 8 grid of cell codes (the link board's
@@ -213,19 +215,5 @@ public sealed class MapEdit : Component
         keys.ConsumeKey(Key.Down);
         input[at]!.DeactivateInputField();
         input[to]?.ActivateInputField();
-    }
-}
-
-/// <summary>A cell of the tile layout tool: a click steps it through the codes.</summary>
-public sealed class MapEditCell : Component, IPointerClickHandler
-{
-    public MapEdit? Editor;
-    public MapEdit.MapItem? Cell;
-
-    public void OnPointerClick(PointerEvent e)
-    {
-        if (Editor == null || Cell == null) return;
-        var keys = e.Stage.Input;
-        Editor.CycleCell(Cell, keys.KeyHeld(Key.LeftShift) || keys.KeyHeld(Key.RightShift));
     }
 }

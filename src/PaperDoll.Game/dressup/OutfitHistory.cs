@@ -1,4 +1,4 @@
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.DressUp;
 
 /// <summary>
 /// Undo and redo of a doll's outfit: each change records the dress array it replaced. Undo hands back
@@ -57,14 +57,14 @@ public sealed class OutfitHistory
     }
 
     /// <summary>Ctrl+Z asks for an undo; Ctrl+Y or Ctrl+Shift+Z for a redo. 0 none, -1 undo, +1 redo.</summary>
-    public static int KeyRequest(Engine.InputState input)
+    public static int KeyRequest(Engine.Input.InputState input)
     {
         ArgumentNullException.ThrowIfNull(input);
-        bool ctrl = input.KeyHeld(Engine.Key.LeftControl) || input.KeyHeld(Engine.Key.RightControl);
+        bool ctrl = input.KeyHeld(Engine.Input.Key.LeftControl) || input.KeyHeld(Engine.Input.Key.RightControl);
         if (!ctrl) return 0;
-        bool shift = input.KeyHeld(Engine.Key.LeftShift) || input.KeyHeld(Engine.Key.RightShift);
-        if (input.KeyPressed(Engine.Key.Y) || (shift && input.KeyPressed(Engine.Key.Z))) return 1;
-        if (input.KeyPressed(Engine.Key.Z)) return -1;
+        bool shift = input.KeyHeld(Engine.Input.Key.LeftShift) || input.KeyHeld(Engine.Input.Key.RightShift);
+        if (input.KeyPressed(Engine.Input.Key.Y) || (shift && input.KeyPressed(Engine.Input.Key.Z))) return 1;
+        if (input.KeyPressed(Engine.Input.Key.Z)) return -1;
         return 0;
     }
 }

@@ -2,8 +2,11 @@ using System.Globalization;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Tweens;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Framework;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.DressUp;
 
 /// <summary>One prize of a result card: a turning shine ("Bg"), the currency icon ("Icon") and the
 /// amount ("Lb_Value"). Kinds as everywhere: 0 stars, 1 energy, 2 coins.</summary>

@@ -4,8 +4,15 @@ using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Tweens;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
+using PaperDoll.Engine.Routines;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Doll;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Story;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.DressUp;
 
 /// <summary>
 /// The first screen of a new player: three dolls to choose from; the chosen one comes forward,

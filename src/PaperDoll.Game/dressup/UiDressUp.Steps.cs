@@ -4,8 +4,15 @@ using System.Text;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Tweens;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Doll;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Home;
+using PaperDoll.Game.Tables;
+using PaperDoll.Game.Story;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.DressUp;
 
 /// <summary>The steps of one dress-up on the book screen, the next and back buttons, and the two endings.</summary>
 public sealed partial class UiDressUp

@@ -2,8 +2,12 @@ using System.Globalization;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Tweens;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Doll;
+using PaperDoll.Game.Framework;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.DressUp;
 
 /// <summary>
 /// A small home screen that stands in for the hub until the hub is part of the game: it shows the

@@ -1,4 +1,9 @@
-namespace PaperDoll.Game;
+using PaperDoll.Game.Doll;
+using PaperDoll.Game.DressUp;
+using PaperDoll.Game.Home;
+using PaperDoll.Game.Story;
+
+namespace PaperDoll.Game.Framework;
 
 /// <summary>Path prefixes of the thumbnail pictures.</summary>
 public static class PathData

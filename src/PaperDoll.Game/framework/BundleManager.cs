@@ -1,9 +1,6 @@
 using PaperDoll.Engine.Assets;
 
-namespace ResourceFramework;
-
-/// <summary>A failure of the resource framework; its message is one of the framework's fixed texts.</summary>
-public sealed class ResourceFrameworkException(string message) : Exception(message);
+namespace PaperDoll.Game.Framework;
 
 /// <summary>
 /// Opens and closes asset bundles by name with reference counts, each bundle's dependencies (from
@@ -30,7 +27,7 @@ public sealed class BundleManager
     /// <summary>What turns archive entries into assets (graphics device, template components, resolver).</summary>
     public AssetDecoder decoder
     {
-        get => m_Decoder ??= PaperDoll.Game.GameApp.CreateDecoder();
+        get => m_Decoder ??= PaperDoll.Game.Framework.GameApp.CreateDecoder();
         set
         {
             // a new decoder keeps finding template references among the resources
@@ -139,130 +136,5 @@ public sealed class BundleManager
             s_instance.m_CatalogArchive?.Unload(true);
         }
         s_instance = null;
-    }
-}
-
-/// <summary>A bundle: one open asset archive, counted by its users.</summary>
-public abstract class ABundle
-{
-    public AssetArchive? assetBundle { get; internal set; }
-    public bool isSceneArchive { get; internal set; }
-    public string url { get; internal set; } = "";
-    public int reference { get; internal set; }
-    public bool done { get; internal set; }
-    public ABundle[]? dependencies { get; internal set; }
-
-    internal abstract void Load();
-    internal abstract void UnLoad();
-    internal abstract AssetLoadRequest LoadAssetAsync(string name, Type type);
-    internal abstract object? LoadAsset(string name, Type type);
-
-    internal void AddReference() => ++reference;
-
-    internal void ReduceReference()
-    {
-        --reference;
-        if (reference < 0)
-            throw new ResourceFrameworkException(string.Format("{0}.{1}() less than 0,{2}:{3}.", GetType().Name, nameof(ReduceReference), nameof(url), url));
-    }
-}
-
-public abstract class ABundleAsync : ABundle
-{
-    internal abstract bool Update();
-}
-
-/// <summary>A bundle opened at once.</summary>
-public sealed class Bundle : ABundle
-{
-    internal override void Load()
-    {
-        if (assetBundle != null) throw new ResourceFrameworkException("Bundle.Load() assetBundle not null , Url:" + url + ".");
-        var m = BundleManager.instance;
-        assetBundle = AssetArchive.Open(m.GetFileUrl(url), m.offset, m.decoder);
-        isSceneArchive = assetBundle.IsStreamedSceneArchive;
-        done = true;
-    }
-
-    internal override void UnLoad()
-    {
-        assetBundle?.Unload(true);
-        assetBundle = null;
-        done = false;
-        reference = 0;
-        isSceneArchive = false;
-    }
-
-    internal override AssetLoadRequest LoadAssetAsync(string name, Type type)
-    {
-        if (string.IsNullOrEmpty(name)) throw new ArgumentException("Bundle.LoadAssetAsync() name is null.");
-        if (assetBundle == null) throw new ResourceFrameworkException("Bundle.LoadAssetAsync() Bundle is null.");
-        return assetBundle.LoadAssetAsync(name, type);
-    }
-
-    internal override object? LoadAsset(string name, Type type)
-    {
-        if (string.IsNullOrEmpty(name)) throw new ArgumentException("Bundle.LoadAsset() name is null.");
-        if (assetBundle == null) throw new ResourceFrameworkException("Bundle.LoadAsset() Bundle is null.");
-        return assetBundle.LoadAsset(name, type);
-    }
-}
-
-/// <summary>A bundle opened over frames.</summary>
-public sealed class BundleAsync : ABundleAsync
-{
-    internal ArchiveOpenRequest? m_ArchiveOpening;
-
-    internal override void Load()
-    {
-        if (m_ArchiveOpening != null)
-            throw new ResourceFrameworkException(string.Format("{0}.{1}() {2} not null, {3}.", "BundleAsync", "Load", "m_ArchiveOpening", this));
-        var m = BundleManager.instance;
-        m_ArchiveOpening = AssetArchive.OpenAsync(m.GetFileUrl(url), m.offset, m.decoder);
-    }
-
-    internal override bool Update()
-    {
-        if (done) return true;
-        if (dependencies != null)
-            foreach (var d in dependencies)
-                if (!d.done) return false;
-        if (m_ArchiveOpening == null || !m_ArchiveOpening.IsDone) return false;
-        done = true;
-        assetBundle = m_ArchiveOpening.Archive;
-        isSceneArchive = assetBundle.IsStreamedSceneArchive;
-        if (reference == 0) UnLoad(); // released while it was opening
-        return true;
-    }
-
-    internal override void UnLoad()
-    {
-        if (assetBundle == null && m_ArchiveOpening != null)
-        {
-            try { assetBundle = m_ArchiveOpening.Archive; }
-            catch (AssetArchiveException) { } // a bundle that failed to open has nothing to close
-        }
-        assetBundle?.Unload(true);
-        m_ArchiveOpening = null;
-        done = false;
-        reference = 0;
-        assetBundle = null;
-        isSceneArchive = false;
-    }
-
-    internal override AssetLoadRequest LoadAssetAsync(string name, Type type)
-    {
-        if (string.IsNullOrEmpty(name)) throw new ArgumentException("BundleAsync.LoadAssetAsync() name is null.");
-        if (m_ArchiveOpening == null) throw new ResourceFrameworkException("BundleAsync.LoadAssetAsync() m_ArchiveOpening is null.");
-        assetBundle ??= m_ArchiveOpening.Archive;
-        return assetBundle.LoadAssetAsync(name, type);
-    }
-
-    internal override object? LoadAsset(string name, Type type)
-    {
-        if (string.IsNullOrEmpty(name)) throw new ArgumentException("BundleAsync.LoadAsset() name is null.");
-        if (m_ArchiveOpening == null) throw new ResourceFrameworkException("BundleAsync.LoadAsset() m_ArchiveOpening is null.");
-        assetBundle ??= m_ArchiveOpening.Archive;
-        return assetBundle.LoadAsset(name, type);
     }
 }

@@ -2,8 +2,11 @@ using System.Collections;
 using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Tweens;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Routines;
+using PaperDoll.Game.Core;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Framework;
 
 /// <summary>
 /// The small decorative effects (stars, a cloud puff, a sparkle, hearts, a light ring) and the
@@ -184,126 +187,6 @@ public sealed class ClickPar : Component
     }
 
     internal static void ResetForTests() => _ins = null;
-}
-
-/// <summary>One pooled effect node.</summary>
-public sealed class ClickParItem : UiItemBase
-{
-    /// <summary>Playing.</summary>
-    public bool isuse;
-
-    public ClickParItem(Node obj, int scale)
-    {
-        Init(obj);
-        isuse = false;
-        obj.LocalScale = new Vector3(scale, scale, scale);
-    }
-
-    // each play's own number, so the timer of a play that was stopped early leaves a later play alone
-    int _play;
-
-    /// <summary>Places and shows the node, then hides it after <paramref name="WaitHide"/> seconds; nothing while it plays.</summary>
-    public void SetPlay(Vector3 pos, int postype, int m_offsety, float WaitHide) => SetPlay(pos, postype, m_offsety, WaitHide, Vector2.Zero);
-
-    /// <summary>As the other form, moved by <paramref name="offset"/> local units after placing.</summary>
-    public void SetPlay(Vector3 pos, int postype, int m_offsety, float WaitHide, Vector2 offset)
-    {
-        if (isuse || _obj == null) return;
-        isuse = true;
-        ClickParPlace.Place(_obj, pos, postype);
-        var local = _obj.LocalPosition;
-        _obj.LocalPosition = new Vector3(local.X + offset.X, local.Y + m_offsety + offset.Y, 10);
-        Show();
-        SetPanelFirst();
-        ClickPar.Ins.StartRoutine(HideAfter(WaitHide, ++_play));
-    }
-
-    /// <summary>Hides the node now.</summary>
-    public void Stop()
-    {
-        if (!isuse) return;
-        _play++;
-        isuse = false;
-        Hide();
-    }
-
-    IEnumerator HideAfter(float seconds, int play)
-    {
-        yield return new WaitSeconds(seconds);
-        if (play != _play) yield break;
-        isuse = false;
-        Hide();
-    }
-}
-
-/// <summary>The coin flight: ten coins (the template's children "0" to "9").</summary>
-public sealed class CoinParItem : UiItemBase
-{
-    public const int Coins = 10;
-
-    public readonly List<Node> CoinList = new();
-    public bool isuse;
-
-    public CoinParItem(Node obj)
-    {
-        Init(obj);
-        for (int i = 0; i < Coins; i++)
-        {
-            var coin = obj.Find(i.ToString(System.Globalization.CultureInfo.InvariantCulture))
-                ?? throw new ArgumentException($"the coin flight template has no coin \"{i}\"");
-            CoinList.Add(coin);
-        }
-    }
-
-    public void SetPlay(Vector3 beginpos, Vector3 endpos, int nub, Action? anicallback)
-    {
-        if (isuse || _obj == null) return;
-        Show();
-        isuse = true;
-        SetPanelFirst();
-        foreach (var coin in CoinList)
-        {
-            coin.DOKill();
-            coin.LocalScale = Vector3.Zero;
-            int a = GameRandom.Range(-6, 6), b = GameRandom.Range(-6, 6);
-            coin.WorldPosition = beginpos + new Vector3(0.2f * a, 0.2f * b, 0);
-        }
-        ClickPar.Ins.StartRoutine(PlayCoinAni(endpos, nub, anicallback));
-    }
-
-    IEnumerator PlayCoinAni(Vector3 endpos, int nub, Action? anicallback)
-    {
-        var wait = new WaitSeconds(0.05f);
-        foreach (var coin in CoinList)
-        {
-            coin.DOScale(1f, 0.3f).SetEase(Ease.InSine);
-            yield return wait;
-        }
-        yield return new WaitSeconds(0.3f);
-        SoundHelper.Ins.PlaySound("fly_coin", 2, 1);
-        var target = new Vector3(endpos.X - 1f, endpos.Y, endpos.Z);
-        foreach (var coin in CoinList)
-        {
-            var c = coin;
-            c.DOMove(target, 0.5f).OnComplete(() => Arrive(c, nub, anicallback));
-            yield return wait;
-        }
-    }
-
-    void Arrive(Node coin, int nub, Action? anicallback)
-    {
-        PlayerData.AddCoin(nub / 10);
-        if (coin.Name == "9")
-        {
-            isuse = false;
-            coin.DOScale(1.4f, 0.2f).OnComplete(() =>
-            {
-                anicallback?.Invoke();
-                Hide();
-            });
-        }
-        else coin.LocalScale = Vector3.Zero;
-    }
 }
 
 /// <summary>Where an effect goes: 0 a screen position (through the main camera), 1 a world position, else a local one.</summary>

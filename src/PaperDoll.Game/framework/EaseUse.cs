@@ -4,11 +4,9 @@ using System.Reflection;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
 
-namespace PaperDoll.Game;
-
-/// <summary>The three fields of a clothing record that the book preview's crop reads.</summary>
-public readonly record struct DressPreviewCrop(string? BigPixel, string? SmallPixel, int IsDown);
+namespace PaperDoll.Game.Framework;
 
 /// <summary>Small helpers over the loader: pictures and templates by name, the pointer's world point, the clothing preview.</summary>
 public static partial class EaseUse

@@ -3,9 +3,9 @@ using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Audio;
 using PaperDoll.Engine.Hosting;
 using PaperDoll.Engine.Templates;
-using ResourceFramework;
+using PaperDoll.Engine.Core;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Framework;
 
 /// <summary>
 /// What the game's static helpers need from the program that runs it: the stage, the
@@ -64,11 +64,4 @@ public static class GameApp
         s_ticker = null;
         streamingAssetsPath = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
     }
-}
-
-/// <summary>Runs the resource manager's per-frame and late per-frame ticks.</summary>
-public sealed class ResourceTicker : Component
-{
-    protected override void Update() => ResourceManager.instance.Update();
-    protected override void LateUpdate() => ResourceManager.instance.LateUpdate();
 }

@@ -2,7 +2,7 @@ using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Hosting;
 using PaperDoll.Engine.Text;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Framework;
 
 /// <summary>
 /// The game's font: the rounded Latin face first, the Chinese subset face as its fallback, both

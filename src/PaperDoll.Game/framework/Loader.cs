@@ -1,9 +1,10 @@
 using System.Text;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Templates;
-using ResourceFramework;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Core;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Framework;
 
 /// <summary>
 /// The game's one door to its content: sets the resource manager up on first use and loads any

@@ -1,4 +1,6 @@
-namespace PaperDoll.Game;
+using PaperDoll.Game.Core;
+
+namespace PaperDoll.Game.Framework;
 
 /// <summary>The game core's view of the localization service.</summary>
 public sealed class LocalizationLink : ILocalization

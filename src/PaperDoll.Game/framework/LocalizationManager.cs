@@ -1,6 +1,6 @@
 using PaperDoll.Engine.Text;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Framework;
 
 /// <summary>
 /// The localization service: the text of a key in the current language, the list of enabled

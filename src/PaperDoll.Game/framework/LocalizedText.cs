@@ -1,7 +1,9 @@
 using PaperDoll.Engine;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Framework;
 
 /// <summary>A label whose text is a fixed text key: set when it is shown and again when the language changes.</summary>
 public sealed class LocalizedText : Component

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 
-namespace ResourceFramework;
+namespace PaperDoll.Game.Framework;
 
 /// <summary>A tree of named stopwatches for measurements; one shared clock and text buffer serve every node.</summary>
 public sealed class Profiler

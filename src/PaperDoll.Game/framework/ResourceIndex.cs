@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace ResourceFramework;
+namespace PaperDoll.Game.Framework;
 
 /// <summary>One bundle's record in the bundle table: its name and the asset-table indexes of its assets.</summary>
 public sealed record BundleRecord(string bundleName, ushort[] assets);

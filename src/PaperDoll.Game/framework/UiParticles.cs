@@ -2,8 +2,9 @@ using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Framework;
 
 /// <summary>
 /// Sprite particles for the small decorative effects: a fixed set of image children, made once,

@@ -1,6 +1,9 @@
 using PaperDoll.Engine;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Link;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Home;
 
 /// <summary>The panels the game core puts up, as the common dialogs.</summary>
 public sealed class CorePanelLinks : ICorePanels

@@ -2,8 +2,12 @@ using System.Globalization;
 using System.Text.Json;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Framework;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Home;
 
 /// <summary>
 /// The feedback form: one of four categories, a text with its character count, submit and a thank-you.

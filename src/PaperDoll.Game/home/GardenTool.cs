@@ -4,8 +4,12 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Assets;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Routines;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Framework;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Home;
 
 /// <summary>The screen area a level photo is taken from, in pixels (y from the bottom), and the picture's size.</summary>
 public readonly record struct CaptureArea(int X, int Y, int Width, int Height)

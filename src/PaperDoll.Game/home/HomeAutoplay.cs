@@ -1,8 +1,15 @@
 using System.Collections;
 using System.Globalization;
 using PaperDoll.Engine;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Routines;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.DressUp;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Link;
+using PaperDoll.Game.Story;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Home;
 
 /// <summary>
 /// The built-in player's last steps on the hub: the costume panel (it waits for the second bundle,

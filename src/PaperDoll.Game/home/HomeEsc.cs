@@ -1,7 +1,11 @@
 using System.Numerics;
 using PaperDoll.Engine;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Story;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Home;
 
 /// <summary>The analytics calls the home screens make.</summary>
 public interface IHomeAnalytics

@@ -1,4 +1,7 @@
-namespace PaperDoll.Game;
+using PaperDoll.Game.DressUp;
+using PaperDoll.Game.Services;
+
+namespace PaperDoll.Game.Home;
 
 /// <summary>The home hub as the dress-up's ending sees it.</summary>
 public sealed class UiMainHubLink : IDressUpHub
@@ -6,7 +9,7 @@ public sealed class UiMainHubLink : IDressUpHub
     public void SetShow() => UiMain.Ins.SetShow();
     public void SetOtherPos() => UiMain.Ins.SetOtherPos();
     public void SetOtherShow() => UiMain.Ins.SetOtherShow();
-    public PaperDoll.Engine.Node? MainPoeple => UiMain.Ins.MainPoeple?._obj;
+    public PaperDoll.Engine.Core.Node? MainPoeple => UiMain.Ins.MainPoeple?._obj;
 }
 
 /// <summary>The home screens' analytics, reported through the game's analytics client.</summary>

@@ -1,4 +1,6 @@
-namespace PaperDoll.Game;
+using PaperDoll.Game.Framework;
+
+namespace PaperDoll.Game.Home;
 
 /// <summary>The privacy page shipped with the program (built from content/resources/privacy/).</summary>
 public static class PrivacyPage

@@ -1,4 +1,7 @@
-namespace PaperDoll.Game;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Services;
+
+namespace PaperDoll.Game.Home;
 
 /// <summary>
 /// The game's rewarded-ad route: <see cref="AdsController.PlayRewardAd(Action?, string, Action{RewardAdOutcome}?)"/>,

@@ -1,7 +1,9 @@
 using PaperDoll.Engine;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Framework;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Home;
 
 /// <summary>A short message that fades in over 0.5 s, stays a second and fades out over the next half second; drawn on top.</summary>
 public sealed class Toast : Component

@@ -2,8 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Tweens;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Framework;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Home;
 
 /// <summary>
 /// Small device helpers. On the desktop the phone-only ones (share, permissions, store page, SDK

@@ -1,7 +1,9 @@
 using PaperDoll.Engine;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Framework;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Home;
 
 /// <summary>The full-screen colour behind every panel, shown from start-up on.</summary>
 public sealed class UiCommBg : UiBase

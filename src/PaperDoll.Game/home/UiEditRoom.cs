@@ -2,8 +2,12 @@ using System.Globalization;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Tweens;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Tables;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Home;
 
 /// <summary>The room upgrade panel: one button per room part, each raising its part one level for stars or an ad.</summary>
 public sealed class UiEditRoom : UiBase

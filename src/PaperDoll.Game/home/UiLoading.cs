@@ -2,8 +2,12 @@ using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Tweens;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.DressUp;
+using PaperDoll.Game.Framework;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Home;
 
 /// <summary>The start-up loading panel: its bar fills over 2 s, then the home hub (a saved outfit) or the character choice opens.</summary>
 public sealed class UiLoading : UiBase

@@ -1,7 +1,12 @@
 using PaperDoll.Engine;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Services;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Home;
 
 /// <summary>The settings panel: music and effect switches, the language arrows, the privacy page and the feedback form.</summary>
 public sealed class UiSetting : UiBase

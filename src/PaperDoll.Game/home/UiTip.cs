@@ -1,8 +1,12 @@
 using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Framework;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Home;
 
 /// <summary>The one message box: a title, a text and up to three buttons whose actions the caller gives.</summary>
 public sealed class UiTip : UiBase

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using PaperDoll.Game.Tables;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Link;
 
 /// <summary>
 /// The rules the link board takes for granted in its tables, checked when the content is built:

@@ -2,8 +2,10 @@ using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Tweens;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Framework;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Link;
 
 /// <summary>One tile of the link board (or one of the six flight tiles): its face, lock, selection and tip highlights.</summary>
 public sealed class LinkItem : UiItemBase

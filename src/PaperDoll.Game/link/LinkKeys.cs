@@ -1,8 +1,13 @@
 using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Home;
+using PaperDoll.Game.Services;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Link;
 
 /// <summary>
 /// The link board by keyboard: the arrow keys move a focus frame over the tiles that can be tapped

@@ -1,4 +1,4 @@
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Services;
 
 /// <summary>The listeners of the rewarded format. The service may call them on any thread.</summary>
 public interface IRewardAdListener

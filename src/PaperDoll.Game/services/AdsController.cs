@@ -1,6 +1,8 @@
 using System.Globalization;
+using PaperDoll.Game.Core;
+using Timer = PaperDoll.Game.Core.Timer;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Services;
 
 /// <summary>What the rewarded-ad controller is started with: the adapter, the ad-unit id and the revenue reporting.</summary>
 public sealed record AdsSetup(

@@ -1,4 +1,4 @@
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Services;
 
 /// <summary>The ad-platform adapter: speaks to an ad-mediation service for the rewarded format.</summary>
 public abstract class AdsPlatformBase

@@ -1,4 +1,4 @@
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Services;
 
 /// <summary>
 /// The generic analytics operations: events from argument pairs, user properties, start-up and ad

@@ -1,6 +1,7 @@
 using System.Globalization;
+using PaperDoll.Game.Core;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Services;
 
 /// <summary>One operation per game event; each builds its fixed event and hands it to <see cref="AnalyticsController"/>.</summary>
 public static class AnalyticsControllerClient
@@ -145,12 +146,4 @@ public static class AnalyticsControllerClient
 
     private static void ItemEvent(string eventId, int uid, int id, int nub) =>
         Send(eventId, new() { ["item_uid"] = uid, ["item_type2"] = id, ["item_number"] = nub });
-}
-
-/// <summary>The game core's analytics calls, answered by <see cref="AnalyticsControllerClient"/>.</summary>
-public sealed class CoreAnalyticsLink : ICoreAnalytics
-{
-    public void AnalyticsPowerGet(int type, int amount) => AnalyticsControllerClient.AnalyticsPowerGet(type, amount);
-
-    public void AnalyticsGameOut() => AnalyticsControllerClient.AnalyticsGameOut();
 }

@@ -1,4 +1,4 @@
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Services;
 
 /// <summary>The event sink: the outside analytics service that receives the game's events and user properties.</summary>
 public interface IAnalyticsEventSink

@@ -6,8 +6,12 @@ using PaperDoll.Engine;
 using PaperDoll.Engine.Text;
 using PaperDoll.Engine.Tweens;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Framework;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Services;
 
 /// <summary>
 /// The developer diagnostics panel of the debug run mode, opened and closed with F12: the services'

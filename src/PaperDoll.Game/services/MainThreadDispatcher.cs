@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using PaperDoll.Engine;
+using PaperDoll.Engine.Core;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Services;
 
 /// <summary>
 /// The main thread's dispatcher: work posted from any thread waits in a queue until the frame loop
@@ -82,12 +83,4 @@ public sealed class MainThreadDispatcher : SynchronizationContext
         }
         return ran;
     }
-}
-
-/// <summary>Drains the dispatcher once per frame.</summary>
-public sealed class DispatcherPump : Component
-{
-    public MainThreadDispatcher? Dispatcher { get; set; }
-
-    protected override void Update() => Dispatcher?.Drain();
 }

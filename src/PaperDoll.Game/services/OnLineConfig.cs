@@ -1,15 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
 using PaperDoll.Engine;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Core;
 
-namespace PaperDoll.Game;
-
-/// <summary>One entry of the remote configuration reply.</summary>
-public sealed class CommonConfigData
-{
-    public string configKey { get; set; } = "";
-    public string configValue { get; set; } = "";
-}
+namespace PaperDoll.Game.Services;
 
 /// <summary>
 /// The remote configuration: fetched once when the component starts, without anyone waiting for it;
@@ -179,17 +174,4 @@ public sealed class OnLineConfig : Component
 
     /// <summary>The A/B test groups, "10" and "90" by default.</summary>
     public string[] GetABTestConfig() => GetConfig(ABTestKey, s_abTestDefault);
-}
-
-/// <summary>The program's version name ("1.0.3"), from the game assembly.</summary>
-public static class GameVersion
-{
-    public static string Name
-    {
-        get
-        {
-            var v = typeof(GameVersion).Assembly.GetName().Version ?? new Version(1, 0, 0);
-            return v.Major.ToString(CultureInfo.InvariantCulture) + "." + v.Minor.ToString(CultureInfo.InvariantCulture) + "." + Math.Max(0, v.Build).ToString(CultureInfo.InvariantCulture);
-        }
-    }
 }

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Services;
 
 /// <summary>
 /// One background thread that runs posted work in order, the way an ad network's own thread calls

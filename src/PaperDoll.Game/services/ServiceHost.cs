@@ -1,7 +1,9 @@
 using System.Globalization;
 using PaperDoll.Engine;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Core;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Services;
 
 /// <summary>How far a service got at start-up.</summary>
 public enum ServiceState
@@ -236,13 +238,4 @@ public sealed class ServiceHost : ICoreServices
         if (SynchronizationContext.Current == Dispatcher && Dispatcher != null && Dispatcher.IsMainThread)
             SynchronizationContext.SetSynchronizationContext(previous);
     }
-}
-
-/// <summary>Ends the services' own thread and gives the main thread its old context back when the host's node goes.</summary>
-public sealed class ServiceHostNode : Component
-{
-    public ServiceHost? Host { get; set; }
-    public SynchronizationContext? PreviousContext { get; set; }
-
-    protected override void OnDestroy() => Host?.Stop(PreviousContext);
 }

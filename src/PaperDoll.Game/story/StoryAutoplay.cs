@@ -2,8 +2,16 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using PaperDoll.Engine;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Routines;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Doll;
+using PaperDoll.Game.DressUp;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Home;
+using PaperDoll.Game.Tables;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Story;
 
 /// <summary>
 /// The built-in player's story levels, after the first run has reached the hub: from the hub's Diary

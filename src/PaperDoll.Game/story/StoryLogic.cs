@@ -1,6 +1,7 @@
 using System.Globalization;
+using PaperDoll.Game.Tables;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Story;
 
 /// <summary>One step of a story scene: its type (0..8) and its parameters as written.</summary>
 public sealed class StoryStep

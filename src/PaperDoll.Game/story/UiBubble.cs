@@ -4,8 +4,11 @@ using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Tweens;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Routines;
+using PaperDoll.Game.Framework;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Story;
 
 /// <summary>The overlay of up to three speech bubbles, and the camera-flash cut.</summary>
 public sealed class UiBubble : UiBase

@@ -5,8 +5,14 @@ using PaperDoll.Engine;
 using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Tweens;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Routines;
+using PaperDoll.Game.Doll;
+using PaperDoll.Game.DressUp;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Services;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Story;
 
 /// <summary>
 /// The story scene: stages a level's dolls and props on its background, then runs the scene's

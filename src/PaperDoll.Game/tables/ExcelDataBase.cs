@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Tables;
 
 /// <summary>Every table record starts with its key.</summary>
 public abstract class ExcelItemBase

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace PaperDoll.Game;
+namespace PaperDoll.Game.Tables;
 
 /// <summary>Every table of the game, loaded once at start-up and read by id for the rest of the run.</summary>
 public static class GlobalExcelData

@@ -2,56 +2,12 @@ using System.Globalization;
 using System.Text;
 using PaperDoll.Engine.Text;
 
-namespace PaperDoll.Game;
-
-/// <summary>The kind of a table column.</summary>
-public enum ColumnType
-{
-    /// <summary>A decimal 32-bit integer, optionally signed.</summary>
-    Int,
-    /// <summary>Any text, possibly empty.</summary>
-    String,
-}
-
-/// <summary>The columns of one table, in order.</summary>
-public sealed class TableSchema
-{
-    public TableSchema(string name, params (string Name, ColumnType Type)[] columns)
-    {
-        Name = name;
-        Columns = columns;
-    }
-
-    /// <summary>The table's asset name, also its file name without ".csv".</summary>
-    public string Name { get; }
-
-    public IReadOnlyList<(string Name, ColumnType Type)> Columns { get; }
-
-    public string FileName => Name + TableReader.Extension;
-}
+namespace PaperDoll.Game.Tables;
 
 /// <summary>A table that does not fit its schema. The message names the file, the row and the column.</summary>
 public sealed class TableFormatException : Exception
 {
     public TableFormatException(string message) : base(message) { }
-}
-
-/// <summary>The checked cells of one table: one string array per row, in the schema's column order.</summary>
-public sealed class TableRows
-{
-    internal TableRows(TableSchema schema, string file, List<string[]> rows, List<int> lines)
-    {
-        Schema = schema;
-        File = file;
-        Rows = rows;
-        Lines = lines;
-    }
-
-    public TableSchema Schema { get; }
-    public string File { get; }
-    public IReadOnlyList<string[]> Rows { get; }
-    /// <summary>The file's line number of each row (the header is line 1).</summary>
-    public IReadOnlyList<int> Lines { get; }
 }
 
 /// <summary>

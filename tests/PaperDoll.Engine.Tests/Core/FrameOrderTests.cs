@@ -1,5 +1,7 @@
 using System.Collections;
 using PaperDoll.Engine.Hosting;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Routines;
 
 namespace PaperDoll.Engine.Tests.Core;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using PaperDoll.Engine.Hosting;
+using PaperDoll.Engine.Core;
 
 namespace PaperDoll.Engine.Tests.Core;
 

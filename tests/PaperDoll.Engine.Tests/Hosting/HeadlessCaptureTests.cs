@@ -1,6 +1,7 @@
 using System.Numerics;
 using PaperDoll.Engine.Hosting;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
 
 namespace PaperDoll.Engine.Tests.Hosting;
 

@@ -3,6 +3,7 @@ using System.Text;
 using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Templates;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
 
 namespace PaperDoll.Engine.Tests.Templates;
 

@@ -3,6 +3,8 @@ using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Hosting;
 using PaperDoll.Engine.Text;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
 
 namespace PaperDoll.Engine.Tests.Text;
 

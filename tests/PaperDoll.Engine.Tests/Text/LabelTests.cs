@@ -5,6 +5,7 @@ using PaperDoll.Engine.Hosting;
 using PaperDoll.Engine.Text;
 using PaperDoll.Engine.Tweens;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
 
 namespace PaperDoll.Engine.Tests.Text;
 

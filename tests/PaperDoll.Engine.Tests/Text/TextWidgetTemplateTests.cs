@@ -4,6 +4,7 @@ using PaperDoll.Engine.Hosting;
 using PaperDoll.Engine.Templates;
 using PaperDoll.Engine.Text;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
 
 namespace PaperDoll.Engine.Tests.Text;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using PaperDoll.Engine.Hosting;
 using PaperDoll.Engine.Tweens;
 using PaperDoll.Engine.Widgets;
+using PaperDoll.Engine.Core;
 
 namespace PaperDoll.Engine.Tests.Tweens;
 

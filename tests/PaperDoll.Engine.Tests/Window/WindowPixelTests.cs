@@ -4,7 +4,8 @@ using PaperDoll.Engine.Raylib;
 using PaperDoll.Engine.Widgets;
 using Image = PaperDoll.Engine.Widgets.Image;
 using Material = PaperDoll.Engine.Assets.Material;
-using EngineColor = PaperDoll.Engine.Color;
+using EngineColor = PaperDoll.Engine.Core.Color;
+using PaperDoll.Engine.Core;
 
 namespace PaperDoll.Engine.Tests.Window;
 

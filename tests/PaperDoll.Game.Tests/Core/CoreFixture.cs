@@ -1,3 +1,7 @@
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Tables;
+using Timer = PaperDoll.Game.Core.Timer;
+
 namespace PaperDoll.Game.Tests.Core;
 
 /// <summary>Tests that touch the game's statics (log, event hub, timer, clock, stored settings) run one at a time.</summary>

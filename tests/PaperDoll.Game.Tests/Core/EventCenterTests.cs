@@ -1,3 +1,5 @@
+using PaperDoll.Game.Core;
+
 namespace PaperDoll.Game.Tests.Core;
 
 [Collection(GameStaticsCollection.Name)]

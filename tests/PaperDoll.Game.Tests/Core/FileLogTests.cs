@@ -1,5 +1,7 @@
 using System.Globalization;
 using PaperDoll.Reliability;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Services;
 
 namespace PaperDoll.Game.Tests.Core;
 

@@ -1,5 +1,8 @@
 using System.Globalization;
 using PaperDoll.Engine;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Tables;
 
 namespace PaperDoll.Game.Tests.Core;
 

@@ -1,6 +1,8 @@
 using System.Collections;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Hosting;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Core;
 
 namespace PaperDoll.Game.Tests.Core;
 

@@ -1,5 +1,7 @@
 using System.Text;
 using System.Text.Json;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Framework;
 
 namespace PaperDoll.Game.Tests.Core;
 

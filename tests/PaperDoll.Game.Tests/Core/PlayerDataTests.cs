@@ -1,4 +1,6 @@
 using System.Globalization;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Tables;
 namespace PaperDoll.Game.Tests.Core;
 
 /// <summary>The player state on a real save file in a temporary folder, with a clock the test sets.</summary>

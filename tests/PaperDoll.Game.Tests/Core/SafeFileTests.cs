@@ -1,4 +1,5 @@
 using System.Text;
+using PaperDoll.Game.Core;
 
 namespace PaperDoll.Game.Tests.Core;
 

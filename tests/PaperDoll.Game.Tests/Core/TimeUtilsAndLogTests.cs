@@ -1,4 +1,5 @@
 using System.Globalization;
+using PaperDoll.Game.Core;
 
 namespace PaperDoll.Game.Tests.Core;
 

@@ -1,3 +1,6 @@
+using PaperDoll.Game.Core;
+using Timer = PaperDoll.Game.Core.Timer;
+
 namespace PaperDoll.Game.Tests.Core;
 
 [Collection(GameStaticsCollection.Name)]

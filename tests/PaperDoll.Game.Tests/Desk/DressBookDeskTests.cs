@@ -2,6 +2,10 @@ using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Game.Tests.Core;
 using PaperDoll.Game.Tests.DressUp;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
+using PaperDoll.Game.Doll;
+using PaperDoll.Game.DressUp;
 
 namespace PaperDoll.Game.Tests.Desk;
 

@@ -3,6 +3,10 @@ using System.Text.Json;
 using PaperDoll.Engine;
 using PaperDoll.Game.Tests.Core;
 using PaperDoll.Game.Tests.Game;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Home;
 
 namespace PaperDoll.Game.Tests.Desk;
 

@@ -4,6 +4,10 @@ using PaperDoll.Engine;
 using PaperDoll.Engine.Widgets;
 using PaperDoll.Game.Tests.Core;
 using PaperDoll.Game.Tests.Game;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Doll;
+using PaperDoll.Game.DressUp;
+using PaperDoll.Game.Home;
 
 namespace PaperDoll.Game.Tests.Desk;
 

@@ -1,6 +1,8 @@
 using PaperDoll.Engine;
 using PaperDoll.Game.Tests.Core;
 using PaperDoll.Game.Tests.Link;
+using PaperDoll.Engine.Input;
+using PaperDoll.Game.Link;
 
 namespace PaperDoll.Game.Tests.Desk;
 

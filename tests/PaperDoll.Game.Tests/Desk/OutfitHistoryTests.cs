@@ -1,4 +1,7 @@
 using PaperDoll.Engine;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
+using PaperDoll.Game.DressUp;
 
 namespace PaperDoll.Game.Tests.Desk;
 

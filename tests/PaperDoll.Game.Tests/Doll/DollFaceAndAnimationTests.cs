@@ -1,6 +1,8 @@
 using PaperDoll.Engine.Widgets;
 using PaperDoll.Game.Tests.Core;
 using static PaperDoll.Game.Tests.Doll.DollContent;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Doll;
 
 namespace PaperDoll.Game.Tests.Doll;
 

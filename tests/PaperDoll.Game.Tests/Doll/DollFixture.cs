@@ -3,6 +3,12 @@ using PaperDoll.Engine;
 using PaperDoll.Engine.Hosting;
 using PaperDoll.Game.Tests.Core;
 using PaperDoll.Game.Tests.Framework;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Doll;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Tables;
 
 namespace PaperDoll.Game.Tests.Doll;
 

@@ -4,6 +4,10 @@ using PaperDoll.Engine;
 using PaperDoll.Engine.Widgets;
 using PaperDoll.Game.Tests.Core;
 using static PaperDoll.Game.Tests.Doll.DollContent;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Doll;
+using PaperDoll.Game.Framework;
 
 namespace PaperDoll.Game.Tests.Doll;
 

@@ -5,6 +5,8 @@ using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Widgets;
 using PaperDoll.Game.Tests.Core;
 using static PaperDoll.Game.Tests.Doll.DollContent;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Doll;
 
 namespace PaperDoll.Game.Tests.Doll;
 

@@ -4,6 +4,15 @@ using PaperDoll.Engine;
 using PaperDoll.Engine.Hosting;
 using PaperDoll.Game.Tests.Core;
 using PaperDoll.Game.Tests.Panels;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Doll;
+using PaperDoll.Game.DressUp;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Home;
+using PaperDoll.Game.Story;
+using PaperDoll.Game.Tables;
 
 namespace PaperDoll.Game.Tests.DressUp;
 

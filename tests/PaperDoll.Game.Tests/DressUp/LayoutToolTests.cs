@@ -4,6 +4,10 @@ using PaperDoll.Engine;
 using PaperDoll.Engine.Hosting;
 using PaperDoll.Engine.Widgets;
 using PaperDoll.Game.Tests.Core;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
+using PaperDoll.Game.DressUp;
+using PaperDoll.Game.Framework;
 
 namespace PaperDoll.Game.Tests.DressUp;
 

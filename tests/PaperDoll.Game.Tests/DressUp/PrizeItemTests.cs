@@ -1,5 +1,6 @@
 using PaperDoll.Game.Tests.Core;
 using PaperDoll.Game.Tests.Panels;
+using PaperDoll.Game.DressUp;
 
 namespace PaperDoll.Game.Tests.DressUp;
 

@@ -1,6 +1,7 @@
 using PaperDoll.ContentBuilder;
 using PaperDoll.Engine.Assets;
 using PaperDoll.Game.Tests.Core;
+using PaperDoll.Game.Framework;
 
 namespace PaperDoll.Game.Tests.Framework;
 

@@ -4,7 +4,7 @@ using PaperDoll.ContentBuilder;
 using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Templates;
 using PaperDoll.Game.Tests.Core;
-using ResourceFramework;
+using PaperDoll.Game.Framework;
 
 namespace PaperDoll.Game.Tests.Framework;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using PaperDoll.ContentBuilder;
 using PaperDoll.Engine.Assets;
 using PaperDoll.Game.Tests.Core;
-using ResourceFramework;
 using SkiaSharp;
+using PaperDoll.Game.Framework;
 
 namespace PaperDoll.Game.Tests.Framework;
 

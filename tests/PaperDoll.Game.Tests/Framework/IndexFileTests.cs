@@ -2,7 +2,7 @@ using System.IO.Compression;
 using PaperDoll.ContentBuilder;
 using PaperDoll.Engine.Assets;
 using PaperDoll.Game.Tests.Core;
-using ResourceFramework;
+using PaperDoll.Game.Framework;
 
 namespace PaperDoll.Game.Tests.Framework;
 

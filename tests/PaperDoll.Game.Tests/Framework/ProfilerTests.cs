@@ -1,4 +1,5 @@
-using ResourceFramework;
+using PaperDoll.Game.Framework;
+
 
 namespace PaperDoll.Game.Tests.Framework;
 

@@ -4,7 +4,8 @@ using PaperDoll.Engine.Hosting;
 using PaperDoll.Engine.Templates;
 using PaperDoll.Engine.Widgets;
 using PaperDoll.Game.Tests.Core;
-using ResourceFramework;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Framework;
 
 namespace PaperDoll.Game.Tests.Framework;
 

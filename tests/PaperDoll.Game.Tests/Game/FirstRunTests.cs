@@ -1,3 +1,9 @@
+using PaperDoll.Game.Core;
+using PaperDoll.Game.DressUp;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Home;
+using PaperDoll.Game.Tables;
+
 namespace PaperDoll.Game.Tests.Game;
 
 [Collection(Core.GameStaticsCollection.Name)]

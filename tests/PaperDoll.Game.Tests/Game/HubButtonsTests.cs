@@ -1,4 +1,9 @@
 using PaperDoll.Engine;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.DressUp;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Home;
+using PaperDoll.Game.Story;
 
 namespace PaperDoll.Game.Tests.Game;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using PaperDoll.Game.DressUp;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Story;
 
 namespace PaperDoll.Game.Tests.Game;
 

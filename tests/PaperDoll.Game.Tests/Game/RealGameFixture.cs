@@ -3,6 +3,13 @@ using PaperDoll.Engine;
 using PaperDoll.Engine.Hosting;
 using PaperDoll.Game.Tests.Core;
 using PaperDoll.Game.Tests.Services;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Doll;
+using PaperDoll.Game.DressUp;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Home;
+using PaperDoll.Game.Story;
 
 namespace PaperDoll.Game.Tests.Game;
 

@@ -1,5 +1,11 @@
 using PaperDoll.Engine;
 using PaperDoll.Game.Tests.Home;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.DressUp;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Home;
+using PaperDoll.Game.Services;
 
 namespace PaperDoll.Game.Tests.Game;
 

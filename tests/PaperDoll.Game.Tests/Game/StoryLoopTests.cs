@@ -1,4 +1,10 @@
 using System.Text.Json;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Doll;
+using PaperDoll.Game.DressUp;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Services;
+using PaperDoll.Game.Story;
 
 namespace PaperDoll.Game.Tests.Game;
 

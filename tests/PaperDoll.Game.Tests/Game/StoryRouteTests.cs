@@ -1,3 +1,9 @@
+using PaperDoll.Game.DressUp;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Home;
+using PaperDoll.Game.Story;
+using PaperDoll.Game.Tables;
+
 namespace PaperDoll.Game.Tests.Game;
 
 /// <summary>
@@ -9,7 +15,7 @@ public sealed class StoryRouteTests : RealGameTestBase
 {
     const int Lily = 137300101;
 
-    void Tap(PaperDoll.Engine.Node node)
+    void Tap(PaperDoll.Engine.Core.Node node)
     {
         Assert.True(node.ActiveInHierarchy, node.Path);
         Host.Tap(node);

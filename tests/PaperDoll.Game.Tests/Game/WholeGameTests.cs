@@ -1,4 +1,6 @@
 using System.Text.Json;
+using PaperDoll.Game.DressUp;
+using PaperDoll.Game.Home;
 
 namespace PaperDoll.Game.Tests.Game;
 

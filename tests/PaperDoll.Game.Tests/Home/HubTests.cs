@@ -1,6 +1,13 @@
 using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Game.Tests.Core;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Home;
+using PaperDoll.Game.Link;
+using PaperDoll.Game.Story;
 
 namespace PaperDoll.Game.Tests.Home;
 

@@ -1,5 +1,8 @@
 using PaperDoll.Game.Tests.Core;
 using PaperDoll.Game.Tests.Panels;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Tables;
 
 namespace PaperDoll.Game.Tests.Home;
 

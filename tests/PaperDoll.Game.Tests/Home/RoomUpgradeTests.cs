@@ -1,5 +1,9 @@
 using PaperDoll.Game.Tests.Core;
-using State = PaperDoll.Game.UiEditRoom.UpRootBt.State;
+using State = PaperDoll.Game.Home.UiEditRoom.UpRootBt.State;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Home;
+using PaperDoll.Game.Tables;
 
 namespace PaperDoll.Game.Tests.Home;
 

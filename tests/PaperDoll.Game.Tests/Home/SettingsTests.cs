@@ -2,6 +2,12 @@ using System.Text.Json;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Widgets;
 using PaperDoll.Game.Tests.Core;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Home;
+using PaperDoll.Game.Story;
 
 namespace PaperDoll.Game.Tests.Home;
 

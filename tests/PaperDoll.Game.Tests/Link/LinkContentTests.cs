@@ -2,6 +2,8 @@ using System.Globalization;
 using PaperDoll.ContentBuilder;
 using PaperDoll.Game.Tests.Core;
 using PaperDoll.Game.Tests.Framework;
+using PaperDoll.Game.Link;
+using PaperDoll.Game.Tables;
 
 namespace PaperDoll.Game.Tests.Link;
 

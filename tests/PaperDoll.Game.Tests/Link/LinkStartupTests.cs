@@ -2,6 +2,14 @@ using System.Numerics;
 using System.Text.Json;
 using PaperDoll.Engine.Hosting;
 using PaperDoll.Game.Tests.Core;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Doll;
+using PaperDoll.Game.DressUp;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Home;
+using PaperDoll.Game.Link;
+using PaperDoll.Game.Services;
+using PaperDoll.Game.Story;
 
 namespace PaperDoll.Game.Tests.Link;
 

@@ -3,6 +3,13 @@ using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Game.Tests.Core;
 using PaperDoll.Game.Tests.Home;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Home;
+using PaperDoll.Game.Link;
+using PaperDoll.Game.Services;
+using PaperDoll.Game.Tables;
 
 namespace PaperDoll.Game.Tests.Link;
 

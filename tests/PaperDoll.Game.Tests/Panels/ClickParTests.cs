@@ -2,6 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Game.Tests.Core;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Framework;
 
 namespace PaperDoll.Game.Tests.Panels;
 

@@ -3,6 +3,13 @@ using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Widgets;
 using PaperDoll.Game.Tests.Core;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.DressUp;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Home;
+using PaperDoll.Game.Tables;
 
 namespace PaperDoll.Game.Tests.Panels;
 

@@ -3,6 +3,11 @@ using PaperDoll.Engine;
 using PaperDoll.Engine.Hosting;
 using PaperDoll.Game.Tests.Core;
 using PaperDoll.Game.Tests.Framework;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.DressUp;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Home;
 
 namespace PaperDoll.Game.Tests.Panels;
 

@@ -1,5 +1,6 @@
 using PaperDoll.Engine.Audio;
 using PaperDoll.Game.Tests.Core;
+using PaperDoll.Game.Framework;
 
 namespace PaperDoll.Game.Tests.Panels;
 

@@ -1,4 +1,8 @@
 using PaperDoll.Game.Tests.Core;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.DressUp;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Home;
 
 namespace PaperDoll.Game.Tests.Panels;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Game.Tests.Core;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Home;
 
 namespace PaperDoll.Game.Tests.Panels;
 

@@ -5,7 +5,13 @@ using PaperDoll.Engine.Hosting;
 using PaperDoll.Game.Tests.Core;
 using PaperDoll.Game.Tests.Services;
 using PaperDoll.Reliability;
-using ResourceFramework;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Doll;
+using PaperDoll.Game.DressUp;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Home;
+using PaperDoll.Game.Services;
+using PaperDoll.Game.Story;
 
 namespace PaperDoll.Game.Tests.Reliability;
 

@@ -1,5 +1,7 @@
 using PaperDoll.Engine.Widgets;
 using PaperDoll.Game.Tests.Core;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Services;
 
 namespace PaperDoll.Game.Tests.Services;
 

@@ -5,6 +5,9 @@ using System.Text;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Hosting;
 using PaperDoll.Game.Tests.Core;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Services;
 
 namespace PaperDoll.Game.Tests.Services;
 

@@ -1,3 +1,5 @@
+using PaperDoll.Game.Services;
+
 namespace PaperDoll.Game.Tests.Services;
 
 public class SerialWorkerTests

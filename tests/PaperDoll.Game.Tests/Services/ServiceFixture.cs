@@ -4,6 +4,11 @@ using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Hosting;
 using PaperDoll.Engine.Text;
 using PaperDoll.Game.Tests.Core;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Services;
+using Timer = PaperDoll.Game.Core.Timer;
 
 namespace PaperDoll.Game.Tests.Services;
 

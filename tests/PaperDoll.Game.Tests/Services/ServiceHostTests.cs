@@ -2,6 +2,11 @@ using PaperDoll.Engine;
 using PaperDoll.Engine.Hosting;
 using PaperDoll.Engine.Widgets;
 using PaperDoll.Game.Tests.Core;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Services;
 
 namespace PaperDoll.Game.Tests.Services;
 

@@ -1,4 +1,7 @@
 using PaperDoll.Game.Tests.Core;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Services;
 
 namespace PaperDoll.Game.Tests.Services;
 

@@ -1,6 +1,15 @@
 using System.Numerics;
 using PaperDoll.Engine;
 using PaperDoll.Game.Tests.Core;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Doll;
+using PaperDoll.Game.DressUp;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Home;
+using PaperDoll.Game.Services;
+using PaperDoll.Game.Story;
+using PaperDoll.Game.Tables;
 
 namespace PaperDoll.Game.Tests.Story;
 

@@ -1,4 +1,9 @@
 using PaperDoll.Game.Tests.Core;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Home;
+using PaperDoll.Game.Story;
+using PaperDoll.Game.Tables;
 
 namespace PaperDoll.Game.Tests.Story;
 
@@ -226,7 +231,7 @@ public sealed class NotebookTests : StoryBookTestBase
         Assert.True(book.ispage);
         Run(1.2f);
 
-        Host.PressKey(PaperDoll.Engine.Key.Escape); // Esc is the back button
+        Host.PressKey(PaperDoll.Engine.Input.Key.Escape); // Esc is the back button
         Run(0.4f);
         Assert.False(book._obj!.ActiveSelf);
         Assert.True(UiMain.Ins._obj!.ActiveSelf);

@@ -1,5 +1,12 @@
 using PaperDoll.Engine;
 using PaperDoll.Game.Tests.Home;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.DressUp;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Home;
+using PaperDoll.Game.Services;
+using PaperDoll.Game.Story;
+using PaperDoll.Engine.Core;
 
 namespace PaperDoll.Game.Tests.Story;
 

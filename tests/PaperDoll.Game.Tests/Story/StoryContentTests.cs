@@ -1,5 +1,9 @@
 using System.Globalization;
 using PaperDoll.Game.Tests.Core;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Story;
+using PaperDoll.Game.Tables;
 
 namespace PaperDoll.Game.Tests.Story;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
 using PaperDoll.Game.Tests.Core;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Tables;
 
 namespace PaperDoll.Game.Tests.Tables;
 

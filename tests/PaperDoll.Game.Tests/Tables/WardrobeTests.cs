@@ -3,6 +3,10 @@ using System.IO.Compression;
 using PaperDoll.ContentBuilder;
 using PaperDoll.Engine.Assets;
 using PaperDoll.Game.Tests.Core;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.DressUp;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Tables;
 
 namespace PaperDoll.Game.Tests.Tables;
 

@@ -1,6 +1,7 @@
 using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Hosting;
 using PaperDoll.Engine.Text;
+using PaperDoll.Game.Framework;
 
 namespace PaperDoll.Game.Tests.Texts;
 

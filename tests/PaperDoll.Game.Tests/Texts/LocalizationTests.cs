@@ -1,5 +1,6 @@
 using PaperDoll.Engine.Text;
 using PaperDoll.Game.Tests.Core;
+using PaperDoll.Game.Framework;
 
 namespace PaperDoll.Game.Tests.Texts;
 

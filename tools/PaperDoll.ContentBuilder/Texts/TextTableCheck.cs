@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Text;
+using PaperDoll.Engine.Core;
 
 namespace PaperDoll.ContentBuilder.Texts;
 

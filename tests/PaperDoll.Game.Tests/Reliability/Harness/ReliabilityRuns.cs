@@ -4,6 +4,9 @@ using System.Text;
 using System.Text.Json;
 using PaperDoll.Engine;
 using PaperDoll.Game;
+using PaperDoll.Engine.Core;
+using PaperDoll.Game.Core;
+using PaperDoll.Game.Services;
 
 namespace PaperDoll.Reliability;
 

@@ -1,4 +1,6 @@
-namespace PaperDoll.Game;
+using PaperDoll.Game.Core;
+
+namespace PaperDoll.Game.Framework;
 
 /// <summary>Small helpers used all over the game. This part: the save store.</summary>
 public static partial class EaseUse

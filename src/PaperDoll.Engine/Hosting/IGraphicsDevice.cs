@@ -1,0 +1,22 @@
+using PaperDoll.Engine.Assets;
+using PaperDoll.Engine.Audio;
+using PaperDoll.Engine.Text;
+using PaperDoll.Engine.Core;
+
+namespace PaperDoll.Engine.Hosting;
+
+/// <summary>Makes GPU-side things (textures, font atlases) and reads the screen back.</summary>
+public interface IGraphicsDevice
+{
+    /// <summary>Decodes a PNG or JPEG file into a texture.</summary>
+    Texture CreateTexture(string name, ReadOnlySpan<byte> encodedImage);
+    /// <summary>A texture from raw RGBA8 pixels, rows top to bottom.</summary>
+    Texture CreateTexture(string name, int width, int height, ReadOnlySpan<byte> rgba);
+    /// <summary>Rasterises the given codepoints of a TrueType/OpenType file at a base pixel size.</summary>
+    FontFace CreateFontFace(string name, byte[] fontFile, int baseSize, IReadOnlyCollection<int> codepoints);
+    /// <summary>The last drawn frame as RGBA8 pixels (width × height × 4), or null where nothing is drawn.</summary>
+    byte[]? ReadScreenPixels(out int width, out int height);
+    /// <summary>The list drawn on a transparent <paramref name="width"/> x <paramref name="height"/> picture, as straight-alpha
+    /// RGBA8 rows top to bottom; null where nothing can be drawn off screen.</summary>
+    byte[]? RenderTransparent(Drawing.DrawList list, int width, int height) => null;
+}

@@ -1,0 +1,8 @@
+using PaperDoll.Engine.Assets;
+
+namespace PaperDoll.Game.Framework;
+
+public abstract class ABundleAsync : ABundle
+{
+    internal abstract bool Update();
+}
