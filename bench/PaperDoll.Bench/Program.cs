@@ -8,6 +8,7 @@ public static class Program
         ["frame"] = ("engine frame vs plain raylib drawing (300 sprites + 20 labels, 2000 sprites)", FrameBench.Run),
         ["timer"] = ("steady-state timer scheduling allocation (optional frame count)", a => TimerBench.Run(["timer", .. a])),
         ["content"] = ("content build (clean, no-op), index read, picture load", ContentBench.Run),
+        ["capture"] = ("headless screen read-back of a 1080p scene-sized draw list (optional run count)", CaptureBench.Run),
         ["scene"] = ("the real game's hub, dressed dress-up and page turns vs a plain raylib replay of their draw lists", SceneBench.Run),
         ["startup"] = ("first frame of the program vs a minimal raylib window (optional run count)", StartupBench.Run),
         ["link"] = ("link cases: perfect and greedy clear shares over fixed-seed deals (optional deal count)", LinkBench.Run),

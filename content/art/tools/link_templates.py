@@ -62,8 +62,7 @@ def ui_link():
     ])
     energy = coin_root(1, (-200, -76))
     root = node("UiLink", STRETCH, [{"type": "UiLink"}], [
-        node("wall", STRETCH, [img(color="#FDEEF3", touch=True)]),
-        node("floor", r((0, 0), (4000, 300), (0.5, 0), (0.5, 0)), [img(color="#F6DCCB")]),
+        node("wall", STRETCH, [img(L + "bg_link", touch=True)]),
         node("peopleroot", r((-700, -430), (10, 10)), None, None, scale=0.55),
         node("PlayRoot", r((40, -40), (920, 940)), None, [
             node("tray", r((0, 0), (920, 940)), [img(L + "board_tray", sliced=True)]),
@@ -79,7 +78,7 @@ def ui_link():
         node("AniRoot", r((0, 0), (10, 10)), None, [], active=False),
     ])
     write("templates/Prefabs/UiLink.prefab", root,
-          "The link board: wall and floor, the doll beside the board (copied into peopleroot), the tray with its four "
+          "The link board: its games-corner backdrop (backdrops.py), the doll beside the board (copied into peopleroot), the tray with its four "
           "layers of tiles (made by the board, 64 each), the time bar with its 33 % and 66 % markers (lit over unlit), "
           "back and settings, the energy counter and its refill countdown, the case caption with the tip and shuffle "
           "tools, and the flight layer on top.")

@@ -76,9 +76,8 @@ def page(name, left):
 
 def cover():
     body = piece('<rect x="14" y="12" width="292" height="212" rx="34"/>', "#F7B7CA", "#E68FAA",
-                 '    <rect x="150" y="12" width="20" height="212" fill="#E68FAA"/>\n'
                  '    <circle cx="60" cy="50" r="10" fill="#FFFFFF" opacity="0.5"/>\n')
-    write("notebook", "book_cover", svg(320, 240, "the diary's cover behind the two pages, sliced; the spine in the middle", body, border="70 70 70 70"))
+    write("notebook", "book_cover", svg(320, 240, "the diary's cover behind the two pages, sliced", body, border="70 70 70 70"))
 
 
 def frame():
@@ -118,10 +117,7 @@ def arrow(name, flip):
 def backdrops():
     write("notebook", "backdrop", svg(64, 64, "the dark backdrop behind the open diary, stretched over the screen",
                                       '  <rect x="0" y="0" width="64" height="64" fill="%s" opacity="0.5"/>\n' % INK))
-    dots = "".join('<circle cx="%d" cy="%d" r="10" fill="#FFFFFF" opacity="0.35"/>' % (x, y)
-                   for x in range(40, 1920, 160) for y in range(40 + (x // 160 % 2) * 80, 1080, 160))
-    write("notebook", "desk", svg(1920, 1080, "the desk the diary lies on: soft pink paper with white dots",
-                                  '  <rect x="0" y="0" width="1920" height="1080" fill="#FDEEF3"/>\n  %s\n' % dots))
+    # the desk behind the open diary is drawn with the other screens' backgrounds (backdrops.py)
     glow = ('  <rect x="10" y="10" width="300" height="400" rx="40" fill="none" stroke="#FFD66B" stroke-width="14" opacity="0.9"/>\n'
             '  <rect x="10" y="10" width="300" height="400" rx="40" fill="none" stroke="#FFFFFF" stroke-width="4" opacity="0.7"/>\n')
     write("notebook", "page_glow", svg(320, 420, "the glow around the current page, sliced", glow, border="70 70 70 70"))

@@ -228,7 +228,26 @@ def bg_beach():
         '<path d="M1670 420 L%d 600 L%d 600 Z" fill="#FFFFFF" opacity="0.7"/>' % (x, x + 60) for x in (1500, 1700)))
     for x in (200, 520, 1300):
         s.raw(dot(x, 1000, 10, WOOD[0], 0.4))
+    # a little sailboat far out, and a second cloud low over the sea
+    s.piece(path("M1020 600 L1180 600 L1150 640 L1050 640 Z"), BERRY)
+    s.piece(path("M1100 596 L1100 470 L1170 590 Z"), (WHITE, CREAM[1]))
+    s.piece(path("M1092 596 L1092 500 L1040 590 Z"), BUTTER)
+    cloud(s, 1180, 300, 0.6)
+    # a starfish and two shells in the sand, at the edges
+    s.piece(poly_star(220, 930, 60, 26, 5), GOLD, dot(220, 930, 10, WHITE, 0.6))
+    s.piece(path("M1460 990 Q1500 920 1540 990 Z"), PINK, "".join(
+        '<rect x="%d" y="940" width="6" height="50" fill="%s"/>' % (x, PINK[1]) for x in (1482, 1497, 1512)))
+    s.piece(ellipse(1760, 1010, 36, 22), LILAC, hi(1740, 1000, 30, 6))
     save("bg_beach", s)
+
+
+def poly_star(cx, cy, ro, ri, n):
+    pts = []
+    for i in range(2 * n):
+        r_ = ro if i % 2 == 0 else ri
+        a = math.radians(-90 + i * 180 / n)
+        pts.append("%.1f %.1f" % (cx + r_ * math.cos(a), cy + r_ * math.sin(a)))
+    return path("M" + " L".join(pts) + " Z")
 
 
 def bg_aquarium():
@@ -280,7 +299,14 @@ def bg_flowershop():
 def bg_festival():
     s = Svg(W, H, "story: the lantern festival by the river at dusk")
     sky(s, UILILAC[1])
-    s.raw('<rect x="0" y="430" width="%d" height="400" fill="%s" opacity="0.6"/>' % (W, UIPINK[0]))
+    # the last of the sunset glowing over the far bank
+    s.raw('<ellipse cx="960" cy="700" rx="1300" ry="330" fill="%s" opacity="0.45"/>' % UIPINK[0])
+    s.raw('<ellipse cx="960" cy="700" rx="900" ry="200" fill="%s" opacity="0.35"/>' % BUTTER[0])
+    # fireworks: rings of little dots with a bright middle
+    for (fx, fy, fr, fc) in ((420, 250, 90, BUTTER[0]), (1180, 150, 70, PINK[0]), (1500, 330, 60, MINT[0])):
+        s.raw("".join(dot(fx + fr * math.cos(a * math.pi / 8), fy + fr * math.sin(a * math.pi / 8), 8, fc, 0.9) for a in range(16)))
+        s.raw("".join(dot(fx + fr * 0.55 * math.cos(a * math.pi / 6), fy + fr * 0.55 * math.sin(a * math.pi / 6), 6, WHITE, 0.8) for a in range(12)))
+        s.raw(dot(fx, fy, 10, WHITE, 0.9))
     s.piece(circle(1620, 180, 80), (CREAM[0], CREAM[1]), dot(1600, 160, 22, WHITE, 0.6))
     for x, y in ((200, 120), (520, 220), (860, 90), (1200, 200), (1400, 80), (1800, 330), (700, 380)):
         s.raw(fill(GOLD[0], star(x, y, 14)))
@@ -298,6 +324,20 @@ def bg_festival():
         t = (x % 960) / 960.0
         y = 90 + 130 * 4 * t * (1 - t) * 0.5 + 30
         s.piece(ellipse(x, y, 34, 42), [COIN, UIPINK, BERRY][i % 3], dot(x - 10, y - 12, 8, WHITE, 0.6))
+    # two festival stalls at the sides, clear of the dolls in the middle
+    for x0, awning in ((60, UIPINK), (1500, UISKY)):
+        w = 360
+        s.piece(rect(x0 + 16, 640, 20, 300, 6) + rect(x0 + w - 36, 640, 20, 300, 6), CREAM)
+        s.piece(rect(x0, 800, w, 150, 14), BUTTER, '<rect x="%d" y="800" width="%d" height="24" fill="#FFFFFF" opacity="0.6"/>' % (x0, w)
+                + "".join(dot(x0 + 60 + k * 80, 880, 14, UIPINK[0], 0.8) for k in range(4)))
+        stripes = "".join('<rect x="%d" y="560" width="45" height="90" fill="#FFFFFF"/>' % (x0 - 20 + k * 90) for k in range(5))
+        scallops = "".join(circle(x0 - 20 + 45 * k + 22, 650, 22) for k in range(9))
+        s.piece(rect(x0 - 20, 560, w + 40, 90, 10) + scallops, awning, stripes)
+        # goods on the counter: round sweets on sticks and a bowl
+        for k, c in enumerate((PINK, MINT, LILAC)):
+            cx = x0 + 70 + k * 60
+            s.piece(rect(cx - 4, 740, 8, 60, 4) + circle(cx, 730, 26), c, dot(cx - 8, 722, 7, WHITE, 0.7))
+        s.piece(path("M%d 770 L%d 770 Q%d 830 %d 800 Q%d 830 %d 770 Z" % (x0 + 240, x0 + 330, x0 + 320, x0 + 285, x0 + 250, x0 + 240)), SKY)
     save("bg_festival", s)
 
 
@@ -522,11 +562,11 @@ def lantern(s, lit):
 
 
 def hand(s):
-    """The pointing hand that invites a tap: a white-gloved finger pointing down."""
-    s.piece(path("M110 10 Q140 10 140 40 L140 180 Q180 150 215 170 Q240 160 260 180 Q290 175 300 205 L300 300 "
-                 "Q300 380 220 390 L150 390 Q80 385 70 320 L40 250 Q30 220 60 215 Q85 212 100 240 L100 40 Q100 10 110 10 Z")
-            .replace("/>", ' transform="rotate(180 170 200)"/>'), (WHITE, CREAM[1]),
-            '<g transform="rotate(180 170 200)">' + hi(110, 40, 14, 120) + "</g>")
+    """The pointing hand that invites a tap: a hand in a pink cuff, its finger pointing down."""
+    s.piece(rect(40, 0, 150, 70, 26), UIPINK, hi(60, 14, 70, 12))
+    s.piece(rect(50, 60, 130, 130, 48) + rect(70, 150, 46, 180, 23)
+            + circle(140, 190, 26) + circle(168, 170, 24), SKIN,
+            hi(82, 200, 12, 90) + '<path d="M118 150 Q140 170 160 150" fill="none" stroke="%s" stroke-width="5"/>' % SKIN[1])
 
 
 PROPS = [
@@ -561,20 +601,42 @@ PROPS = [
     (32, 400, 520, "a camera on a tripod", camera),
     (33, 300, 420, "an unlit paper lantern", lambda s: lantern(s, False)),
     (34, 300, 420, "a glowing paper lantern", lambda s: lantern(s, True)),
-    (101, 340, 420, "the pointing hand that invites a tap", hand),
+    (101, 220, 340, "the pointing hand that invites a tap", hand),
 ]
 
 
 def talk_backdrop():
-    s = Svg(W, H, "dialogue: the soft blurred backdrop behind the two dolls")
-    s.raw('<rect x="0" y="0" width="%d" height="%d" fill="#FFFFFF" opacity="0.35"/>' % (W, H))
-    for i in range(26):
-        x = (i * 263) % W
-        y = (i * 151) % H
-        r = 40 + (i * 37) % 90
-        c = [PINK[0], SKY[0], BUTTER[0], LILAC[0], MINT[0]][i % 5]
-        s.raw('<circle cx="%d" cy="%d" r="%d" fill="%s" opacity="0.55"/>' % (x, y, r, c))
-    s.raw('<rect x="0" y="760" width="%d" height="320" fill="#FFFFFF" opacity="0.35"/>' % W)
+    s = Svg(W, H, "dialogue: soft rays from the middle, lace along the top and confetti behind the two dolls")
+    s.raw('<rect x="0" y="0" width="%d" height="%d" fill="%s"/>' % (W, H, WALL))
+    # rays from just above the dialogue box, alternating with the wall
+    cx, cy = W / 2, 620
+    for k in range(24):
+        if k % 2:
+            continue
+        a0, a1 = math.radians(k * 15), math.radians(k * 15 + 15)
+        s.raw('<path d="M%g %g L%g %g L%g %g Z" fill="%s" opacity="0.5"/>' % (cx, cy, cx + 2400 * math.cos(a0), cy + 2400 * math.sin(a0),
+                                                             cx + 2400 * math.cos(a1), cy + 2400 * math.sin(a1), PINK[0]))
+    s.raw('<circle cx="%g" cy="%g" r="420" fill="#FFFFFF" opacity="0.55"/>' % (cx, cy))
+    s.raw('<circle cx="%g" cy="%g" r="260" fill="#FFFFFF" opacity="0.5"/>' % (cx, cy))
+    # confetti: hearts, stars and dots in the palette, scattered between and above the dolls
+    colours = [PINK[0], SKY[0], BUTTER[0], LILAC[0], MINT[0]]
+    for i in range(22):
+        x = (i * 739 + 120) % W
+        y = 90 + (i * 397) % 560
+        c = colours[i % 5]
+        if i % 3 == 0:
+            s.raw('<g fill="%s">%s</g>' % (c, heart(x, y, 18 + (i * 7) % 14)))
+        elif i % 3 == 1:
+            s.raw('<g fill="%s">%s</g>' % (c, star(x, y, 16 + (i * 5) % 12)))
+        else:
+            s.raw('<circle cx="%d" cy="%d" r="%d" fill="%s"/>' % (x, y, 9 + (i * 3) % 8, c))
+    # white lace scallops along the top edge
+    s.raw('<rect x="0" y="0" width="%d" height="34" fill="#FFFFFF"/>' % W)
+    s.raw("".join('<circle cx="%d" cy="34" r="30" fill="#FFFFFF"/>' % x for x in range(0, W + 60, 60)))
+    s.raw("".join('<circle cx="%d" cy="40" r="8" fill="%s"/>' % (x, PINK[0]) for x in range(0, W + 60, 60)))
+    # the floor band the dolls stand on
+    s.raw('<rect x="0" y="%d" width="%d" height="%d" fill="%s"/>' % (GROUND - 60, W, H - GROUND + 60, FLOOR))
+    s.raw('<rect x="0" y="%d" width="%d" height="18" fill="#FFFFFF"/>' % (GROUND - 70, W))
     save("talk_backdrop", s)
 
 

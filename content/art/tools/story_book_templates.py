@@ -85,9 +85,12 @@ def ui_dress_end():
             node("Lb_Value", r((0, -92), (220, 70)), [label(52)]),
         ])
 
-    def btn(name, x, y, colour, key_width=300):
-        return node(name, r((x, y), (key_width, 116)), [img("common/btn_" + colour, sliced=True, touch=True), button("bg/" + name)], [
-            node("value", {"stretch": [16, 14, 16, 10]}, [label(44, WHITE)])])
+    def btn(name, x, y, colour, key_width=300, ad=False):
+        kids = [node("value", {"stretch": [86 if ad else 16, 14, 16, 10]}, [label(44, WHITE)])]
+        if ad:
+            # these pay through a rewarded ad: the ad mark says so before the press
+            kids.insert(0, node("adicon", r((-key_width / 2 + 52, 2), (64, 64)), [img("home/icon_ad", aspect=True)]))
+        return node(name, r((x, y), (key_width, 116)), [img("common/btn_" + colour, sliced=True, touch=True), button("bg/" + name)], kids)
 
     fireworks = [node("f%d" % i, r(xy, (s, s)), [img("common/par_star", aspect=True)])
                  for i, (xy, s) in enumerate([((-720, 300), 120), ((700, 320), 140), ((-640, -260), 100),
@@ -98,17 +101,18 @@ def ui_dress_end():
         star(0, -230, 170), star(1, 0, 210), star(2, 230, 170),
         node("GetRoot", r((0, -60), (700, 260)), None, [prize(0, 0), prize(1, -140), prize(2, 140)]),
         btn("bt_Contime", -190, -300, "sky"),
-        btn("bt_RePlay", 190, -300, "pink"),
-        btn("bt_Double", 190, -300, "mint", 330),
+        btn("bt_RePlay", 190, -300, "pink", ad=True),
+        btn("bt_Double", 190, -300, "mint", 330, ad=True),
         btn("bt_Receive", -190, -300, "butter"),
     ])
     root = node("UiDressEnd", STRETCH, [{"type": "UiDressEnd"}], [
         node("mask", STRETCH, [img(None, touch=True, color="#6B4A5E", alpha=0.45)]),
-        node("EndGuang", r((0, 0), (1400, 1400)), [img("common/prize_shine")], active=False),
+        node("EndGuang", r((0, 0), (1400, 1400)), [img("common/prize_shine", alpha=0.6)], active=False),
         node("FireWork", STRETCH, None, fireworks, active=False),
         card,
-        coin_root(0, (-513, -76)),
-        coin_root(1, (-177, -76)),
+        # as on the hub: the stars left of the coins, whose add mark sits at the screen's edge
+        coin_root(1, (-513, -76)),
+        coin_root(0, (-177, -76)),
     ])
     write("templates/Prefabs/UiDressEnd.prefab", root,
           "The dress result over the finished scene: a dim mask, the glow and fireworks, the card with the headline, "

@@ -78,7 +78,7 @@ def talk():
     root = node("UiTalk", {"stretch": True}, [{"type": "UiTalk"}], [
         node("bg", {"stretch": True}, [{"type": "Image", "Sprite": UI + "story/talk_backdrop.png",
                                          "RaycastTarget": True}]),
-        node("BlackAni", {"stretch": True}, [{"type": "Image", "Color": INK, "Alpha": 0.3}]),
+        node("BlackAni", {"stretch": True}, [{"type": "Image", "Color": INK, "Alpha": 0.22}]),
         node("PeoPleItem0", {"pos": [-568, -363], "size": [10, 10]}),
         node("PeoPleItem1", {"pos": [2000, -363], "size": [10, 10]}),
         talk_box("Talk0", -330, False),

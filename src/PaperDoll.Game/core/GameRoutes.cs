@@ -44,15 +44,6 @@ public static class GameRoutes
     /// <summary>The home hub as the loading panel and the end of a dress-up open it.</summary>
     public static IDressUpHub Hub { get; set; } = StandIns.Instance;
 
-    /// <summary>The story scene as the story ending of a dress-up uses it.</summary>
-    public static IDressUpStory Story { get; set; } = StandIns.Instance;
-
-    /// <summary>The notebook over the hub (<c>SetShow(false)</c>, <c>SetOtherPos(1)</c>, <c>SetOtherShow(1, none)</c>); true when it opened.</summary>
-    public static Func<bool> OpenNotebook { get; set; } = StandIns.Notebook;
-
-    /// <summary>True once the notebook is there to open (the hub's pointing hand waits for it).</summary>
-    public static bool NotebookBuilt => !IsStandIn(OpenNotebook);
-
     /// <summary>The one wording every stand-in logs.</summary>
     public static void NotBuilt(string what) => GameLog.LogWarning("not built yet: " + what);
 
@@ -66,8 +57,7 @@ public static class GameRoutes
         (nameof(Localization), Localization), (nameof(Sound), Sound), (nameof(Services), Services),
         (nameof(CoreAnalytics), CoreAnalytics), (nameof(HomeAnalytics), HomeAnalytics),
         (nameof(DressUpAnalytics), DressUpAnalytics), (nameof(PlayRewardAd), PlayRewardAd),
-        (nameof(Panels), Panels), (nameof(Doll), Doll), (nameof(Hub), Hub), (nameof(Story), Story),
-        (nameof(OpenNotebook), OpenNotebook),
+        (nameof(Panels), Panels), (nameof(Doll), Doll), (nameof(Hub), Hub),
     };
 
     /// <summary>
@@ -105,19 +95,16 @@ public static class GameRoutes
         Panels = StandIns.Instance;
         Doll = DollLinks.Default.Instance;
         Hub = StandIns.Instance;
-        Story = StandIns.Instance;
-        OpenNotebook = StandIns.Notebook;
     }
 
     /// <summary>Every stand-in: logs what it skipped and does nothing (opens nothing, pays nothing).</summary>
     private sealed class StandIns : ILocalization, ISoundSwitches, ICoreServices, ICoreAnalytics, IHomeAnalytics,
-        IDressUpAnalytics, ICorePanels, IDressUpHub, IDressUpStory
+        IDressUpAnalytics, ICorePanels, IDressUpHub
     {
         public static readonly StandIns Instance = new();
         private static readonly string[] s_languages = { "en" };
 
         public static void RewardAd(Action callBack, string source) => NotBuilt("rewarded ad for " + source + " (nothing paid)");
-        public static bool Notebook() { NotBuilt("notebook"); return false; }
 
         public IReadOnlyList<string> GetEnabledLanguages() => s_languages;
         public void SetLanguage(string name, string code) => NotBuilt($"localization, language {name}");
@@ -157,9 +144,5 @@ public static class GameRoutes
         public void SetOtherPos() => UiHubStandIn.Ins.SetOtherPos();
         public void SetOtherShow() => UiHubStandIn.Ins.SetOtherShow();
         public Node? MainPoeple => UiHubStandIn.Ins.MainPoeple;
-
-        public bool Available => false;
-        public void SetShow(int level, int npcid, int[] dress) { }
-        public void PlayStory() { }
     }
 }

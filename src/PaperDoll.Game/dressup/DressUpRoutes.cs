@@ -33,17 +33,6 @@ public interface IDressUpHub
     Node? MainPoeple { get; }
 }
 
-/// <summary>The story scene as the story ending of a dress-up uses it (<c>UiStory</c>).</summary>
-public interface IDressUpStory
-{
-    /// <summary>False while the story panel is not part of the game: the story ending then goes home.</summary>
-    bool Available { get; }
-
-    void SetShow(int level, int npcid, int[] dress);
-
-    void PlayStory();
-}
-
 /// <summary>The doll's and the hands' calls: the dress book answers its own; effects, sound and loading stay the game's.</summary>
 public sealed class DressUpDollOutside : DollLinks.Default
 {

@@ -8,7 +8,8 @@ namespace PaperDoll.Game;
 /// The built-in player of the first run: it presses, drags and releases a virtual pointer (through
 /// the stage's normal hit testing) from the character choice to the home hub, then opens the dress
 /// book, unlocks one ad-locked piece by watching the rewarded ad to its end, puts it on and goes
-/// home again, printing one line per milestone ("autoplay: ...").
+/// home again, printing one line per milestone ("autoplay: ..."). After that it goes on with the
+/// modes' own steps (<see cref="AfterFirstRun"/>).
 /// </summary>
 public sealed class FirstRunAutoplay : Component
 {
@@ -21,6 +22,19 @@ public sealed class FirstRunAutoplay : Component
 
     /// <summary>The piece unlocked by watching an ad, or 0.</summary>
     public int AdUnlockedId { get; private set; }
+
+    /// <summary>True once the steps after the first run have been played too.</summary>
+    public bool Done { get; private set; }
+
+    /// <summary>What the player does after the first run, in order; each mode adds its own step.</summary>
+    static readonly Func<FirstRunAutoplay, IEnumerator>[] AfterFirstRun =
+    {
+        StoryAutoplay.Play,
+        // A new player's link game opens with the story's pages (constant 10): play it then.
+        LinkGamesIfSkipped,
+    };
+
+    bool _linkPlayed;
 
     public static FirstRunAutoplay Start(Stage stage)
     {
@@ -42,7 +56,31 @@ public sealed class FirstRunAutoplay : Component
         GameLog.Log("autoplay: " + what);
     }
 
-    protected override void Start() => StartRoutine(Play());
+    protected override void Start() => StartRoutine(PlayAll());
+
+    IEnumerator PlayAll()
+    {
+        yield return Play();
+        if (!Finished) yield break;
+        foreach (var step in AfterFirstRun) yield return step(this);
+        Done = true;
+    }
+
+    /// <summary>Presses at a screen point, moves to <paramref name="to"/> over <paramref name="frames"/> frames while held (or until <paramref name="stop"/>), then lets go.</summary>
+    internal IEnumerator Drag(Vector2 from, Vector2 to, int frames, Func<bool>? stop = null, float hold = 0.3f)
+    {
+        _pos = from;
+        yield return null;
+        _down = true;
+        yield return new WaitSeconds(hold);
+        for (int i = 1; i <= frames && !(stop?.Invoke() ?? false); i++)
+        {
+            _pos = Vector2.Lerp(from, to, i / (float)frames);
+            yield return null;
+        }
+        _down = false;
+        yield return null;
+    }
 
     internal Vector2 ScreenOf(Node n)
     {
@@ -98,7 +136,7 @@ public sealed class FirstRunAutoplay : Component
         var choose = UiChoosePeople._ins;
         if (choose?.BtChosse1 == null)
         {
-            bool saved = PlayerData.PoePleDic.Count > 0;
+            bool saved = PlayerData.PoePleDic.ContainsKey(0);
             Say(saved ? "home hub (a doll is already saved; the first run is over)" : "the character choice did not open");
             if (saved) yield return AtHome();
             Finished = true;
@@ -151,7 +189,15 @@ public sealed class FirstRunAutoplay : Component
         yield return Until(() => UiMain._ins?._obj?.ActiveInHierarchy ?? false, 5f);
         yield return UnlockByAd();
         yield return AskLockedLink();
+        _linkPlayed |= UiMain.IsLinkOpen();
         yield return LinkAutoplay.Play(this);
+    }
+
+    static IEnumerator LinkGamesIfSkipped(FirstRunAutoplay player)
+    {
+        if (player._linkPlayed || !UiMain.IsLinkOpen()) yield break;
+        yield return Until(() => UiMain._ins?._obj?.ActiveInHierarchy ?? false, 5f);
+        yield return LinkAutoplay.Play(player);
     }
 
     /// <summary>From the hub: the dress book, an ad-locked piece unlocked by a whole ad, worn, and home again.</summary>

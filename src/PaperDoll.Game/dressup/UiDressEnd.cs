@@ -64,6 +64,8 @@ public sealed class UiDressEnd : UiBase
         if (obj.Find("bg/GetRoot/Item2") is { } p2) prizeroot2 = new PrizeItem(p2);
         bgroot = obj.Find("bg");
         parroot1 = obj.Find("EndGuang");
+        // The glow turns slowly behind the card for as long as it is shown.
+        parroot1?.DOLocalRotate(360f, 12f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
         parroot2 = obj.Find("FireWork");
         headroot = obj.Find("bg/headroot");
 
@@ -147,9 +149,11 @@ public sealed class UiDressEnd : UiBase
     }
 
     /// <summary>The score: the sum of the worn pieces' scores; nothing else counts.</summary>
-    public static int CheckDressSorce(PeoPleItem? doll)
+    public static int CheckDressSorce(PeoPleItem? doll) => CheckDressSorceOf(doll?.PeopleDress);
+
+    /// <summary>The score of a dress array.</summary>
+    public static int CheckDressSorceOf(int[]? dress)
     {
-        var dress = doll?.PeopleDress;
         var table = GlobalExcelData.dressExcelData;
         if (dress == null || table == null) return 0;
         int sum = 0;
@@ -272,7 +276,7 @@ public sealed class UiDressEnd : UiBase
     public void ClickDouble()
     {
         if (IsLeaving) return;
-        AdsController.PlayRewardAd(() =>
+        GameRoutes.PlayRewardAd(() =>
         {
             if (IsLeaving) return;
             IsLeaving = true;
@@ -306,7 +310,7 @@ public sealed class UiDressEnd : UiBase
     public void ClickReplay()
     {
         if (IsLeaving) return;
-        AdsController.PlayRewardAd(() =>
+        GameRoutes.PlayRewardAd(() =>
         {
             if (IsLeaving) return;
             AnalyticsControllerClient.AnalyticsStoryEnd("直达三星");

@@ -278,12 +278,8 @@ public sealed partial class UiDressUp
                 body.PickUpRoleCallBack(() =>
                 {
                     anchor.SetActive(false);
-                    if (toStory && GameRoutes.Story.Available) CarryToStory(body);
-                    else
-                    {
-                        if (toStory) GameLog.LogWarning("UiDressUp: the story scene is not part of the game yet; the story level's dress-up ends in the home hub");
-                        CarryHome(body);
-                    }
+                    if (toStory) CarryToStory(body);
+                    else CarryHome(body);
                 });
             });
         });
@@ -314,7 +310,7 @@ public sealed partial class UiDressUp
     void CarryToStory(BodyMoveController body)
     {
         var doll = CurPeopleItem;
-        var story = GameRoutes.Story;
+        var story = UiStory.Ins;
         story.SetShow(PlayerData.PageLevel, doll?.peoplenpcid ?? -2, doll?.PeopleDress ?? DollLayers.Empty());
         var rec = GlobalExcelData.storyExcel?.GetStoryExcelItem(PlayerData.PageLevel);
         float x = 0, y = 0;

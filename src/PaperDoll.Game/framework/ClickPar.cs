@@ -54,6 +54,8 @@ public sealed class ClickPar : Component
         bool pressed = Stage.Input.PointerPressedThisFrame;
         // a press after the celebration began ends it (the press that started it does not)
         if (pressed && Party.Count > 0 && Stage.Time.FrameCount > _partyFrame) EndCelebration();
+        // once over, forget its effects: the pools hand them out again, and a later tap must not hide them
+        else if (Party.Count > 0 && Stage.Time.Now >= _partyUntil) Party.Clear();
         if (ClcikParSwitch && pressed) ShowStar(Vector3.Zero, 0, 0);
     }
 
@@ -63,6 +65,7 @@ public sealed class ClickPar : Component
     /// <summary>The effects of the celebration playing now.</summary>
     public readonly List<ClickParItem> Party = new();
     long _partyFrame = -1;
+    double _partyUntil;
 
     /// <summary>
     /// A short celebration around <paramref name="pos"/> (a world position) raised by
@@ -74,6 +77,7 @@ public sealed class ClickPar : Component
     {
         EndCelebration();
         _partyFrame = Stage?.Time.FrameCount ?? 0;
+        _partyUntil = (Stage?.Time.Now ?? 0) + CelebrationSeconds;
         SoundHelper.Ins.PlaySound("step_complete", 2, 1);
         Burst(LightCirParItem, LightCirPoolSize, AssetsPath.MergePar, LightCirScale, pos, Vector2.Zero, lift);
         Burst(HeartParItem, HeartPoolSize, AssetsPath.HeartPar, HeartScale, pos, new Vector2(-0.55f * radius, 0.35f * radius), lift);
@@ -98,7 +102,13 @@ public sealed class ClickPar : Component
     void Burst(List<ClickParItem> pool, int size, string path, int scale, Vector3 pos, Vector2 offset, float lift)
     {
         var item = Take(pool, size, path, scale, out _);
-        if (item == null) return;
+        if (item == null)
+        {
+            // every effect of the kind is busy (a board's matches use them): the celebration takes one over
+            item = pool.FirstOrDefault(p => !Party.Contains(p));
+            if (item == null) return;
+            item.Stop();
+        }
         item.SetPlay(pos, 1, 0, CelebrationSeconds, offset + new Vector2(0, lift));
         if (item.isuse) Party.Add(item);
     }

@@ -44,7 +44,9 @@ public sealed class UiLoading : UiBase
 
     void Finish()
     {
-        if (PlayerData.PoePleDic.Count > 0) GameRoutes.Hub.SetShow();
+        // The player's own doll (character 0) must be saved: a mended save can keep other characters'
+        // outfits without it, and every screen that shows the player's doll needs one.
+        if (PlayerData.PoePleDic.ContainsKey(0)) GameRoutes.Hub.SetShow();
         else UiChoosePeople.Ins.SetShow();
         Hide();
     }

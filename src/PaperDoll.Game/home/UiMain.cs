@@ -223,15 +223,10 @@ public sealed class UiMain : UiBase
 
     static Tween? Slide(Button? b, Vector2 pos) => b?.Node.DOAnchorPos(pos, EntranceTime);
 
-    /// <summary>Shows the pointing hand; type 1 puts it on the notebook button (kept hidden while there is no notebook to open).</summary>
+    /// <summary>Shows the pointing hand; type 1 puts it on the notebook button.</summary>
     public void SetHandsPos(int type)
     {
         if (handspos == null) return;
-        if (type == 1 && !GameRoutes.NotebookBuilt)
-        {
-            handspos.SetActive(false);
-            return;
-        }
         handspos.SetActive(true);
         if (type == 1 && bt_monents != null)
             handspos.WorldPosition = bt_monents.Node.WorldPosition + new Vector3(0.67f, -0.67f, 0);
@@ -306,11 +301,15 @@ public sealed class UiMain : UiBase
         Hide();
     }
 
+    /// <summary>The notebook opens over the hub, which stays shown under it.</summary>
     public void ClickMonents()
     {
-        if (!GameRoutes.OpenNotebook()) return;
         MainPoeple?.Hide();
         handspos?.SetActive(false);
+        var book = UiNoteBook.Ins;
+        book.SetShow(false);
+        book.SetOtherPos(1);
+        book.SetOtherShow(1, null);
         GameOnlyTime._instance?.ChangeGameTypeId(3);
         GameRoutes.HomeAnalytics.AnalyticsUiOpen(7);
     }

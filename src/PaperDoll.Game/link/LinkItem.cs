@@ -10,8 +10,8 @@ public sealed class LinkItem : UiItemBase
 {
     public static readonly string LoadPath = AssetsPath.UiLinkItem;
 
-    /// <summary>Tint of a covered tile.</summary>
-    public static readonly Color LockedTint = new(0.5f, 0.5f, 0.5f, 1f);
+    /// <summary>Tint of a covered tile: dimmed toward the palette's mauve rather than grey.</summary>
+    public static readonly Color LockedTint = new(0.56f, 0.48f, 0.6f, 1f);
 
     /// <summary>The tile face, node "Item", which also carries the tile's button.</summary>
     public Image? img_item;

@@ -173,7 +173,7 @@ public sealed class UiGameEnd : UiBase
         }
     }
 
-    /// <summary>The win: the caption flies, the layout pops, the day's bar fills, a milestone shows a clothing gift, then the buttons pop.</summary>
+    /// <summary>The win: the caption flies, the layout pops with a celebration, the day's bar fills, a milestone shows a clothing gift, then the buttons pop.</summary>
     public void UiWinnerAni(float beginvalue, float slidervalue)
     {
         if (AniText != null)
@@ -214,7 +214,12 @@ public sealed class UiGameEnd : UiBase
             seq.Insert(0.5f, AniText.DOScale(0f, 0.5f));
             seq.Insert(0.5f, AniText.DOLocalMoveY(200f, 0.5f));
         }
-        if (winnerroot != null) seq.Insert(0.5f, winnerroot.DOScale(1f, 0.5f).SetEase(Ease.InSine));
+        if (winnerroot != null)
+        {
+            seq.Insert(0.5f, winnerroot.DOScale(1f, 0.5f).SetEase(Ease.InSine));
+            var panel = winnerroot;
+            seq.InsertCallback(0.5f, () => ClickPar.Ins.Celebrate(panel.WorldPosition, 340f, 60f));
+        }
         if (CaseSilder != null)
         {
             var slider = CaseSilder;

@@ -40,7 +40,8 @@ public static class AdsController
     private static AdsPlatformBase? adsInstance;
     private static bool skipAd = true;
     private static bool isPlayingRewardAd;
-    private static float lastRequestRewardAdTime;
+    // no request yet: the 2 s guard between requests must not refuse a game's first seconds
+    private static float lastRequestRewardAdTime = float.NegativeInfinity;
     private static float lastAdOverTime;
     private static SynchronizationContext? mainThreadSyncContext;
     private static Action? rewardAdCallback;
@@ -154,7 +155,7 @@ public static class AdsController
 
     private static void OnCloseRewardAd(bool haveReward)
     {
-        lastRequestRewardAdTime = 0;
+        lastRequestRewardAdTime = float.NegativeInfinity;
         lastAdOverTime = Clock();
         Timer.SetTimeout(0.5f, s_clearPlaying);
         if (haveReward)
@@ -282,7 +283,7 @@ public static class AdsController
         adsInstance = null;
         skipAd = true;
         isPlayingRewardAd = false;
-        lastRequestRewardAdTime = 0;
+        lastRequestRewardAdTime = float.NegativeInfinity;
         lastAdOverTime = 0;
         mainThreadSyncContext = null;
         rewardAdCallback = null;

@@ -87,9 +87,12 @@ public sealed class BodyItem : UiItemBase
         Hide();
     }
 
+    // Only the picture's hit test decides: a button that is not interactable would also grey the picture.
     void SetTakesTaps(bool on)
     {
         if (icon != null) icon.RaycastTarget = on;
-        if (bt != null) bt.Interactable = on;
     }
+
+    /// <summary>The prop waits for a tap.</summary>
+    public bool TakesTaps => icon != null && icon.RaycastTarget;
 }

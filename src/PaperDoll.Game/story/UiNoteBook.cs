@@ -496,12 +496,13 @@ public sealed class UiNoteBook : UiBase
 
         static void Active(Component? c, bool on) => c?.Node.SetActive(on);
 
-        /// <summary>The paste: the page turns done with its photo, the caption is typed over its voice, the signature is stamped, then <paramref name="AniCallBack"/>.</summary>
+        /// <summary>The paste: the page turns done with its photo (celebrated), the caption is typed over its voice, the signature is stamped, then <paramref name="AniCallBack"/>.</summary>
         public void PlayGetAni(Action? AniCallBack)
         {
             isani = true;
             cardstart?.SetActive(true);
             SetPageItem(curpageitemid, 1);
+            if (icon != null) ClickPar.Ins.Celebrate(icon.Node.WorldPosition, 240f);
             Active(sighimg, false);
             SetText("");
             if (sighimg != null) sighimg.Node.LocalScale = new Vector3(3f);

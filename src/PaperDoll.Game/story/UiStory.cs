@@ -66,6 +66,8 @@ public sealed class UiStory : UiBase
     public void SetShow(int id, int peopleid, int[] dressdata)
     {
         Show();
+        // the scene drops in over the dress book the hand is leaving
+        SetPanelFirst();
         // a scene that ended while it waited for a tap must not leave the next one stopped
         StopClock();
         ispause = false;

@@ -24,17 +24,13 @@ public sealed class UiTalk : UiBase
     public static UiTalk? Existing => Live.Is(_ins) ? _ins : null;
 
     /// <summary>
-    /// The doll inside each holder "PeoPleItem0/1" stands this far below the holder's point and is
-    /// drawn at this scale, so the holder's places and scales frame a doll of our art's size.
+    /// The doll inside each holder "PeoPleItem0/1" stands this far below the holder's point, so the
+    /// holder's point is the middle of the doll (the doll's own point is its ground point).
     /// </summary>
-    public static readonly Vector3 DollOffset = new(0, -470, 0);
-    public const float DollInnerScale = 0.62f;
+    public static readonly Vector3 DollOffset = new(0, -597, 0);
 
     /// <summary>The scale of the doll left for the dress book, as the hand's paper doll takes it.</summary>
     public const float CarryScale = 0.65f;
-
-    /// <summary>The holder's scale that draws the remaining doll at <see cref="CarryScale"/>, so the paper doll matches it.</summary>
-    public const float CarryHolderScale = CarryScale / DollInnerScale;
 
     /// <summary>World point where the hand puts the doll down for the dress book.</summary>
     public static readonly Vector3 DressBookPoint = new(5.72f, -0.59f, 100f);
@@ -117,7 +113,6 @@ public sealed class UiTalk : UiBase
         if (holder == null) return null;
         var node = UiManager.Ins.LoadItem(AssetsPath.PeoPleItem, holder);
         node.LocalPosition = DollOffset;
-        node.LocalScale = new Vector3(DollInnerScale, DollInnerScale, 1f);
         return new PeoPleItem(node);
     }
 
@@ -223,7 +218,7 @@ public sealed class UiTalk : UiBase
         if (leaving == null || staying == null) return;
         leaving.DOLocalMoveX(away, 1f).OnComplete(() =>
         {
-            staying.DOScale(CarryHolderScale, 1f);
+            staying.DOScale(CarryScale, 1f);
             staying.DOLocalMove(Vector3.Zero, 1f).OnComplete(() =>
             {
                 bt_next?.Node.SetActive(true);

@@ -31,6 +31,8 @@ public abstract class DressUpTestBase : PanelTestBase
 
     static void ResetDressUp()
     {
+        UiStory._ins = null;
+        UiDressEnd._ins = null;
         UiDressUp._ins = null;
         UiChoosePeople._ins = null;
         UiBubble._ins = null;
@@ -540,18 +542,32 @@ public sealed class DressStepsTests : DressUpTestBase
     }
 
     [Fact]
-    public void Without_the_story_panel_the_story_ending_goes_home_and_says_so()
+    public void The_story_ending_carries_the_dressed_doll_into_its_scene_where_the_scene_puts_it()
     {
+        PlayerData.PageLevel = 1;
         var book = UiDressUp.Ins;
-        book.SetShow(1);
+        book.SetShow(2);
         Run(1.2f);
-        book.CurShowType = 2;
+        book.ChangePeopleSolt(137070010);
+        var dressed = (int[])book.CurPeopleItem!.PeopleDress!.Clone();
         book.CurMaxStep = 1;
         book.CurStep = 0;
         book.ClickNext();
-        Run(6f);
-        Assert.Contains(LogTexts(LogLevel.Warning), t => t.Contains("story scene is not part of the game yet"));
-        Assert.True(UiMain.Ins._obj!.ActiveSelf);
+        Run(2.5f);
+        var story = UiStory.Existing;
+        Assert.NotNull(story);
+        Assert.True(story!._obj!.ActiveSelf);
+        Assert.True(book._obj!.ActiveSelf); // until the hand puts the doll down
+        Run(2f);
+        Assert.False(book._obj.ActiveSelf);
+        Assert.False(book.IsCarrying);
+        var doll = story.FindDoll(book.CurPeopleItem.peoplenpcid)!;
+        Assert.Equal(dressed, doll.PeopleDress);
+        Assert.True(doll._obj!.ActiveSelf); // the clock runs: second 0 placed it
+        var at = GlobalExcelData.storyExcel!.GetStoryExcelItem(1)!.OriginalPos.Split('_').Select(v => float.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        Assert.Equal(at[0], doll.GetWorldPos().X, 1);
+        Assert.Equal(at[1], doll.GetWorldPos().Y, 1);
+        Assert.DoesNotContain(LogTexts(LogLevel.Warning), t => t.Contains("story", StringComparison.OrdinalIgnoreCase));
     }
 }
 
@@ -789,7 +805,8 @@ public sealed class StoryDressUpTests : DressUpTestBase
         Assert.Contains(rec.Events, e => e == "piece 故事书 137000102 7");
         Assert.False(PlayerData.PoePleDic.ContainsKey(137000102)); // the result screen saves a story outfit, not the book
         Run(6f);
-        Assert.Contains(LogTexts(LogLevel.Warning), t => t.Contains("story scene is not part of the game yet"));
+        Assert.True(UiStory.Ins._obj!.ActiveSelf);
+        Assert.Equal(7, PlayerData.PageLevel);
     }
 }
 

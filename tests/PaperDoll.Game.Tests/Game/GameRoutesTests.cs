@@ -5,7 +5,7 @@ public sealed class GameRoutesTests : RealGameTestBase
 {
     // The screens still being built elsewhere; every other route is the real thing once the game runs.
     static readonly string[] NotBuiltYet =
-        { nameof(GameRoutes.Story), nameof(GameRoutes.OpenNotebook) };
+        Array.Empty<string>();
 
     [Fact]
     public void The_program_start_up_leaves_no_stand_in_but_the_screens_not_built_yet()
@@ -29,10 +29,9 @@ public sealed class GameRoutesTests : RealGameTestBase
     {
         bool paid = false;
         GameRoutes.PlayRewardAd(() => paid = true, "test");
-        Assert.False(GameRoutes.OpenNotebook());
         Assert.False(paid);
         Assert.Equal(
-            new[] { "not built yet: rewarded ad for test (nothing paid)", "not built yet: notebook" },
+            new[] { "not built yet: rewarded ad for test (nothing paid)" },
             LogTexts(LogLevel.Warning));
     }
 }

@@ -16,7 +16,7 @@ public sealed class HubButtonsTests : RealGameTestBase
     }
 
     [Fact]
-    public void Every_hub_button_leads_to_its_screen_but_the_notebook_that_is_not_built_yet()
+    public void Every_hub_button_leads_to_its_screen()
     {
         var hub = LaunchToHub(debug: true);
         Assert.Empty(NotBuilt());
@@ -46,7 +46,7 @@ public sealed class HubButtonsTests : RealGameTestBase
         Assert.Empty(NotBuilt());
 
         Host.Tap(hub.bt_monents!.Node);
-        Assert.Equal(new[] { "not built yet: notebook" }, NotBuilt());
-        Assert.True(hub.Node.ActiveSelf);
+        Assert.True(UiNoteBook.Ins.Node.ActiveSelf);
+        Assert.Empty(NotBuilt());
     }
 }

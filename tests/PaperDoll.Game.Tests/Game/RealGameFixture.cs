@@ -77,6 +77,7 @@ public abstract class RealGameTestBase : ServiceTestBase
         UiDressUp._ins = null; UiChoosePeople._ins = null; UiBubble._ins = null; UiHubStandIn._ins = null;
         UiTip._ins = null; UiLoading._ins = null; UiCommBg._ins = null; UiMain._ins = null; UiShop._ins = null;
         UiEditRoom._ins = null; UiSetting._ins = null; Toast._ins = null;
+        UiNoteBook._ins = null; UiDressEnd._ins = null; UiStory._ins = null; UiTalk._ins = null;
         UiSetting.PrivacyUrl = GameSettings.DefaultPrivacyUrl;
         HandMoveController.ResetForTests(); BodyMoveController.ResetForTests();
         UiManager.ResetForTests(); GameRoutes.ResetForTests(); Tools.ResetForTests(); GardenTool.ResetForTests();

@@ -82,22 +82,6 @@ public sealed class HubTests : HomeTestBase
     }
 
     [Fact]
-    public void A_mode_that_is_not_built_logs_and_leaves_the_hub_and_energy_alone()
-    {
-        PlayerData.PageLevel = 5;
-        var hub = UiMain.Ins;
-        hub.SetShow();
-
-        hub.ClickMonents();
-
-        Assert.Equal(10, PlayerData.Power);
-        Assert.True(hub._obj!.ActiveSelf);
-        Assert.True(hub.MainPoeple!._obj!.ActiveSelf);
-        var warnings = LogTexts(LogLevel.Warning).ToList();
-        Assert.Contains(warnings, w => w.StartsWith("not built yet: notebook"));
-    }
-
-    [Fact]
     public void Counters_refresh_only_for_the_currency_they_show()
     {
         PlayerData.Star = 4;
@@ -191,12 +175,9 @@ public sealed class HubTests : HomeTestBase
         Assert.Equal("套装", TextAt(hub._obj!, "bt_shop/value"));
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_entrance_slides_everything_to_rest_and_then_points_at_the_notebook_once_there_is_one(bool notebook)
+    [Fact]
+    public void The_entrance_slides_everything_to_rest_and_then_points_at_the_notebook()
     {
-        if (notebook) GameRoutes.OpenNotebook = () => true;
         var hub = UiMain.Ins;
         hub.SetShow();
         hub.SetOtherPos();
@@ -210,10 +191,9 @@ public sealed class HubTests : HomeTestBase
         Assert.Equal(new Vector2(83, -84), hub.bt_setting.Node.Rect.AnchoredPosition);
         Assert.Equal(new Vector2(-182, 173), hub.bt_monents!.Node.Rect!.AnchoredPosition);
         Assert.Equal(new Vector2(-177, -76), hub.UpCoin[2]._obj!.Rect!.AnchoredPosition);
-        // No pointing at a button that would only log that its screen is not built.
-        Assert.Equal(notebook, hub.handspos.ActiveSelf);
+        Assert.True(hub.handspos.ActiveSelf);
         var expected = hub.bt_monents.Node.WorldPosition + new Vector3(0.67f, -0.67f, 0);
-        if (notebook) Assert.True(Vector3.Distance(expected, hub.handspos.WorldPosition) < 1e-3f);
+        Assert.True(Vector3.Distance(expected, hub.handspos.WorldPosition) < 1e-3f);
         Run(0.6f);
         Assert.Equal(1f, hub.MainRoom.RoomItemList[0]!.Color.A, 3);
 

@@ -140,6 +140,13 @@ public sealed class ClickParTests : PanelTestBase
         Assert.All(Par.Party, p => Assert.True(p._obj!.ActiveSelf));
         Run(0.2f);
         Assert.All(Par.LightCirParItem.Concat(Par.HeartParItem).Concat(Par.clickParItems), p => Assert.False(p.isuse || p._obj!.ActiveSelf));
+        Assert.Empty(Par.Party);
+
+        // its hearts, handed out again, are no longer the celebration's: a tap leaves them shown
+        for (int i = 0; i < 4; i++) Par.ShowHeart(Vector3.Zero, 0, 2);
+        Host.PointerDown(new Vector2(640, 360));
+        Host.PointerUp();
+        Assert.All(Par.HeartParItem, p => Assert.True(p._obj!.ActiveSelf));
     }
 
     [Fact]

@@ -123,12 +123,14 @@ public sealed class CommonDialogTests : PanelTestBase
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Loading_fills_its_bar_from_20_to_1620_over_2_s_then_opens_the_hub_or_the_character_choice(bool returning)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(false, true)] // a mended save kept a story character's outfit but lost the player's own doll
+    public void Loading_fills_its_bar_from_20_to_1620_over_2_s_then_opens_the_hub_or_the_character_choice(bool returning, bool otherOutfit)
     {
         if (returning) PlayerData.PoePleDic[0] = new int[18];
         else GlobalExcelData.LoadConfigDataTable(); // the character choice offers its dolls from the tables
+        if (otherOutfit) PlayerData.PoePleDic[137300101] = new int[18];
         var opened = new List<string>();
         GameRoutes.Hub = new RecordingHub(() => opened.Add("hub"));
 

@@ -108,6 +108,16 @@ public sealed class AdsControllerTests : ServiceTestBase
     }
 
     [Fact]
+    public void The_first_request_is_played_even_in_the_first_two_seconds_of_a_game()
+    {
+        var rig = new AdsRig(LocalAdBehaviour.Ready);
+        AdsController.Clock = () => 0.5f; // a game that has just started
+        rig.Request("first");
+        Assert.Equal(new[] { "video_click", "video_play" }, rig.Sink.Events.Where(e => e.Id.StartsWith("video_", StringComparison.Ordinal)).Select(e => e.Id));
+        Assert.Equal("first", AdsController.RewardAdSource);
+    }
+
+    [Fact]
     public void With_the_ad_switch_off_a_request_pays_at_once_in_the_close_order()
     {
         var rig = new AdsRig(LocalAdBehaviour.Ready, haveAd: false);

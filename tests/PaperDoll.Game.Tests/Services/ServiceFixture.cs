@@ -120,7 +120,7 @@ internal sealed class AdsRig
         Service = new LocalAdService(Host.Stage, behaviour, callbackThread ?? (a => a()), new Random(7));
         if (init)
             AdsController.Init(new AdsSetup(new AdsTpPlatform(Service), UnitId, Sink, Sink, "LocalAds", "LocalAttribution", "user-1"), Dispatcher);
-        // The guard between requests counts from 0, so requests start after 2 s of play.
+        // the service loads its first ad meanwhile
         Host.RunFor(2.5f);
     }
 

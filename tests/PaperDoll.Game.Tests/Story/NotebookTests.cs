@@ -188,6 +188,27 @@ public sealed class NotebookTests : StoryBookTestBase
     }
 
     [Fact]
+    public void The_hubs_diary_opens_the_book_over_the_hub_with_the_players_doll_beside_it()
+    {
+        PlayerData.PageLevel = 2;
+        var hub = UiMain.Ins;
+        hub.SetShow();
+        Host.Tap(hub.bt_monents!.Node);
+        Run(0.3f);
+
+        var book = UiNoteBook._ins!;
+        Assert.True(book._obj!.ActiveSelf);
+        Assert.True(hub._obj!.ActiveSelf);
+        Assert.False(hub.MainPoeple!._obj!.ActiveSelf);
+        Assert.False(hub.handspos!.ActiveSelf);
+        Assert.Equal(1f, book.moveroot!.LocalScale.X, 3);
+        Assert.Equal(new System.Numerics.Vector3(-657, -29, 0), book.MainPoeple!._obj!.LocalPosition);
+        Assert.Equal(PlayerData.PoePleDic[0], book.MainPoeple.PeopleDress);
+        Assert.Equal(1f, book.bgani!.Color.A, 3);
+        Assert.Equal((2, 2), (book.pagerightItem.curpageitemid, book.pagerightItem.State));
+    }
+
+    [Fact]
     public void Back_returns_to_the_hub_and_the_wheel_turns_only_a_finished_book()
     {
         var book = Open(3);
@@ -203,5 +224,11 @@ public sealed class NotebookTests : StoryBookTestBase
         book = Open(3);
         Host.Wheel(-1f);
         Assert.True(book.ispage);
+        Run(1.2f);
+
+        Host.PressKey(PaperDoll.Engine.Key.Escape); // Esc is the back button
+        Run(0.4f);
+        Assert.False(book._obj!.ActiveSelf);
+        Assert.True(UiMain.Ins._obj!.ActiveSelf);
     }
 }

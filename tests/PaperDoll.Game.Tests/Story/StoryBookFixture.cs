@@ -10,6 +10,8 @@ public abstract class StoryBookTestBase : HomeTestBase
     {
         ResetStory();
         AdsController.ResetForTests();
+        // The ad guard counts game time, like the game's own clock.
+        AdsController.Clock = () => (float)Stage.Time.Now;
     }
 
     public override void Dispose()
