@@ -235,6 +235,41 @@ public sealed class LayoutTests : RealGameTestBase
         Assert.True(faults.Count == 0, $"{w}x{h}:\n" + string.Join("\n", faults));
     }
 
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_story_book_screens_keep_their_dolls_buttons_and_texts_on_screen_and_apart(int w, int h)
+    {
+        Host.Stage.ScreenSize = new Vector2(w, h);
+        Launch();
+        var lines = new List<string>();
+        var player = FirstRunAutoplay.Start(Host.Stage);
+        player.Print = lines.Add;
+        var faults = new List<string>();
+        var checkedScreens = new HashSet<string>();
+        var shownSince = new Dictionary<string, double>();
+        // each screen once, when it has stood for a moment (its opening animations done)
+        void CheckOnce(string name, UiBase? panel, Func<PeoPleItem?> doll, Func<bool>? ready = null)
+        {
+            if (checkedScreens.Contains(name)) return;
+            if (panel?._obj is not { ActiveInHierarchy: true } node) { shownSince.Remove(name); return; }
+            double now = Host.Stage.Time.Now;
+            if (!shownSince.TryGetValue(name, out double since)) shownSince[name] = since = now;
+            if (now - since < 2.0 || !(ready?.Invoke() ?? true)) return;
+            checkedScreens.Add(name);
+            faults.AddRange(Check(name, node, doll()));
+            if (UiMain._ins?._obj is { ActiveInHierarchy: true }) faults.Add($"{name}: the hub still shows beneath");
+        }
+        Assert.True(StepUntil(() =>
+        {
+            CheckOnce("notebook", UiNoteBook._ins, () => UiNoteBook._ins?.MainPoeple, () => !UiNoteBook.Ins.ispage);
+            CheckOnce("dialogue", UiTalk._ins, () => null);
+            CheckOnce("story scene", UiStory._ins, () => null);
+            CheckOnce("dress result", UiDressEnd._ins, () => null, () => UiDressEnd.Ins.bt_rec!.Node.ActiveInHierarchy && UiDressEnd.Ins.bt_rec.Node.LocalScale.X > 0.99f);
+            return checkedScreens.Count == 4;
+        }, 400f), $"screens checked: {string.Join(", ", checkedScreens)}\n" + string.Join("\n", lines.TakeLast(10)));
+        Assert.True(faults.Count == 0, $"{w}x{h}:\n" + string.Join("\n", faults));
+    }
+
     bool ScreenRectInside(Node n)
     {
         var r = ScreenRect(n);
