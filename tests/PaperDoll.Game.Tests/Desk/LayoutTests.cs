@@ -96,6 +96,8 @@ public sealed class LayoutTests : RealGameTestBase
             foreach (var k in n.Children) Walk(k);
         }
         Walk(root);
+        // a button over the whole screen is the panel's backdrop (a tap beside the panel closes it), not a button to keep apart
+        buttons.RemoveAll(b => b.Rect.X <= 1 && b.Rect.Y <= 1 && b.Rect.XMax >= size.X - 1 && b.Rect.YMax >= size.Y - 1);
         foreach (var (n, r) in buttons.Concat(labels))
             if (r.X < canvas.X || r.Y < canvas.Y || r.XMax > canvas.XMax || r.YMax > canvas.YMax)
                 faults.Add($"{screen}: {PathOf(n)} {r} leaves the {size.X}x{size.Y} screen");
@@ -248,26 +250,45 @@ public sealed class LayoutTests : RealGameTestBase
         var checkedScreens = new HashSet<string>();
         var shownSince = new Dictionary<string, double>();
         // each screen once, when it has stood for a moment (its opening animations done)
-        void CheckOnce(string name, UiBase? panel, Func<PeoPleItem?> doll, Func<bool>? ready = null)
+        void CheckOnce(string name, UiBase? panel, Func<PeoPleItem?> doll, Func<bool>? ready = null, double stand = 2.0)
         {
             if (checkedScreens.Contains(name)) return;
             if (panel?._obj is not { ActiveInHierarchy: true } node) { shownSince.Remove(name); return; }
             double now = Host.Stage.Time.Now;
             if (!shownSince.TryGetValue(name, out double since)) shownSince[name] = since = now;
-            if (now - since < 2.0 || !(ready?.Invoke() ?? true)) return;
+            if (now - since < stand || !(ready?.Invoke() ?? true)) return;
             checkedScreens.Add(name);
             faults.AddRange(Check(name, node, doll()));
-            if (UiMain._ins?._obj is { ActiveInHierarchy: true }) faults.Add($"{name}: the hub still shows beneath");
+            // the hub may stay beneath a screen that covers it (the notebook dims it behind the book)
+            if (UiMain._ins?._obj is { ActiveInHierarchy: true } && !Covers(node)) faults.Add($"{name}: the hub shows beneath");
         }
         Assert.True(StepUntil(() =>
         {
             CheckOnce("notebook", UiNoteBook._ins, () => UiNoteBook._ins?.MainPoeple, () => !UiNoteBook.Ins.ispage);
             CheckOnce("dialogue", UiTalk._ins, () => null);
             CheckOnce("story scene", UiStory._ins, () => null);
-            CheckOnce("dress result", UiDressEnd._ins, () => null, () => UiDressEnd.Ins.bt_rec!.Node.ActiveInHierarchy && UiDressEnd.Ins.bt_rec.Node.LocalScale.X > 0.99f);
+            // the built-in player takes the result as soon as its buttons have popped up
+            CheckOnce("dress result", UiDressEnd._ins, () => null, () => new[] { UiDressEnd.Ins.bt_rec, UiDressEnd.Ins.bt_Contime }.Any(b => b!.Node.ActiveInHierarchy && b.Node.LocalScale.X > 0.99f), 0);
             return checkedScreens.Count == 4;
         }, 400f), $"screens checked: {string.Join(", ", checkedScreens)}\n" + string.Join("\n", lines.TakeLast(10)));
         Assert.True(faults.Count == 0, $"{w}x{h}:\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>True when a shown picture of the panel covers the whole screen.</summary>
+    bool Covers(Node panel)
+    {
+        var s = Host.Stage.ScreenSize;
+        bool Walk(Node n)
+        {
+            if (!n.ActiveSelf) return false;
+            if (n.IsUi && n.GetComponent<Image>() is { Enabled: true } img && img.Color.A > 0.3f && Visible(n))
+            {
+                var r = ScreenRect(n);
+                if (r.X <= 1 && r.Y <= 1 && r.XMax >= s.X - 1 && r.YMax >= s.Y - 1) return true;
+            }
+            return n.Children.Any(Walk);
+        }
+        return Walk(panel);
     }
 
     bool ScreenRectInside(Node n)
