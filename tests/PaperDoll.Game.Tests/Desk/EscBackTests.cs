@@ -72,6 +72,7 @@ public sealed class EscBackTests : RealGameTestBase
         ["no-move result"] = (t => { t.Tap(UiMain.Ins.bt_link); t.ShowResult(2); }, _ => UiGameEnd.Ins.bt_LoseBack),
         ["dress book"] = (t => t.Tap(UiMain.Ins.bt_dress), _ => UiDressUp.Ins.bt_back),
         ["dress book's leave dialog"] = (t => { t.Tap(UiMain.Ins.bt_dress); t.Tap(UiDressUp.Ins.bt_back); }, _ => UiTip.Ins.bt_ok),
+        ["notebook"] = (t => { t.Tap(UiMain.Ins.bt_monents); t.Host.RunFor(1f); }, _ => UiNoteBook.Ins.bt_back),
         ["hub's Quit? dialog"] = (t => { t.Host.PressKey(Key.Escape); t.Host.RunFor(0.5f); }, _ => UiTip.Ins.bt_ok),
         ["hub's picture choice"] = (t => t.Tap(UiMain.Ins._obj!.GetComponent<HubDesk>()!.bt_picture), _ => UiMain.Ins._obj!.GetComponent<HubDesk>()!.bt_picture),
     };
@@ -108,6 +109,7 @@ public sealed class EscBackTests : RealGameTestBase
             else if (UiLink._ins?._obj is { ActiveInHierarchy: true }) UiLink.Ins.Leave();
             else if (UiDressUp._ins?._obj is { ActiveInHierarchy: true }) { Host.Tap(UiDressUp.Ins.bt_back!.Node); Host.Step(); Host.Tap(UiTip.Ins.bt_next!.Node); }
             else if (UiSetting._ins?._obj is { ActiveInHierarchy: true }) UiSetting.Ins.Hide();
+            else if (UiNoteBook._ins?._obj is { ActiveInHierarchy: true }) UiNoteBook.Ins.ClickBack();
             else break;
             Host.RunFor(1.5f);
         }
