@@ -116,7 +116,8 @@ public sealed class FirstRunAutoplay : Component
 
     /// <summary>
     /// Like <see cref="Until"/> for an answer from the ad service, which comes from its own thread: a headless run
-    /// passes game time far faster than that thread may get to run, so this also waits the same span of wall time.
+    /// passes game time far faster than that thread may get to run, so this also waits the same span of wall time,
+    /// and once the game-time span is over it lets each frame sleep so the wait does not race through game time.
     /// </summary>
     internal static IEnumerator UntilServiceAnswers(Func<bool> cond, float max)
     {
@@ -125,6 +126,7 @@ public sealed class FirstRunAutoplay : Component
         while (!cond() && (t < max || wall.Elapsed.TotalSeconds < max))
         {
             t += 1f / 60f;
+            if (t >= max) System.Threading.Thread.Sleep(10);
             yield return null;
         }
     }

@@ -655,7 +655,7 @@ public sealed class RoomUpgradeCelebrationTests : CoreTestBase
             GameLaunch.Start(host.Stage, new GameLaunchOptions { DataDir = data, LogToFile = false });
             var player = FirstRunAutoplay.Start(host.Stage);
             player.Print = _ => { };
-            Assert.True(host.RunUntil(() => player.Finished, 120f));
+            Assert.True(host.RunUntil(() => player.Finished, 300f));
             PlayerData.Star = 50;
             host.Stage.NotifyQuitting();
             Reset();
