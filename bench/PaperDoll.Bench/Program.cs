@@ -11,6 +11,7 @@ public static class Program
         ["capture"] = ("headless screen read-back of a 1080p scene-sized draw list (optional run count)", CaptureBench.Run),
         ["scene"] = ("the real game's hub, dressed dress-up and page turns vs a plain raylib replay of their draw lists", SceneBench.Run),
         ["startup"] = ("first frame of the program vs a minimal raylib window (optional run count)", StartupBench.Run),
+        ["soak"] = ("the whole game headless for --hours H of game time: autoplay and random input, heap and nodes per loop", SoakBench.Run),
         ["link"] = ("link cases: perfect and greedy clear shares over fixed-seed deals (optional deal count)", LinkBench.Run),
         ["reliability"] = ("1,000 SIGKILLs, 5,000 damaged files, 1,000 hostile replies, signals (optional scale, e.g. 0.1)", ReliabilityBench.Run),
     };

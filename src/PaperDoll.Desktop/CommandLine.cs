@@ -19,7 +19,7 @@ public sealed record CommandLine
     const string UsageText =
         "Usage: PaperDoll.Desktop [--data-dir DIR] [--lang CODE] [--debug] [--window WxH]\n" +
         "                         [--headless] [--run-for SECONDS] [--screenshot FILE] [--autoplay]\n" +
-        "                         [--version] [--help]\n" +
+        "                         [--autoplay-until TEXT[+SECONDS]] [--tool NAME] [--version] [--help]\n" +
         "\n" +
         "  --data-dir DIR       keep the save, settings, logs and photos in DIR\n" +
         "  --lang CODE          start in this language (en, zh-Hans)\n" +
@@ -29,6 +29,11 @@ public sealed record CommandLine
         "  --run-for SECONDS    quit after this much game time, saving first\n" +
         "  --screenshot FILE    write the last frame as PNG before quitting\n" +
         "  --autoplay           let the built-in player play, one line per milestone\n" +
+        "  --autoplay-until TEXT[+SECONDS]\n" +
+        "                       with --autoplay: quit SECONDS (1 unless given) after the first\n" +
+        "                       milestone that contains TEXT (with --screenshot: a picture of it)\n" +
+        "  --tool NAME          open an authoring screen instead of the game:\n" +
+        "                       page-layout (book page pieces), tile-layout (link tile grid)\n" +
         "  --version            print the version\n" +
         "  --help               print this text\n";
 
@@ -41,6 +46,10 @@ public sealed record CommandLine
     public double? RunFor { get; init; }
     public string? Screenshot { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>--tool: the authoring screen to open instead of the game.</summary>
+    public string? Tool { get; init; }
+    /// <summary>--autoplay-until: the milestone text and the seconds of game time after it.</summary>
+    public (string Text, double Seconds)? AutoplayUntil { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 
@@ -66,6 +75,28 @@ public sealed record CommandLine
                 case "--headless": o = o with { Headless = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--screenshot": o = o with { Screenshot = Value() }; break;
+                case "--autoplay-until":
+                {
+                    string v = Value();
+                    double after = 1;
+                    int plus = v.LastIndexOf('+');
+                    if (plus > 0 && double.TryParse(v[(plus + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && s >= 0 && !double.IsInfinity(s))
+                    {
+                        after = s;
+                        v = v[..plus];
+                    }
+                    if (v.Length == 0) throw new CommandLineException("--autoplay-until needs the text of a milestone");
+                    o = o with { AutoplayUntil = (v, after) };
+                    break;
+                }
+                case "--tool":
+                {
+                    string v = Value();
+                    if (!LayoutTools.IsKnown(v))
+                        throw new CommandLineException($"--tool: there is no tool \"{v}\"; the tools are:\n{LayoutTools.Describe()}");
+                    o = o with { Tool = v };
+                    break;
+                }
                 case "--run-for":
                 {
                     string v = Value();
@@ -88,6 +119,10 @@ public sealed record CommandLine
                 default: throw new CommandLineException($"unknown option \"{a}\"");
             }
         }
+        if (o.AutoplayUntil != null && !o.Autoplay)
+            throw new CommandLineException("--autoplay-until goes with --autoplay");
+        if (o.Tool != null && o.Autoplay)
+            throw new CommandLineException("--autoplay plays the game; it does not go with --tool");
         return o;
     }
 }

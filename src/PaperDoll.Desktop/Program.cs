@@ -55,8 +55,9 @@ public static class Program
         DataFolderLock? folderLock;
         try
         {
-            folderLock = DataFolderLock.TryTake(dataDir);
-            if (folderLock == null)
+            // A tool reads no save and writes none, so it may run beside the game on the same folder.
+            folderLock = options.Tool != null ? null : DataFolderLock.TryTake(dataDir);
+            if (folderLock == null && options.Tool == null)
             {
                 Console.Out.WriteLine($"Paper Doll Diary is already running on {dataDir}; this start ends here.");
                 return 0;
@@ -117,24 +118,28 @@ public static class Program
             Width = w,
             Height = h,
             Position = pos,
+            Title = o.Tool == null ? "Paper Doll Diary" : "Paper Doll Diary: " + o.Tool,
             Icon = (AppIcon.Render(), AppIcon.Size, AppIcon.Size),
             Log = log.Write,
         });
         // the window shows the game's background at once; fonts rasterise on workers meanwhile and the game starts behind it
         host.ShowStartFrame();
         log.Write(LogLevel.Debug, FormattableString.Invariant($"first frame shown {SinceProcessStart():0} ms after the process started ({started.Elapsed.TotalMilliseconds:0} ms after Main)"));
-        var (fonts, start) = StartScene(host.Stage, o, dataDir);
+        var (fonts, start, quit) = StartScene(host.Stage, o, dataDir);
         log.Write(LogLevel.Debug, FormattableString.Invariant($"start-up: fonts {fonts:0} ms, game start {start:0} ms"));
         QuitSignals.OnQuit = host.RequestQuit;
         Tools.ClipboardSetter = host.SetClipboardText;
+        LayoutTools.Clipboard = host.SetClipboardText;
         if (LanguageOverride(o) is { } lang) host.AfterFrame += lang;
         host.AfterFrame += () =>
         {
+            if (quit?.Due(host.Stage) == true) host.RequestQuit();
             if (host.FramesDrawn == 1) log.Write(LogLevel.Debug, FormattableString.Invariant($"first game frame shown {SinceProcessStart():0} ms after the process started ({started.Elapsed.TotalMilliseconds:0} ms after Main)"));
         };
         host.Run(o.RunFor, o.Screenshot);
         log.Write(LogLevel.Debug, FormattableString.Invariant($"window: {host.FramesDrawn} frames drawn, {host.StillFrames} still frames not drawn again"));
-        if (o.WindowWidth == null && !host.IsFullscreen) WindowPlacement.Save(settings, host.Bounds);
+        // The tools keep the game's window placement as it was.
+        if (o.Tool == null && o.WindowWidth == null && !host.IsFullscreen) WindowPlacement.Save(settings, host.Bounds);
         return 0;
     }
 
@@ -144,10 +149,11 @@ public static class Program
     {
         var host = new HeadlessHost(new System.Numerics.Vector2(1920, 1080));
         if (o.Screenshot != null) log.Write(LogLevel.Warning, "--screenshot needs a window; nothing is drawn with --headless");
-        StartScene(host.Stage, o, dataDir);
+        var (_, _, quit) = StartScene(host.Stage, o, dataDir);
         if (LanguageOverride(o) is { } lang) host.AfterFrame += lang;
         using var stop = new ManualResetEventSlim();
         QuitSignals.OnQuit = stop.Set;
+        if (quit != null) host.AfterFrame += () => { if (quit.Due(host.Stage)) stop.Set(); };
         double end = o.RunFor is { } limit ? host.Stage.Time.Now + limit - 1e-9 : double.PositiveInfinity;
         while (!stop.IsSet && !host.Stage.QuitRequested && host.Stage.Time.Now < end) host.Step();
         host.Stage.NotifyQuitting();
@@ -156,15 +162,22 @@ public static class Program
     }
 
     /// <summary>Starts the game on the stage: the common background and the loading panel come up at once.</summary>
-    static (double FontsMs, double StartMs) StartScene(Stage stage, CommandLine o, string dataDir)
+    static (double FontsMs, double StartMs, AutoplayQuit? Quit) StartScene(Stage stage, CommandLine o, string dataDir)
     {
         var clock = Stopwatch.StartNew();
         // The ad card and the diagnostics panel take the panels' font too.
         UiManager.DefaultFont = GameFonts.Create(stage.Platform.Graphics, LocalizationManager.Table);
         double fonts = clock.Elapsed.TotalMilliseconds;
+        if (o.Tool != null)
+        {
+            // An authoring screen: no save, no services; its result lines are always written.
+            GameLog.OnlyErrors = false;
+            LayoutTools.Start(stage, o.Tool);
+            return (fonts, clock.Elapsed.TotalMilliseconds - fonts, null);
+        }
         GameLaunch.Start(stage, new GameLaunchOptions { DataDir = dataDir, Debug = o.Debug, LogToFile = false });
-        if (o.Autoplay) FirstRunAutoplay.Start(stage);
-        return (fonts, clock.Elapsed.TotalMilliseconds - fonts);
+        var quit = o.Autoplay ? AutoplayQuit.Watch(FirstRunAutoplay.Start(stage), stage, o) : null;
+        return (fonts, clock.Elapsed.TotalMilliseconds - fonts, quit);
     }
 
     /// <summary>--lang wins over the saved language, which the game applies on its first frame.</summary>

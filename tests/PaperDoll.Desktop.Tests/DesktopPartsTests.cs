@@ -15,6 +15,41 @@ public sealed class DesktopPartsTests : IDisposable
         Assert.StartsWith(CommandLine.Title + "\n", CommandLine.Usage);
     }
 
+    [Theory]
+    [InlineData("notebook, page 2", "notebook, page 2", 1.0)]
+    [InlineData("story level 1 pasted+2.5", "story level 1 pasted", 2.5)]
+    [InlineData("link won 1+0", "link won 1", 0.0)]
+    [InlineData("a+b", "a+b", 1.0)]          // a "+" that no number follows is part of the text
+    public void Autoplay_until_takes_a_milestone_text_and_the_seconds_after_it(string value, string text, double seconds)
+    {
+        var o = CommandLine.Parse(new[] { "--autoplay", "--autoplay-until", value });
+        Assert.Equal((text, seconds), o.AutoplayUntil);
+
+        // it quits at that milestone, after the seconds, and not before; "done" quits at once only with --run-for
+        var quit = new AutoplayQuit();
+        quit.Seen("autoplay: something else", 3, o);
+        Assert.Null(quit.QuitAt);
+        quit.Seen("autoplay: " + text, 10, o);
+        quit.Seen("autoplay: " + text, 20, o);
+        Assert.Equal(10 + seconds, quit.QuitAt);
+
+        var plain = new AutoplayQuit();
+        plain.Seen(AutoplayQuit.DoneLine, 5, CommandLine.Parse(new[] { "--autoplay" }));
+        Assert.Null(plain.QuitAt);
+        plain.Seen(AutoplayQuit.DoneLine, 6, CommandLine.Parse(new[] { "--autoplay", "--run-for", "900" }));
+        Assert.Equal(6, plain.QuitAt);
+    }
+
+    [Theory]
+    [InlineData("--autoplay-until", "home hub")]                 // without --autoplay
+    [InlineData("--autoplay", "--autoplay-until", "")]           // no text
+    [InlineData("--tool", "page-layout", "--autoplay")]          // a tool is not played
+    [InlineData("--tool", "paper-layout")]                       // no such tool
+    public void Options_that_do_not_go_together_are_usage_errors(params string[] args)
+    {
+        Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
+    }
+
     [Fact]
     public void A_crash_log_names_the_version_the_platform_and_the_stack()
     {

@@ -105,6 +105,25 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void A_tool_opens_instead_of_the_game_and_an_unknown_one_names_the_tools()
+    {
+        var wrong = Run("--tool", "sticker-layout");
+        Assert.Equal(2, wrong.Code);
+        Assert.Contains("there is no tool \"sticker-layout\"", wrong.Err);
+        Assert.Contains("page-layout", wrong.Err);
+        Assert.Contains("tile-layout", wrong.Err);
+
+        foreach (var tool in new[] { "page-layout", "tile-layout" })
+        {
+            var run = Run("--headless", "--tool", tool, "--run-for", "1", "--data-dir", _dir);
+            Assert.True(run.Code == 0, run.Out + run.Err);
+            Assert.Contains($"tool {tool}: ", run.Out);
+            // a tool is not the game: no save is written
+            Assert.False(File.Exists(Path.Combine(_dir, "GlobleData", "GlobleData.json")));
+        }
+    }
+
+    [Fact]
     public void An_unusable_data_folder_is_a_usage_error_without_a_stack()
     {
         Directory.CreateDirectory(_dir);
@@ -147,6 +166,25 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(0, third.Code);
         Assert.DoesNotContain("already running", third.Out);
         _ = firstOut;
+    }
+
+    [Fact]
+    public void The_built_in_player_plays_the_whole_game_and_with_run_for_the_run_ends_on_the_hub_at_done()
+    {
+        var run = Run("--headless", "--autoplay", "--run-for", "3600", "--data-dir", _dir);
+        Assert.True(run.Code == 0, run.Out + run.Err);
+        var autoplay = run.Out.Replace("\r\n", "\n").Split('\n').Where(l => l.StartsWith("autoplay: ", StringComparison.Ordinal)).ToList();
+        Assert.Equal("autoplay: character choice", autoplay[0]);
+        Assert.Equal("autoplay: done", autoplay[^1]);
+        var ended = Regex.Match(run.Out, @"headless run ended at ([\d.]+) s of game time");
+        Assert.True(ended.Success, run.Out);
+        Assert.True(double.Parse(ended.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) < 3000, ended.Value);
+
+        // a second run on the same folder starts on the hub and plays the same steps from there
+        var again = Run("--headless", "--autoplay", "--run-for", "3600", "--data-dir", _dir);
+        Assert.True(again.Code == 0, again.Out + again.Err);
+        Assert.Contains("autoplay: home hub (a doll is already saved; the first run is over)", again.Out);
+        Assert.EndsWith("autoplay: done", again.Out.Replace("\r\n", "\n").Split('\n').Last(l => l.StartsWith("autoplay: ", StringComparison.Ordinal)));
     }
 
     public void Dispose()

@@ -11,6 +11,7 @@ public sealed class HeadlessHost
 {
     InputFrame _input;
     readonly List<Key> _keys = new();
+    readonly List<Key> _held = new();
     readonly List<int> _chars = new();
 
     public HeadlessHost(Vector2? screenSize = null, Platform? platform = null)
@@ -19,6 +20,7 @@ public sealed class HeadlessHost
         Stage.ScreenSize = screenSize ?? new Vector2(1920, 1080);
         _input.PointerPosition = Stage.ScreenSize / 2f;
         _input.KeysPressed = _keys;
+        _input.KeysHeld = _held;
         _input.Characters = _chars;
         if (Stage.Platform.Graphics is HeadlessGraphics g && g.Screen == null)
             g.Screen = () => (BuildDrawList && _drawn ? DrawList : null, Stage.ScreenSize);
@@ -78,6 +80,12 @@ public sealed class HeadlessHost
 
     public void MovePointer(Vector2 screen) => _input.PointerPosition = screen;
 
+    /// <summary>Presses or releases the pointer for the frames that follow, without stepping one.</summary>
+    public void SetPointerDown(bool down) => _input.PointerDown = down;
+
+    /// <summary>Makes <paramref name="key"/> go down on the next frame, without stepping one.</summary>
+    public void QueueKey(Key key) => _keys.Add(key);
+
     public void PointerDown(Vector2 screen)
     {
         _input.PointerPosition = screen;
@@ -120,14 +128,25 @@ public sealed class HeadlessHost
         Step();
     }
 
+    /// <summary>Holds a key down (a modifier such as Shift) until <see cref="ReleaseKey"/>.</summary>
+    public void HoldKey(Key key)
+    {
+        if (!_held.Contains(key)) _held.Add(key);
+    }
+
+    public void ReleaseKey(Key key) => _held.Remove(key);
+
     /// <summary>Presses <paramref name="key"/> for one frame while <paramref name="modifiers"/> are held (Ctrl+Z, Alt+Enter).</summary>
     public void PressChord(Key key, params Key[] modifiers)
     {
-        var held = new List<Key>(modifiers) { key };
+        // on top of the keys held by HoldKey
+        var held = new List<Key>(_held);
+        held.AddRange(modifiers);
+        held.Add(key);
         _input.KeysHeld = held;
         _keys.Add(key);
         Step();
-        _input.KeysHeld = null;
+        _input.KeysHeld = _held;
     }
 
     public void Type(string text)

@@ -23,6 +23,7 @@ public sealed class InputField : Graphic, IPointerDownHandler
     int _characterLimit;
 
     [NonSerialized] bool _focused;
+    [NonSerialized] bool _allSelected;
     [NonSerialized] int _caret;
     [NonSerialized] double _blinkStart;
     [NonSerialized] string _textAtFocus = "";
@@ -57,6 +58,9 @@ public sealed class InputField : Graphic, IPointerDownHandler
     public float CaretBlinkRate = 0.85f;
     public float CaretWidth = 3f;
     public Color CaretColor = new(0.42f, 0.29f, 0.37f, 1f);
+    /// <summary>Focusing the field selects its whole text, so what is typed next replaces it (short code fields).</summary>
+    public bool SelectAllOnFocus;
+    public Color SelectionColor = new(0.74f, 0.65f, 0.94f, 0.55f);
 
     public InputField()
     {
@@ -85,6 +89,18 @@ public sealed class InputField : Graphic, IPointerDownHandler
 
     public bool IsFocused => _focused;
 
+    /// <summary>True while the whole text is selected: the next typed character replaces it, Backspace or Delete clears it.</summary>
+    public bool IsAllSelected => _allSelected;
+
+    /// <summary>Selects the whole text of a focused field (the caret goes to its end).</summary>
+    public void SelectAll()
+    {
+        if (!_focused) return;
+        _allSelected = _text.Length > 0;
+        _caret = _text.Length;
+        RestartBlink();
+    }
+
     /// <summary>Caret position as a UTF-16 index into <see cref="Text"/> (never inside a surrogate pair).</summary>
     public int CaretPosition => _caret;
 
@@ -110,6 +126,7 @@ public sealed class InputField : Graphic, IPointerDownHandler
         _focused = true;
         _textAtFocus = _text;
         _caret = _text.Length;
+        _allSelected = SelectAllOnFocus && _text.Length > 0;
         RestartBlink();
     }
 
@@ -118,6 +135,7 @@ public sealed class InputField : Graphic, IPointerDownHandler
     {
         if (!_focused) return;
         _focused = false;
+        _allSelected = false;
         OnEndEdit.Invoke(_text);
     }
 
@@ -195,10 +213,13 @@ public sealed class InputField : Graphic, IPointerDownHandler
 
     void Insert(IReadOnlyList<int> codepoints)
     {
-        int room = _characterLimit > 0 ? _characterLimit - CountCharacters(_text) : int.MaxValue;
+        // A selected text is replaced by what is typed.
+        string text = _allSelected ? "" : _text;
+        int at = _allSelected ? 0 : _caret;
+        int room = _characterLimit > 0 ? _characterLimit - CountCharacters(text) : int.MaxValue;
         if (room <= 0) return;
         _edit.Clear();
-        _edit.Append(_text, 0, _caret);
+        _edit.Append(text, 0, at);
         int added = 0;
         Span<char> buf = stackalloc char[2];
         for (int i = 0; i < codepoints.Count && added < room; i++)
@@ -212,12 +233,14 @@ public sealed class InputField : Graphic, IPointerDownHandler
         }
         if (added == 0) return;
         int caret = _edit.Length;
-        _edit.Append(_text, _caret, _text.Length - _caret);
+        _edit.Append(text, at, text.Length - at);
+        _allSelected = false;
         Apply(_edit.ToString(), caret);
     }
 
     void DeleteBackward()
     {
+        if (ClearSelection()) return;
         if (_caret == 0) return;
         int from = PreviousStop(_text, _caret);
         Apply(_text.Remove(from, _caret - from), from);
@@ -225,13 +248,23 @@ public sealed class InputField : Graphic, IPointerDownHandler
 
     void DeleteForward()
     {
+        if (ClearSelection()) return;
         if (_caret >= _text.Length) return;
         int to = NextStop(_text, _caret);
         Apply(_text.Remove(_caret, to - _caret), _caret);
     }
 
+    bool ClearSelection()
+    {
+        if (!_allSelected) return false;
+        _allSelected = false;
+        Apply("", 0);
+        return true;
+    }
+
     void MoveCaret(int to)
     {
+        _allSelected = false;
         _caret = Math.Clamp(to, 0, _text.Length);
         RestartBlink();
     }
@@ -275,14 +308,27 @@ public sealed class InputField : Graphic, IPointerDownHandler
 
     public override void Draw(ref DrawContext ctx)
     {
+        if (_focused && _allSelected)
+        {
+            // The selection is drawn under the text, which its own label draws after the field.
+            CaretAt(0, out float x0, out float y0, out float h0);
+            CaretAt(_text.Length, out float x1, out _, out _);
+            ctx.AddRect(null, null, new RectF(Math.Min(x0, x1), y0, Math.Abs(x1 - x0), h0), 0, 0, 1, 1, SelectionColor);
+        }
         if (!CaretVisible) return;
+        CaretAt(_caret, out float x, out float y, out float h);
+        ctx.AddRect(null, null, new RectF(x - CaretWidth * 0.5f, y, CaretWidth, h), 0, 0, 1, 1, CaretColor);
+    }
+
+    /// <summary>The caret's foot (x, y) and height at a UTF-16 position, in the field's own units.</summary>
+    void CaretAt(int utf16, out float x, out float y, out float h)
+    {
         var r = LocalRect;
-        float x, h, y;
         if (TextComponent != null && TextComponent.Node != null)
         {
             // The caret sits in the text label's space; bring it into the field's.
             var label = TextComponent;
-            int visibleIndex = VisibleIndexOf(_caret);
+            int visibleIndex = VisibleIndexOf(utf16);
             float lx = label.CaretX(visibleIndex);
             var lr = label.Node.RectInLocalSpace;
             var lines = label.Layout.Lines;
@@ -311,7 +357,6 @@ public sealed class InputField : Graphic, IPointerDownHandler
             x = r.X + 4f;
             y = r.Y + (r.Height - h) * 0.5f;
         }
-        ctx.AddRect(null, null, new RectF(x - CaretWidth * 0.5f, y, CaretWidth, h), 0, 0, 1, 1, CaretColor);
     }
 
     /// <summary>Visible-character index of a UTF-16 position (a surrogate pair is one character; '\r' is dropped by the layout).</summary>

@@ -23,8 +23,11 @@ public sealed class FirstRunAutoplay : Component
     /// <summary>The piece unlocked by watching an ad, or 0.</summary>
     public int AdUnlockedId { get; private set; }
 
-    /// <summary>True once the steps after the first run have been played too.</summary>
+    /// <summary>True once the steps after the first run have been played too ("autoplay: done", on the hub).</summary>
     public bool Done { get; private set; }
+
+    /// <summary>True once the player has nothing more to do: done, or stopped because the first run could not be played.</summary>
+    public bool Over { get; private set; }
 
     /// <summary>What the player does after the first run, in order; each mode adds its own step.</summary>
     static readonly Func<FirstRunAutoplay, IEnumerator>[] AfterFirstRun =
@@ -32,6 +35,8 @@ public sealed class FirstRunAutoplay : Component
         StoryAutoplay.Play,
         // A new player's link game opens with the story's pages (constant 10): play it then.
         LinkGamesIfSkipped,
+        HomeAutoplay.Costumes,
+        HomeAutoplay.Settings,
     };
 
     bool _linkPlayed;
@@ -61,9 +66,14 @@ public sealed class FirstRunAutoplay : Component
     IEnumerator PlayAll()
     {
         yield return Play();
-        if (!Finished) yield break;
-        foreach (var step in AfterFirstRun) yield return step(this);
-        Done = true;
+        if (Finished)
+        {
+            foreach (var step in AfterFirstRun) yield return step(this);
+            yield return Until(HomeAutoplay.HubIsUp, 10f);
+            Done = true;
+            Say("done");
+        }
+        Over = true;
     }
 
     /// <summary>Presses at a screen point, moves to <paramref name="to"/> over <paramref name="frames"/> frames while held (or until <paramref name="stop"/>), then lets go.</summary>

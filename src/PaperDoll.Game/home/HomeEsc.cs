@@ -27,9 +27,15 @@ internal static class HomeEsc
         if (parent == null) return true;
         var kids = parent.Children;
         for (int i = node.SiblingIndex + 1; i < kids.Count; i++)
-            if (kids[i].ActiveSelf && kids[i].GetComponent<UiBase>() != null) return false;
+            if (Covers(kids[i])) return false;
         return true;
     }
+
+    /// <summary>
+    /// A shown panel over the others. The speech-bubble panel is not one: it stays shown (and on top)
+    /// once a bubble has been said, and has no back button, so it would take Esc from every screen.
+    /// </summary>
+    static bool Covers(Node n) => n.ActiveSelf && n.GetComponent<UiBase>() is { } p && p is not UiBubble;
 
     /// <summary>True once per Esc press, for the panel that is shown and has no shown panel above it.</summary>
     public static bool Pressed(UiBase panel)
@@ -42,7 +48,7 @@ internal static class HomeEsc
         {
             var kids = parent.Children;
             for (int i = node.SiblingIndex + 1; i < kids.Count; i++)
-                if (kids[i].ActiveSelf && kids[i].GetComponent<UiBase>() != null) return false;
+                if (Covers(kids[i])) return false;
         }
         input.ConsumeKey(Key.Escape);
         return true;

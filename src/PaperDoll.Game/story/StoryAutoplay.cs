@@ -13,9 +13,9 @@ namespace PaperDoll.Game;
 /// </summary>
 public static class StoryAutoplay
 {
-    /// <summary>Levels are played until at least this page level is reached (and stars pay for an upgrade).</summary>
-    public const int TargetPageLevel = 3;
-    const int MaxLevels = 4;
+    /// <summary>Levels are played until at least this page level is reached, three levels with their photos (and stars pay for an upgrade).</summary>
+    public const int TargetPageLevel = 4;
+    const int MaxLevels = 5;
 
     public static IEnumerator Play(FirstRunAutoplay p)
     {

@@ -205,6 +205,39 @@ public class InputFieldTests
 
     static Drawing.DrawQuad CaretQuad(Rig rig) =>
         rig.Host.DrawList.Quads.ToArray().Single(q => q.Texture == null && q.Color == rig.Field.CaretColor);
+
+    [Theory]
+    [InlineData("typed", "5", "5")]          // a typed character replaces the selected text
+    [InlineData("backspace", "", "")]        // Backspace clears it
+    [InlineData("delete", "", "")]           // so does Delete
+    [InlineData("moved", "5", "125")]        // a caret move drops the selection first
+    public void A_field_that_selects_on_focus_replaces_or_clears_its_text(string how, string typed, string expected)
+    {
+        var rig = new Rig();
+        rig.Field.SelectAllOnFocus = true;
+        rig.Field.Text = "12";
+        rig.Focus();
+        Assert.True(rig.Field.IsAllSelected);
+        switch (how)
+        {
+            case "backspace": rig.Host.PressKey(Key.Backspace); break;
+            case "delete": rig.Host.PressKey(Key.Delete); break;
+            case "moved": rig.Host.PressKey(Key.End); break;
+        }
+        if (typed.Length > 0) rig.Host.Type(typed);
+        Assert.Equal(expected, rig.Field.Text);
+        Assert.False(rig.Field.IsAllSelected);
+
+        // SelectAll from code selects again; without SelectAllOnFocus a new focus selects nothing.
+        rig.Field.SelectAll();
+        Assert.Equal(expected.Length > 0, rig.Field.IsAllSelected);
+        rig.Host.Tap(rig.Other);
+        Assert.False(rig.Field.IsAllSelected);
+        rig.Field.SelectAllOnFocus = false;
+        rig.Focus();
+        rig.Host.Type("9");
+        Assert.Equal(expected + "9", rig.Field.Text);
+    }
 }
 
 public class InputFieldKeyRepeatTests

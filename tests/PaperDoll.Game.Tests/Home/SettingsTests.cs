@@ -236,5 +236,16 @@ public sealed class SettingsTests : HomeTestBase
         Run(0.05f);
         Assert.False(UiEditRoom.Ins._obj!.ActiveSelf);
         Assert.True(UiMain.Ins.bt_dress!.Node.ActiveSelf);
+
+        // The speech-bubble panel stays shown on top once a bubble was said; it takes no Esc from the panels.
+        s.SetShow();
+        s._obj.SetAsLastSibling();
+        UiBubble.Ins.PlayBubble(10032, System.Numerics.Vector2.Zero, 0, 0.5f, 0);
+        Run(1f);
+        Assert.True(UiBubble.Ins._obj!.ActiveSelf);
+        Assert.True(UiBubble.Ins._obj.SiblingIndex > s._obj.SiblingIndex);
+        Host.PressKey(Key.Escape);
+        Run(0.05f);
+        Assert.False(s._obj.ActiveSelf);
     }
 }
