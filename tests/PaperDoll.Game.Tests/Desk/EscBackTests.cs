@@ -3,6 +3,13 @@ using PaperDoll.Engine;
 using PaperDoll.Engine.Widgets;
 using PaperDoll.Game.Tests.Core;
 using PaperDoll.Game.Tests.Game;
+using PaperDoll.Engine.Core;
+using PaperDoll.Engine.Input;
+using PaperDoll.Game.DressUp;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Home;
+using PaperDoll.Game.Link;
+using PaperDoll.Game.Story;
 
 namespace PaperDoll.Game.Tests.Desk;
 

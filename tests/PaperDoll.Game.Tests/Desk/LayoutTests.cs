@@ -8,6 +8,9 @@ using PaperDoll.Engine.Core;
 using PaperDoll.Game.Doll;
 using PaperDoll.Game.DressUp;
 using PaperDoll.Game.Home;
+using PaperDoll.Game.Framework;
+using PaperDoll.Game.Link;
+using PaperDoll.Game.Story;
 
 namespace PaperDoll.Game.Tests.Desk;
 
