@@ -78,6 +78,9 @@ internal sealed unsafe class QuadStream : IDisposable
         }
     }
 
+    /// <summary>Binds the uploaded array again (after raylib drew in between).</summary>
+    public void Rebind() => Rlgl.EnableVertexArray(_vao);
+
     /// <summary>Unbinds the array, so rlgl's own drawing finds the state it expects.</summary>
     public void End() => Rlgl.DisableVertexArray();
 

@@ -98,6 +98,7 @@ public sealed class RaylibRenderer : IDisposable
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         int clip = -1, extras = _shaders.Use(null, in mvp), switches = 0;
         EngineMaterial? material = null;
+        bool shaderSet = true;
         uint white = Rlgl.GetTextureIdDefault(), lastTex = uint.MaxValue;
         for (int r = 0; r < runs.Length; r++)
         {
@@ -111,9 +112,14 @@ public sealed class RaylibRenderer : IDisposable
                     Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
                 }
                 else Raylib_cs.Raylib.EndScissorMode();
+                // raylib flushes its own batch there, which leaves no shader, array or texture of ours bound
+                _stream.Rebind();
+                lastTex = uint.MaxValue;
+                shaderSet = false;
             }
-            if (!ReferenceEquals(run.Material, material))
+            if (!shaderSet || !ReferenceEquals(run.Material, material))
             {
+                shaderSet = true;
                 MaterialShaders.Unbind(extras);
                 material = run.Material;
                 extras = _shaders.Use(material, in mvp);
