@@ -10,6 +10,7 @@ using PaperDoll.Game.Core;
 using PaperDoll.Game.DressUp;
 using PaperDoll.Game.Framework;
 using PaperDoll.Game.Home;
+using PaperDoll.Game.Tables;
 
 namespace PaperDoll.Desktop;
 
@@ -118,8 +119,14 @@ public static class Program
         int h = o.WindowHeight ?? placement?.Height ?? 720;
         System.Numerics.Vector2? pos = o.WindowWidth == null && placement is { X: > int.MinValue, Y: > int.MinValue } p ? new(p.X, p.Y) : null;
 
+        // Opening the window takes most of a minimal window's own start-up; meanwhile workers read the
+        // tables and the texts and make the fonts (which touch the GPU only when first drawn).
+        if (o.Tool == null) GlobalExcelData.BeginLoadBuiltIn();
+        var graphics = new RaylibGraphics();
+        var fonts = Task.Run(() => GameFonts.Create(graphics, LocalizationManager.Table));
         using var host = new WindowHost(new WindowOptions
         {
+            Graphics = graphics,
             Width = w,
             Height = h,
             Position = pos,
@@ -130,8 +137,8 @@ public static class Program
         // the window shows the game's background at once; fonts rasterise on workers meanwhile and the game starts behind it
         host.ShowStartFrame();
         log.Write(LogLevel.Debug, FormattableString.Invariant($"first frame shown {SinceProcessStart():0} ms after the process started ({started.Elapsed.TotalMilliseconds:0} ms after Main)"));
-        var (fonts, start, quit) = StartScene(host.Stage, o, dataDir);
-        log.Write(LogLevel.Debug, FormattableString.Invariant($"start-up: fonts {fonts:0} ms, game start {start:0} ms"));
+        var (fontsMs, start, quit) = StartScene(host.Stage, o, dataDir, fonts);
+        log.Write(LogLevel.Debug, FormattableString.Invariant($"start-up: fonts {fontsMs:0} ms, game start {start:0} ms"));
         QuitSignals.OnQuit = host.RequestQuit;
         Tools.ClipboardSetter = host.SetClipboardText;
         LayoutTools.Clipboard = host.SetClipboardText;
@@ -154,7 +161,7 @@ public static class Program
     {
         var host = new HeadlessHost(new System.Numerics.Vector2(1920, 1080));
         if (o.Screenshot != null) log.Write(LogLevel.Warning, "--screenshot needs a window; nothing is drawn with --headless");
-        var (_, _, quit) = StartScene(host.Stage, o, dataDir);
+        var (_, _, quit) = StartScene(host.Stage, o, dataDir, null);
         if (LanguageOverride(o) is { } lang) host.AfterFrame += lang;
         using var stop = new ManualResetEventSlim();
         QuitSignals.OnQuit = stop.Set;
@@ -166,12 +173,18 @@ public static class Program
         return 0;
     }
 
-    /// <summary>Starts the game on the stage: the common background and the loading panel come up at once.</summary>
-    static (double FontsMs, double StartMs, AutoplayQuit? Quit) StartScene(Stage stage, CommandLine o, string dataDir)
+    /// <summary>
+    /// Starts the game on the stage: the common background and the loading panel come up at once.
+    /// <paramref name="madeFonts"/> are fonts begun on a worker (the window's); null makes them here.
+    /// </summary>
+    static (double FontsMs, double StartMs, AutoplayQuit? Quit) StartScene(Stage stage, CommandLine o, string dataDir, Task<Font>? madeFonts)
     {
         var clock = Stopwatch.StartNew();
-        // The ad card and the diagnostics panel take the panels' font too.
-        UiManager.DefaultFont = GameFonts.Create(stage.Platform.Graphics, LocalizationManager.Table);
+        // The ad card and the diagnostics panel take the panels' font too. A font file or text table
+        // that cannot be read stops the start here, with its own exception, whichever thread read it.
+        UiManager.DefaultFont = madeFonts != null
+            ? madeFonts.GetAwaiter().GetResult()
+            : GameFonts.Create(stage.Platform.Graphics, LocalizationManager.Table);
         double fonts = clock.Elapsed.TotalMilliseconds;
         if (o.Tool != null)
         {

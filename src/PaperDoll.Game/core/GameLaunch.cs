@@ -1,5 +1,6 @@
 using PaperDoll.Engine;
 using PaperDoll.Engine.Core;
+using PaperDoll.Game.Tables;
 
 namespace PaperDoll.Game.Core;
 
@@ -29,6 +30,8 @@ public static class GameLaunch
     {
         ArgumentNullException.ThrowIfNull(stage);
         ArgumentNullException.ThrowIfNull(options);
+        // the tables are read on workers while the settings and the routes are set up
+        GlobalExcelData.BeginLoadBuiltIn();
         if (!string.IsNullOrEmpty(options.DataDir))
             GamePaths.PersistentDataPath = options.DataDir;
         string data = GamePaths.PersistentDataPath;
