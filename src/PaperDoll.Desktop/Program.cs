@@ -10,7 +10,6 @@ using PaperDoll.Game.Core;
 using PaperDoll.Game.DressUp;
 using PaperDoll.Game.Framework;
 using PaperDoll.Game.Home;
-using PaperDoll.Game.Tables;
 
 namespace PaperDoll.Desktop;
 
@@ -120,8 +119,10 @@ public static class Program
         System.Numerics.Vector2? pos = o.WindowWidth == null && placement is { X: > int.MinValue, Y: > int.MinValue } p ? new(p.X, p.Y) : null;
 
         // Opening the window takes most of a minimal window's own start-up; meanwhile workers read the
-        // tables and the texts and make the fonts (which touch the GPU only when first drawn).
-        if (o.Tool == null) GlobalExcelData.BeginLoadBuiltIn();
+        // tables and the texts, make the fonts (which touch the GPU only when first drawn) and the rest
+        // of the game start's groundwork.
+        if (o.Tool == null) StartupAhead.Begin();
+        else GameApp.BeginFindingComponents();
         var graphics = new RaylibGraphics();
         var fonts = Task.Run(() => GameFonts.Create(graphics, LocalizationManager.Table));
         using var host = new WindowHost(new WindowOptions

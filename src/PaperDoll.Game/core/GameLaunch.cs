@@ -1,6 +1,5 @@
 using PaperDoll.Engine;
 using PaperDoll.Engine.Core;
-using PaperDoll.Game.Tables;
 
 namespace PaperDoll.Game.Core;
 
@@ -31,7 +30,7 @@ public static class GameLaunch
         ArgumentNullException.ThrowIfNull(stage);
         ArgumentNullException.ThrowIfNull(options);
         // the tables are read on workers while the settings and the routes are set up
-        GlobalExcelData.BeginLoadBuiltIn();
+        StartupAhead.Begin();
         if (!string.IsNullOrEmpty(options.DataDir))
             GamePaths.PersistentDataPath = options.DataDir;
         string data = GamePaths.PersistentDataPath;
