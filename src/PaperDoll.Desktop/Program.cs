@@ -76,6 +76,8 @@ public static class Program
         }
 
         using var heldLock = folderLock;
+        // only the run that holds the folder writes the profile
+        if (heldLock != null) StartupJitProfile.Start(dataDir);
         using var log = new FileLog(dataDir, options.Debug);
         GameLog.Sink = log.Write;
         log.Start($"{CommandLine.Title} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}); data folder {dataDir}");

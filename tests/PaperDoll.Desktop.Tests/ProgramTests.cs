@@ -79,6 +79,27 @@ public sealed class ProgramTests : IDisposable
         Assert.True(drawn > 0 && still > drawn, $"{drawn} drawn, {still} still");
     }
 
+    [Fact]
+    public void A_run_leaves_its_start_up_profile_in_the_cache_folder_and_a_file_in_its_place_costs_only_the_profile()
+    {
+        var first = Run("--headless", "--run-for", "2", "--data-dir", _dir);
+        Assert.True(first.Code == 0, first.Out + first.Err);
+        var profile = Assert.Single(Directory.GetFiles(Path.Combine(_dir, "cache"), "startup-*.jitprofile"));
+        Assert.Contains($"startup-{BuiltVersion}-net", Path.GetFileName(profile));
+        Assert.True(new FileInfo(profile).Length > 0);
+        // the next start reads it and writes it again
+        var again = Run("--headless", "--run-for", "2", "--data-dir", _dir);
+        Assert.True(again.Code == 0, again.Out + again.Err);
+        Assert.Single(Directory.GetFiles(Path.Combine(_dir, "cache")));
+
+        Directory.Delete(Path.Combine(_dir, "cache"), true);
+        File.WriteAllText(Path.Combine(_dir, "cache"), "not a folder");
+        var blocked = Run("--headless", "--autoplay", "--run-for", "120", "--data-dir", _dir);
+        Assert.True(blocked.Code == 0, blocked.Out + blocked.Err);
+        Assert.Contains("autoplay: home hub", blocked.Out);
+        Assert.Equal("not a folder", File.ReadAllText(Path.Combine(_dir, "cache")));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

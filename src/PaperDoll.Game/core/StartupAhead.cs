@@ -1,3 +1,4 @@
+using System.Net.Http.Headers;
 using System.Runtime.CompilerServices;
 using PaperDoll.Game.Framework;
 using PaperDoll.Game.Services;
@@ -36,6 +37,10 @@ public static class StartupAhead
                 ["text"] = "a", ["int"] = 1, ["float"] = 1.5f, ["bool"] = true,
             });
             RuntimeHelpers.RunClassConstructor(typeof(NetworkController).TypeHandle);
+            using var request = new HttpRequestMessage(HttpMethod.Get, "http://127.0.0.1/");
+            request.Headers.ConnectionClose = true;
+            request.Content = new ByteArrayContent([]);
+            request.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(NetworkController.ContentType);
         }
         catch (Exception)
         {
