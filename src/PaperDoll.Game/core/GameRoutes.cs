@@ -9,8 +9,8 @@ using PaperDoll.Game.Services;
 namespace PaperDoll.Game.Core;
 
 /// <summary>
-/// The one table of routes that must be swappable: the services, and the screens that are not part
-/// of the game yet. Panels that both exist call each other through their <c>Ins</c> instead.
+/// The one table of routes that must be swappable: the services, the common dialogs, the doll's
+/// surroundings and the hub. Panels otherwise call each other through their <c>Ins</c>.
 /// The program's start-up fills the table through <see cref="Install"/>. A route that was never
 /// installed throws <see cref="RouteNotInstalledException"/> when used, so a missing wire shows up at
 /// once instead of quietly paying, opening or recording nothing.
