@@ -18,6 +18,8 @@ public static class Program
     public static int Main(string[] args)
     {
         var started = Stopwatch.StartNew();
+        // the local time zone is read on the first log line; a worker reads it meanwhile
+        ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = TimeZoneInfo.Local, null);
         WindowsConsole.Setup();
         CommandLine options;
         try
@@ -76,6 +78,8 @@ public static class Program
         }
 
         using var heldLock = folderLock;
+        // the window's placement is in the stored settings: read on a worker while the log opens
+        var storedSettings = options.Headless ? null : StoredSettingsAhead.Begin(dataDir);
         // only the run that holds the folder writes the profile
         if (heldLock != null) StartupJitProfile.Start(dataDir);
         using var log = new FileLog(dataDir, options.Debug);
@@ -89,7 +93,7 @@ public static class Program
         using var signals = QuitSignals.Install(log);
         try
         {
-            return options.Headless ? RunHeadless(options, dataDir, log) : RunWindow(options, dataDir, log, started);
+            return options.Headless ? RunHeadless(options, dataDir, log) : RunWindow(options, dataDir, log, started, storedSettings!);
         }
         catch (Exception e)
         {
@@ -111,10 +115,10 @@ public static class Program
         WindowsConsole.ShowStopped(message);
     }
 
-    static int RunWindow(CommandLine o, string dataDir, FileLog log, Stopwatch started)
+    static int RunWindow(CommandLine o, string dataDir, FileLog log, Stopwatch started, StoredSettingsAhead storedSettings)
     {
         // Opened here for the window placement; the game goes on with this same store.
-        var settings = StoredSettings.Current = new StoredSettings(dataDir);
+        var settings = StoredSettings.Current = storedSettings.Take();
         var placement = WindowPlacement.Load(settings);
         int w = o.WindowWidth ?? placement?.Width ?? 1280;
         int h = o.WindowHeight ?? placement?.Height ?? 720;
