@@ -18,8 +18,13 @@ public static class Program
     public static int Main(string[] args)
     {
         var started = Stopwatch.StartNew();
-        // the local time zone is read on the first log line; a worker reads it meanwhile
-        ThreadPool.UnsafeQueueUserWorkItem(static _ => _ = TimeZoneInfo.Local, null);
+        // The first log line reads the local time zone and the start-up's workers need the thread pool:
+        // a thread of its own sets both up meanwhile.
+        new Thread(static () =>
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static _ => { }, null);
+            _ = TimeZoneInfo.Local;
+        }) { IsBackground = true, Name = "start-up" }.Start();
         WindowsConsole.Setup();
         CommandLine options;
         try
