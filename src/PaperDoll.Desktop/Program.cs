@@ -85,8 +85,10 @@ public static class Program
         using var heldLock = folderLock;
         // the window's placement is in the stored settings: read on a worker while the log opens
         var storedSettings = options.Headless ? null : StoredSettingsAhead.Begin(dataDir);
+#if !PRECOMPILED
         // only the run that holds the folder writes the profile
         if (heldLock != null) StartupJitProfile.Start(dataDir);
+#endif
         using var log = new FileLog(dataDir, options.Debug);
         GameLog.Sink = log.Write;
         log.Start($"{CommandLine.Title} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}); data folder {dataDir}");

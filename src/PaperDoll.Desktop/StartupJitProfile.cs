@@ -7,7 +7,8 @@ namespace PaperDoll.Desktop;
 /// The runtime's start-up profile: each run notes which methods it compiled at start-up, and the next
 /// run compiles them on spare cores ahead of the main thread. The profile sits in "cache/" in the data
 /// folder, one per program version; the runtime skips what no longer matches the program's assemblies,
-/// and a missing or unreadable profile only means a slower start.
+/// and a missing or unreadable profile only means a slower start. The builds for a runtime (what players
+/// get) are precompiled and go without it.
 /// </summary>
 static class StartupJitProfile
 {
