@@ -131,16 +131,8 @@ public static class Program
         int h = o.WindowHeight ?? placement?.Height ?? 720;
         System.Numerics.Vector2? pos = o.WindowWidth == null && placement is { X: > int.MinValue, Y: > int.MinValue } p ? new(p.X, p.Y) : null;
 
-        // Opening the window takes most of a minimal window's own start-up; meanwhile workers read the
-        // tables and the texts, make the fonts (which touch the GPU only when first drawn) and the rest
-        // of the game start's groundwork.
-        if (o.Tool == null) StartupAhead.Begin();
-        else GameApp.BeginFindingComponents();
-        var graphics = new RaylibGraphics();
-        var fonts = Task.Run(() => GameFonts.Create(graphics, LocalizationManager.Table));
         using var host = new WindowHost(new WindowOptions
         {
-            Graphics = graphics,
             Width = w,
             Height = h,
             Position = pos,
@@ -151,6 +143,12 @@ public static class Program
         // the window shows the game's background at once; fonts rasterise on workers meanwhile and the game starts behind it
         host.ShowStartFrame();
         log.Write(LogLevel.Debug, FormattableString.Invariant($"first frame shown {SinceProcessStart():0} ms after the process started ({started.Elapsed.TotalMilliseconds:0} ms after Main)"));
+        // Workers read the tables and the texts, make the fonts (which touch the GPU only when first drawn)
+        // and the rest of the game start's groundwork while the main thread sets the game up. Begun before
+        // the window, they only slowed its opening on a busy machine, and the game frame came no sooner.
+        if (o.Tool == null) StartupAhead.Begin();
+        else GameApp.BeginFindingComponents();
+        var fonts = Task.Run(() => GameFonts.Create(host.Graphics, LocalizationManager.Table));
         var (fontsMs, start, quit) = StartScene(host.Stage, o, dataDir, fonts);
         log.Write(LogLevel.Debug, FormattableString.Invariant($"start-up: fonts {fontsMs:0} ms, game start {start:0} ms"));
         QuitSignals.OnQuit = host.RequestQuit;

@@ -23,11 +23,6 @@ public sealed record WindowOptions
     public (byte[] Rgba, int Width, int Height)? Icon { get; init; }
     /// <summary>Where the host's own lines go (screenshots, the backend's warnings); the program passes its log sink.</summary>
     public Action<LogLevel, string>? Log { get; init; }
-    /// <summary>
-    /// The graphics device to draw with, when the caller made it before the window (fonts can be made
-    /// on it on a worker while the window opens: nothing reaches the GPU before its first use); null makes one.
-    /// </summary>
-    public RaylibGraphics? Graphics { get; init; }
 }
 
 /// <summary>
@@ -80,7 +75,7 @@ public sealed class WindowHost : IDisposable
         _targetPeriod = options.TargetFps > 0 ? 1f / options.TargetFps : 0f;
         if (options.Icon is { } icon) SetIcon(icon.Rgba, icon.Width, icon.Height);
 
-        Graphics = options.Graphics ?? new RaylibGraphics();
+        Graphics = new RaylibGraphics();
         Audio = new RaylibAudio(m => _log?.Invoke(LogLevel.Warning, m));
         Renderer = new RaylibRenderer();
         Graphics.Renderer = Renderer;

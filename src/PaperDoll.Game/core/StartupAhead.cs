@@ -8,9 +8,9 @@ namespace PaperDoll.Game.Core;
 
 /// <summary>
 /// Start-up work that needs neither the window nor the game's state, begun on workers while the
-/// window opens: the tables are read, the template components are looked up, and the code the
-/// first frames run for the first time (the analytics lines, the network client) is made ready, so
-/// the main thread finds it done. Everything it reads is content or code: nothing is set, logged or
+/// main thread sets the game up: the tables are read, the template components are looked up, and the
+/// code the first frames run for the first time (the analytics lines, the network client) is made
+/// ready, so the main thread finds it done. Everything it reads is content or code: nothing is set, logged or
 /// thrown before the start-up would have done it itself.
 /// </summary>
 public static class StartupAhead
