@@ -79,6 +79,7 @@ public sealed class WindowHost : IDisposable
         Audio = new RaylibAudio(m => _log?.Invoke(LogLevel.Warning, m));
         Renderer = new RaylibRenderer();
         Graphics.Renderer = Renderer;
+        Renderer.Pictures = Graphics.Pictures;
         Stage = new Stage(new Platform(Graphics, Audio));
         Stage.ScreenSize = new Vector2(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         _input.KeysPressed = _pressed;
@@ -210,6 +211,7 @@ public sealed class WindowHost : IDisposable
         LastSwapMs = (_clock.Elapsed.TotalSeconds - beforeSwap) * 1000;
         if (SkipStillFrames) _shown.CopyFrom(DrawList);
         FramesDrawn++;
+        Graphics.Pictures.EndFrame();
         AfterFrame?.Invoke();
     }
 
