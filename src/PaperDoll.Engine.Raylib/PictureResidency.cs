@@ -153,6 +153,21 @@ internal sealed unsafe class PictureResidency
             return Raylib_cs.Raylib.LoadImageFromMemory((sbyte*)e, p, bytes.Length);
     }
 
+    /// <summary>
+    /// When the window stops drawing (nothing moves): hands back the pages that the frames drawn since the
+    /// last time freed (decoded pictures, workers' buffers), at most every few seconds; a still screen
+    /// costs no drawing, so this is its time.
+    /// </summary>
+    public void BecameStill()
+    {
+        double now = Clock();
+        if (now - _lastStillTrim < 5) return;
+        _lastStillTrim = now;
+        NativeHeap.Trim();
+    }
+
+    double _lastStillTrim = double.NegativeInfinity;
+
     /// <summary>After a drawn frame: now and then, takes the pictures that have long gone undrawn off the device.</summary>
     public void EndFrame()
     {

@@ -156,6 +156,7 @@ public sealed class WindowHost : IDisposable
 
     readonly Stopwatch _clock = Stopwatch.StartNew();
     readonly DrawList _shown = new();
+    internal MemorySettle Settle { get; } = new();
     double _lastFrameStart = double.NaN;
     float _targetPeriod;
     bool _focused = true;
@@ -184,10 +185,13 @@ public sealed class WindowHost : IDisposable
         Stage.BuildDrawList(DrawList);
         bool draw = !SkipStillFrames || FramesDrawn == 0 || _screenshotPath != null || focusChanged
             || Raylib_cs.Raylib.IsWindowResized() || !_shown.SameAs(DrawList);
+        bool wasDrawn = LastFrameDrawn;
         LastFrameDrawn = draw;
         if (!draw)
         {
+            if (wasDrawn) Graphics.Pictures.BecameStill();
             Stage.EndFrame();
+            Settle.AfterFrame(Graphics.Pictures.Uploads);
             StillFrames++;
             LastFrameCpuMs = (_clock.Elapsed.TotalSeconds - start) * 1000;
             LastSwapMs = 0;
@@ -212,6 +216,7 @@ public sealed class WindowHost : IDisposable
         if (SkipStillFrames) _shown.CopyFrom(DrawList);
         FramesDrawn++;
         Graphics.Pictures.EndFrame();
+        Settle.AfterFrame(Graphics.Pictures.Uploads);
         AfterFrame?.Invoke();
     }
 

@@ -203,4 +203,27 @@ public sealed class PictureResidencyTests
         Assert.Equal(2, pictures.ResidentCount);
         archive.Unload(true);
     }
+
+    [WindowFact]
+    public void Memory_is_given_back_once_after_pictures_were_loaded_and_things_went_quiet()
+    {
+        using var host = new WindowHost(new WindowOptions { Width = W, Height = H, Title = "residency test" });
+        host.SkipStillFrames = false;
+        double now = 0;
+        host.Settle.Clock = () => now;
+        var archive = Archive(host, ("Assets/red.png", Png(255, 0, 0)), ("Assets/blue.png", Png(0, 0, 255)));
+        var n = FullScreen(host, archive.LoadAsset<Sprite>("Assets/red.png")!);
+        host.RunFrame();
+        Run(host, ref now, host.Settle.QuietSeconds - 0.5);
+        Assert.Equal(0, host.Settle.Settles); // loading may go on: not yet
+        Run(host, ref now, 1);
+        Assert.Equal(1, host.Settle.Settles);
+        Run(host, ref now, 10);
+        Assert.Equal(1, host.Settle.Settles); // nothing new was loaded: once is enough
+
+        n.GetComponent<Image>()!.Sprite = archive.LoadAsset<Sprite>("Assets/blue.png");
+        Run(host, ref now, host.Settle.QuietSeconds + 1);
+        Assert.Equal(2, host.Settle.Settles);
+        archive.Unload(true);
+    }
 }
