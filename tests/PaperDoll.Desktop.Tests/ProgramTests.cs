@@ -23,11 +23,14 @@ public sealed class ProgramTests : IDisposable
         }
     }
 
-    static (int Code, string Out, string Err) Run(params string[] args)
+    static (int Code, string Out, string Err) Run(params string[] args) => RunWith(new Dictionary<string, string>(), args);
+
+    static (int Code, string Out, string Err) RunWith(Dictionary<string, string> env, params string[] args)
     {
         // the dotnet that runs the tests, else the one on the PATH
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetTempPath() };
+        foreach (var (k, v) in env) psi.Environment[k] = v;
         psi.ArgumentList.Add(ProgramDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
@@ -185,6 +188,31 @@ public sealed class ProgramTests : IDisposable
         Assert.True(again.Code == 0, again.Out + again.Err);
         Assert.Contains("autoplay: home hub (a doll is already saved; the first run is over)", again.Out);
         Assert.EndsWith("autoplay: done", again.Out.Replace("\r\n", "\n").Split('\n').Last(l => l.StartsWith("autoplay: ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_program_emits_no_code_while_it_plays()
+    {
+        // Emitted code is freed again by the runtime's finalizer, and under Wine that stops the Windows build
+        // with an internal error. The runtime's JIT summary lists every method it compiles, emitted ones
+        // (reflection's invoke stubs, System.Text.Json's accessors) under "(dynamicClass)".
+        Directory.CreateDirectory(_dir);
+        string jitted = Path.Combine(_dir, "jitted.txt");
+        var run = RunWith(new() { ["DOTNET_JitStdOutFile"] = jitted, ["DOTNET_JitDisasmSummary"] = "1" },
+            "--headless", "--autoplay", "--run-for", "600", "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(run.Code == 0, run.Out + run.Err);
+        Assert.Contains("autoplay: done", run.Out);
+        var lines = File.ReadAllLines(jitted);
+        Assert.Contains(lines, l => l.Contains("JIT compiled PaperDoll.", StringComparison.Ordinal));
+        // the runtime's own marshalling stubs for native calls are not emitted code of that kind
+        var emitted = lines.Where(l => l.Contains("(dynamicClass):", StringComparison.Ordinal)
+            && !l.Contains(":IL_STUB_", StringComparison.Ordinal)).ToList();
+        Assert.True(emitted.Count == 0, string.Join("\n", emitted.Take(20)));
+
+        // the switch that does it travels with the program, in the file beside it
+        using var config = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.ChangeExtension(ProgramDll, ".runtimeconfig.json")));
+        var props = config.RootElement.GetProperty("runtimeOptions").GetProperty("configProperties");
+        Assert.False(props.GetProperty("System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported").GetBoolean());
     }
 
     public void Dispose()
