@@ -27,6 +27,9 @@ internal sealed unsafe class PictureResidency
         Clock = () => clock.Elapsed.TotalSeconds;
     }
 
+    /// <summary>Where a picture that cannot be read or decoded is named (once each).</summary>
+    public Action<string>? Log { get; set; }
+
     /// <summary>Seconds from any start; the sweeps' time (a test sets its own).</summary>
     public Func<double> Clock { get; set; }
 
@@ -113,11 +116,11 @@ internal sealed unsafe class PictureResidency
         {
             var g = _pending[i];
             g.Queued = false;
-            if (images[i].Data == null) { g.Broken = true; continue; }
+            if (images[i].Data == null) { Broke(g); continue; }
             try
             {
                 var tex = Raylib_cs.Raylib.LoadTextureFromImage(images[i]);
-                if (tex.Id == 0) { g.Broken = true; continue; }
+                if (tex.Id == 0) { Broke(g); continue; }
                 Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
                 Raylib_cs.Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
                 g.Texture = tex;
@@ -132,6 +135,12 @@ internal sealed unsafe class PictureResidency
         _pending.Clear();
         // the decoded pixels were freed (some on workers' own heaps); the allocator keeps their pages unless asked
         NativeHeap.Trim();
+    }
+
+    void Broke(GpuTexture g)
+    {
+        g.Broken = true;
+        Log?.Invoke($"picture cannot be read or decoded, not drawn: {g.Name}");
     }
 
     static Image Decode(GpuTexture g)

@@ -112,6 +112,7 @@ public sealed class RaylibRenderer : IDisposable
                 if (material != null && !_shaders.Begin(material)) material = null;
             }
             uint tex = q.Texture?.Handle is GpuTexture g ? g.Id : white;
+            if (tex == 0) continue; // a picture that could not be read: nothing rather than a black box
             if (tex != lastTex) { switches++; lastTex = tex; }
             Quad(tex, in q);
         }

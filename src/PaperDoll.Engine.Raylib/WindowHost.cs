@@ -80,6 +80,7 @@ public sealed class WindowHost : IDisposable
         Renderer = new RaylibRenderer();
         Graphics.Renderer = Renderer;
         Renderer.Pictures = Graphics.Pictures;
+        Graphics.Pictures.Log = m => _log?.Invoke(LogLevel.Error, m);
         Stage = new Stage(new Platform(Graphics, Audio));
         Stage.ScreenSize = new Vector2(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         _input.KeysPressed = _pressed;

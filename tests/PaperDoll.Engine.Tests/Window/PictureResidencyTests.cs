@@ -226,4 +226,24 @@ public sealed class PictureResidencyTests
         Assert.Equal(2, host.Settle.Settles);
         archive.Unload(true);
     }
+
+    [WindowFact]
+    public void A_picture_whose_file_cannot_be_decoded_draws_nothing_and_is_named_once()
+    {
+        var lines = new List<string>();
+        using var host = new WindowHost(new WindowOptions { Width = W, Height = H, Title = "residency test", Log = (_, m) => lines.Add(m) });
+        host.SkipStillFrames = false;
+        // a PNG's header with its size, then no picture
+        var broken = Png(255, 0, 0)[..33].Concat(new byte[64]).ToArray();
+        var archive = Archive(host, ("Assets/blue.png", Png(0, 0, 255)), ("Assets/broken.png", broken));
+        FullScreen(host, archive.LoadAsset<Sprite>("Assets/blue.png")!);
+        var over = archive.LoadAsset<Sprite>("Assets/broken.png")!;
+        Assert.Equal((32, 32), (over.Texture.Width, over.Texture.Height));
+        FullScreen(host, over);
+        for (int i = 0; i < 5; i++) host.RunFrame();
+        var c = Centre(host);
+        Assert.True(c.B > 240 && c.R < 15 && c.G < 15, $"the picture under the broken one shows, was {c.R},{c.G},{c.B}");
+        Assert.Single(lines, l => l.Contains("Assets/broken.png", StringComparison.Ordinal));
+        archive.Unload(true);
+    }
 }
