@@ -82,6 +82,46 @@ public sealed class ProgramTests : IDisposable
         Assert.True(drawn > 0 && still > drawn, $"{drawn} drawn, {still} still");
     }
 
+    [Fact]
+    public void In_a_window_damaged_stored_settings_read_while_the_window_opens_are_logged_after_the_first_line_and_kept_aside()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return; // needs a display (xvfb-run, as .ci/run provides)
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "StoredSettings.json"), "{ not json");
+        var run = Run("--data-dir", _dir, "--run-for", "0.5");
+        Assert.True(run.Code == 0, run.Out + run.Err);
+        var lines = File.ReadAllLines(Assert.Single(Directory.GetFiles(Path.Combine(_dir, "logs"), "game-*.log")));
+        Assert.Contains("Paper Doll Diary " + BuiltVersion, lines[0]);
+        int unreadable = Array.FindIndex(lines, l => l.Contains("[error] Stored settings " + Path.Combine(Path.GetFullPath(_dir), "StoredSettings.json") + " are unreadable", StringComparison.Ordinal));
+        Assert.True(unreadable > 0, string.Join("\n", lines));
+        Assert.Contains("Stored settings kept as ", lines[unreadable + 1]);
+        Assert.Single(Directory.GetFiles(_dir, "StoredSettings.json.corrupt-*"));
+        // the store the game went on with is the new one: the window placement was written into it
+        Assert.Contains("\"", File.ReadAllText(Path.Combine(_dir, "StoredSettings.json")));
+    }
+
+    [Fact]
+    public void A_run_leaves_its_start_up_profile_in_the_cache_folder_and_a_file_in_its_place_costs_only_the_profile()
+    {
+        var first = Run("--headless", "--run-for", "2", "--data-dir", _dir);
+        Assert.True(first.Code == 0, first.Out + first.Err);
+        var profile = Assert.Single(Directory.GetFiles(Path.Combine(_dir, "cache"), "startup-*.jitprofile"));
+        Assert.Contains($"startup-{BuiltVersion}-net", Path.GetFileName(profile));
+        Assert.True(new FileInfo(profile).Length > 0);
+        // the next start reads it and writes it again
+        var again = Run("--headless", "--run-for", "2", "--data-dir", _dir);
+        Assert.True(again.Code == 0, again.Out + again.Err);
+        Assert.Single(Directory.GetFiles(Path.Combine(_dir, "cache")));
+
+        Directory.Delete(Path.Combine(_dir, "cache"), true);
+        File.WriteAllText(Path.Combine(_dir, "cache"), "not a folder");
+        var blocked = Run("--headless", "--autoplay", "--run-for", "120", "--data-dir", _dir);
+        Assert.True(blocked.Code == 0, blocked.Out + blocked.Err);
+        Assert.Contains("autoplay: home hub", blocked.Out);
+        Assert.Equal("not a folder", File.ReadAllText(Path.Combine(_dir, "cache")));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
