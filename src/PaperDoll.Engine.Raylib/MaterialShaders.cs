@@ -95,6 +95,9 @@ internal sealed unsafe class MaterialShaders : IDisposable
         _shaders["card"] = Raylib_cs.Raylib.LoadShaderFromMemory(Vertex, CardFragment);
     }
 
+    /// <summary>Where a picture sampled by a shader is put on the device when it is not.</summary>
+    internal PictureResidency? Pictures { get; set; }
+
     public bool Begin(EngineMaterial m)
     {
         if (!_shaders.TryGetValue(m.Shader, out var shader) || shader.Id == 0) return false;
@@ -112,7 +115,9 @@ internal sealed unsafe class MaterialShaders : IDisposable
         foreach (var kv in m.TextureMap)
         {
             int loc = Location(shader, kv.Key);
-            if (loc >= 0 && kv.Value?.Handle is GpuTexture g) Raylib_cs.Raylib.SetShaderValueTexture(shader, loc, g.Texture);
+            if (loc < 0 || kv.Value?.Handle is not GpuTexture g) continue;
+            if (g.Id == 0) Pictures?.EnsureResident(g);
+            Raylib_cs.Raylib.SetShaderValueTexture(shader, loc, g.Texture);
         }
         return true;
     }

@@ -18,11 +18,19 @@ public sealed class RaylibRenderer : IDisposable
         _shaders = new MaterialShaders();
     }
 
+    /// <summary>The pictures of files, put on the device as a list draws them; set by the window host.</summary>
+    internal PictureResidency? Pictures
+    {
+        get => _shaders.Pictures;
+        set => _shaders.Pictures = value;
+    }
+
     /// <summary>Draw calls are not countable from outside rlgl; this counts texture switches instead.</summary>
     public int LastTextureSwitches { get; private set; }
 
     public void Submit(DrawList list)
     {
+        Pictures?.Prepare(list);
         Raylib_cs.Raylib.ClearBackground(ToRl(list.ClearColor));
         SubmitQuads(list);
     }
@@ -35,6 +43,7 @@ public sealed class RaylibRenderer : IDisposable
     public unsafe byte[]? RenderTransparent(DrawList list, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
+        Pictures?.Prepare(list);
         var target = Raylib_cs.Raylib.LoadRenderTexture(width, height);
         if (target.Id == 0) return null;
         try
@@ -103,6 +112,7 @@ public sealed class RaylibRenderer : IDisposable
                 if (material != null && !_shaders.Begin(material)) material = null;
             }
             uint tex = q.Texture?.Handle is GpuTexture g ? g.Id : white;
+            if (tex == 0) continue; // a picture that could not be read: nothing rather than a black box
             if (tex != lastTex) { switches++; lastTex = tex; }
             Quad(tex, in q);
         }
