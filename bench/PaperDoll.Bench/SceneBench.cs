@@ -89,8 +89,6 @@ public static class SceneBench
             var pointer = new ScriptedPointer();
             stage.InputOverride = pointer.Apply;
             host.RunFrame();
-            // as the program does once its first frame is shown: the faces that frame did not need are made
-            foreach (var face in UiManager.DefaultFont?.Faces ?? []) face.Prepare();
 
             bool HubUp() => UiMain._ins?._obj?.ActiveInHierarchy ?? false;
             Until(host, HubUp, 30, "the hub");
