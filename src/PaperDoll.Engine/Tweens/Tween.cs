@@ -15,7 +15,8 @@ public abstract class Tween
     /// <summary>Which of the runner's lists holds the tween.</summary>
     internal enum Listing : byte { None, Incoming, Running, Restarting }
 
-    internal readonly TweenRunner Runner;
+    /// <summary>The runner that plays the tween (its stage's clock).</summary>
+    public readonly TweenRunner Runner;
     internal long Order;
     internal Listing Listed;
 
