@@ -59,9 +59,9 @@ def img(sprite=None, sliced=False, touch=False, color=None, alpha=None, aspect=F
     return c
 
 
-def label(size=40, color=TEXT, align="Center", text=""):
+def label(size=40, color=TEXT, align="Center", text="", valign="Middle", wrap=False):
     return {"type": "Label", "Text": text, "FontSize": size, "Color": color, "Alignment": align,
-            "VerticalAlignment": "Middle", "Wrap": False}
+            "VerticalAlignment": valign, "Wrap": wrap}
 
 
 def button(path):
@@ -214,6 +214,7 @@ def ui_setting():
              [node("alue", {"stretch": [16, 14, 16, 10]}, [label(36, "#FFFFFF")])]),
         node("Bt_Privacy", r((200, -260), (330, 110)), [img("common/btn_mint", sliced=True, touch=True), button("Bt_Privacy")],
              [node("alue", {"stretch": [16, 14, 16, 10]}, [label(36, "#FFFFFF")])]),
+        node("VersionText", r((0, -352), (600, 40)), [label(26, "#A08494")]),
         node("Bt_Close", r((410, 330), (110, 110)), [img("home/btn_round_pink", touch=True), button("Bt_Close")],
              [node("icon", r((0, 0), (60, 60)), [img("home/icon_close", aspect=True)])]),
     ])

@@ -4,13 +4,12 @@ pieces of a book page and write its PageItem string) and content/resources/MapEd
 8 x 8 grid of cell codes written as a Style Position string). The node names are the ones the
 screens look up; edit the layout here and re-run. Python 3 stdlib only."""
 
-import json
 import os
+import sys
 
-HERE = os.path.dirname(os.path.abspath(__file__))
-CONTENT = os.path.normpath(os.path.join(HERE, "..", ".."))
-A = "Assets/Quenlid/StaticAssets/Ui/"
-TEXT = "#6B4A5E"
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from home_templates import node, r, img, label, write, STRETCH, TEXT  # noqa: E402
+
 HINT = "#8C7A86"
 
 # The book as the dress book draws it: a 1300 x 900 cover with two 600 x 820 pages 305 left
@@ -19,52 +18,6 @@ HINT = "#8C7A86"
 BOOK = (0, -100)
 PAGE_OFFSET = 305
 ROOT_SHIFT = 243
-
-
-def node(name, rect=None, comps=None, children=None, active=True, scale=None):
-    n = {"name": name}
-    if not active:
-        n["active"] = False
-    n["rect"] = rect if rect is not None else {"size": [100, 100]}
-    if scale is not None:
-        n["scale"] = scale
-    if comps:
-        n["components"] = comps
-    if children:
-        n["children"] = children
-    return n
-
-
-def r(pos=(0, 0), size=(100, 100), anchor=None, pivot=None):
-    d = {"pos": list(pos), "size": list(size)}
-    if anchor is not None:
-        d["anchor"] = list(anchor)
-    if pivot is not None:
-        d["pivot"] = list(pivot)
-    return d
-
-
-STRETCH = {"stretch": True}
-
-
-def img(sprite=None, sliced=False, touch=False, color=None, alpha=None):
-    c = {"type": "Image"}
-    if sprite:
-        c["Sprite"] = A + sprite + ".png"
-    if sliced:
-        c["Type"] = "Sliced"
-    if touch:
-        c["RaycastTarget"] = True
-    if color:
-        c["Color"] = color
-    if alpha is not None:
-        c["Alpha"] = alpha
-    return c
-
-
-def label(size=34, color=TEXT, align="Center", text="", valign="Middle", wrap=False):
-    return {"type": "Label", "Text": text, "FontSize": size, "Color": color, "Alignment": align,
-            "VerticalAlignment": valign, "Wrap": wrap}
 
 
 def button(name, pos, size, text, colour="pink", anchor=None, path=None):
@@ -83,14 +36,6 @@ def input_field(name, pos, size, placeholder, path, font=34, limit=0, anchor=Non
         node("Text", {"stretch": [24, 8, 24, 8]}, [label(font, align="Left")]),
         node("Placeholder", {"stretch": [24, 8, 24, 8]}, [label(font, HINT, align="Left", text=placeholder)]),
     ])
-
-
-def write(rel, root, note):
-    path = os.path.join(CONTENT, rel)
-    os.makedirs(os.path.dirname(path), exist_ok=True)
-    with open(path, "w", encoding="utf-8") as f:
-        json.dump({"note": note, "root": root}, f, indent=1, ensure_ascii=False)
-        f.write("\n")
 
 
 def body_edit():

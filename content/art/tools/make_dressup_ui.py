@@ -84,7 +84,7 @@ def art():
     # tabs: a rounded flag, unselected (mint) and selected overlay (pink)
     for name, base, sh in (("tab_un", "#7ED6B0", "#5DBE96"), ("tab_se", "#FF8FB1", "#E8739A")):
         write(name, paper(200, 120, '<rect x="14" y="14" width="172" height="88" rx="30"/>', base, sh,
-              '<circle cx="44" cy="40" r="8" fill="#FFFFFF" opacity="0.5"/>', border="48 48 48 48", note="book tab"))
+              '<rect x="36" y="21" width="34" height="7" rx="3.5" fill="#FFFFFF" opacity="0.5"/>', border="48 48 48 48", note="book tab"))
     # round buttons: next (tick-arrow) and back (left arrow)
     write("btn_next", paper(200, 200, '<circle cx="100" cy="96" r="80"/>', "#FF8FB1", "#E8739A",
           '<rect x="44" y="34" width="60" height="14" rx="7" fill="#FFFFFF" opacity="0.5"/>', note="next button; its word comes from the texts"))

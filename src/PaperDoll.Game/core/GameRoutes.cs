@@ -9,53 +9,54 @@ using PaperDoll.Game.Services;
 namespace PaperDoll.Game.Core;
 
 /// <summary>
-/// The one table of routes that must be swappable: the services, and the screens that are not part
-/// of the game yet. Panels that both exist call each other through their <c>Ins</c> instead.
-/// The program's start-up fills the table through <see cref="Install"/>; everything not installed
-/// keeps a stand-in that logs through <see cref="NotBuilt"/> and does nothing.
+/// The one table of routes that must be swappable: the services, the common dialogs, the doll's
+/// surroundings and the hub. Panels otherwise call each other through their <c>Ins</c>.
+/// The program's start-up fills the table through <see cref="Install"/>. A route that was never
+/// installed throws <see cref="RouteNotInstalledException"/> when used, so a missing wire shows up at
+/// once instead of quietly paying, opening or recording nothing.
 /// </summary>
 public static class GameRoutes
 {
     // ---- services ----------------------------------------------------------------------------
 
     /// <summary>The localization service as the player state and the settings use it.</summary>
-    public static ILocalization Localization { get; set; } = StandIns.Instance;
+    public static ILocalization Localization { get; set; } = Unwired.Instance;
 
     /// <summary>The sound player's two switch fields.</summary>
-    public static ISoundSwitches Sound { get; set; } = StandIns.Instance;
+    public static ISoundSwitches Sound { get; set; } = Unwired.Instance;
 
     /// <summary>The service host: ads, analytics, remote configuration, debug console, ad revenue.</summary>
-    public static ICoreServices Services { get; set; } = StandIns.Instance;
+    public static ICoreServices Services { get; set; } = Unwired.Instance;
 
     /// <summary>The game core's analytics (set by the service host when its analytics start).</summary>
-    public static ICoreAnalytics CoreAnalytics { get; set; } = StandIns.Instance;
+    public static ICoreAnalytics CoreAnalytics { get; set; } = Unwired.Instance;
 
     /// <summary>The home screens' analytics.</summary>
-    public static IHomeAnalytics HomeAnalytics { get; set; } = StandIns.Instance;
+    public static IHomeAnalytics HomeAnalytics { get; set; } = Unwired.Instance;
 
     /// <summary>The dress-up screens' analytics.</summary>
-    public static IDressUpAnalytics DressUpAnalytics { get; set; } = StandIns.Instance;
+    public static IDressUpAnalytics DressUpAnalytics { get; set; } = Unwired.Instance;
 
     /// <summary><c>AdsController.PlayRewardAd(callBack, source)</c>: runs the callback only when the ad paid out.</summary>
-    public static Action<Action, string> PlayRewardAd { get; set; } = StandIns.RewardAd;
+    public static Action<Action, string> PlayRewardAd { get; set; } = Unwired.RewardAd;
 
     // ---- panels and screens ------------------------------------------------------------------
 
     /// <summary>The common dialogs the game core puts up (tip, background, loading).</summary>
-    public static ICorePanels Panels { get; set; } = StandIns.Instance;
+    public static ICorePanels Panels { get; set; } = Unwired.Instance;
 
     /// <summary>What the doll and the hands call around them (dress book, effects, sound, loading).</summary>
     public static IDollOutside Doll { get; set; } = DollLinks.Default.Instance;
 
     /// <summary>The home hub as the loading panel and the end of a dress-up open it.</summary>
-    public static IDressUpHub Hub { get; set; } = StandIns.Instance;
+    public static IDressUpHub Hub { get; set; } = Unwired.Instance;
 
-    /// <summary>The one wording every stand-in logs.</summary>
-    public static void NotBuilt(string what) => GameLog.LogWarning("not built yet: " + what);
+    /// <summary>What every route that was never installed does.</summary>
+    public static void NotInstalled(string what) => throw new RouteNotInstalledException(what);
 
-    /// <summary>True while <paramref name="route"/> is a stand-in, not the real thing.</summary>
-    public static bool IsStandIn(object route) =>
-        route is StandIns || route is Delegate d && d.Method.DeclaringType == typeof(StandIns);
+    /// <summary>True while <paramref name="route"/> was never installed.</summary>
+    public static bool IsUnwired(object route) =>
+        route is Unwired || route is Delegate d && d.Method.DeclaringType == typeof(Unwired);
 
     /// <summary>Each route by name, for checks that the program's start-up left no stand-in behind.</summary>
     public static IReadOnlyList<(string Name, object Route)> All() => new (string, object)[]
@@ -91,35 +92,34 @@ public static class GameRoutes
 
     internal static void ResetForTests()
     {
-        Localization = StandIns.Instance;
-        Sound = StandIns.Instance;
-        Services = StandIns.Instance;
-        CoreAnalytics = StandIns.Instance;
-        HomeAnalytics = StandIns.Instance;
-        DressUpAnalytics = StandIns.Instance;
-        PlayRewardAd = StandIns.RewardAd;
-        Panels = StandIns.Instance;
+        Localization = Unwired.Instance;
+        Sound = Unwired.Instance;
+        Services = Unwired.Instance;
+        CoreAnalytics = Unwired.Instance;
+        HomeAnalytics = Unwired.Instance;
+        DressUpAnalytics = Unwired.Instance;
+        PlayRewardAd = Unwired.RewardAd;
+        Panels = Unwired.Instance;
         Doll = DollLinks.Default.Instance;
-        Hub = StandIns.Instance;
+        Hub = Unwired.Instance;
     }
 
-    /// <summary>Every stand-in: logs what it skipped and does nothing (opens nothing, pays nothing).</summary>
-    private sealed class StandIns : ILocalization, ISoundSwitches, ICoreServices, ICoreAnalytics, IHomeAnalytics,
+    /// <summary>The value of every route before it is installed: each call throws, naming what was asked.</summary>
+    private sealed class Unwired : ILocalization, ISoundSwitches, ICoreServices, ICoreAnalytics, IHomeAnalytics,
         IDressUpAnalytics, ICorePanels, IDressUpHub
     {
-        public static readonly StandIns Instance = new();
-        private static readonly string[] s_languages = { "en" };
+        public static readonly Unwired Instance = new();
 
-        public static void RewardAd(Action callBack, string source) => NotBuilt("rewarded ad for " + source + " (nothing paid)");
+        public static void RewardAd(Action callBack, string source) => NotInstalled("rewarded ad for " + source);
 
-        public IReadOnlyList<string> GetEnabledLanguages() => s_languages;
-        public void SetLanguage(string name, string code) => NotBuilt($"localization, language {name}");
-        public void SetSwitchFields(bool music, bool effects) => NotBuilt($"sound switches, music {music}, effects {effects}");
-        public void StartServiceHost(Node sdkManager) => NotBuilt("service host: no ads, analytics or remote configuration");
-        public void CreateDebugConsole(Node parent) => NotBuilt("debug console");
-        public void InitAdRevenue(string appId, string appKey) => NotBuilt("ad revenue reporting");
+        public IReadOnlyList<string> GetEnabledLanguages() { NotInstalled("localization, enabled languages"); return Array.Empty<string>(); }
+        public void SetLanguage(string name, string code) => NotInstalled($"localization, language {name}");
+        public void SetSwitchFields(bool music, bool effects) => NotInstalled($"sound switches, music {music}, effects {effects}");
+        public void StartServiceHost(Node sdkManager) => NotInstalled("service host");
+        public void CreateDebugConsole(Node parent) => NotInstalled("debug console");
+        public void InitAdRevenue(string appId, string appKey) => NotInstalled("ad revenue reporting");
 
-        private static void Analytics(string what) => NotBuilt("analytics " + what);
+        private static void Analytics(string what) => NotInstalled("analytics " + what);
         public void AnalyticsPowerGet(int type, int amount) => Analytics($"power_get {type} {amount}");
         public void AnalyticsGameOut() => Analytics("game_out");
         public void AnalyticsUiOpen(int id) => Analytics("ui_open " + id);
@@ -140,15 +140,14 @@ public static class GameRoutes
         public void AnalyticsUpLoadDressDate(string gamename, string dressdata, int lv) => Analytics($"dress_data {gamename} {dressdata} {lv}");
 
         public void ShowTip(string headkey, string valuekey, int type, Action? adcallback, Action? nextcallback, Action? okcallback)
-            => NotBuilt($"tip {headkey}/{valuekey} type {type}");
-        public void ShowCommonBackground() => NotBuilt("common background");
-        public void ShowLoading() => NotBuilt("loading panel");
-        public void LeaveLinkBoardForHub() => NotBuilt("common dialogs: the link board's way home");
+            => NotInstalled($"tip {headkey}/{valuekey} type {type}");
+        public void ShowCommonBackground() => NotInstalled("common background");
+        public void ShowLoading() => NotInstalled("loading panel");
+        public void LeaveLinkBoardForHub() => NotInstalled("common dialogs: the link board's way home");
 
-        // The hub stand-in is the small hub the dress-up ends on when no real hub is installed.
-        public void SetShow() => UiHubStandIn.Ins.SetShow();
-        public void SetOtherPos() => UiHubStandIn.Ins.SetOtherPos();
-        public void SetOtherShow() => UiHubStandIn.Ins.SetOtherShow();
-        public Node? MainPoeple => UiHubStandIn.Ins.MainPoeple;
+        public void SetShow() => NotInstalled("hub");
+        public void SetOtherPos() => NotInstalled("hub, other position");
+        public void SetOtherShow() => NotInstalled("hub, other screens");
+        public Node? MainPoeple { get { NotInstalled("hub, the player's doll"); return null; } }
     }
 }

@@ -42,11 +42,9 @@ public static class DollLinks
     {
         public static readonly Default Instance = new();
 
-        static void Skipped(string what) => GameRoutes.NotBuilt(what);
-
-        // The dress book is set up by the dress-up mode; until then nothing holds a worn list.
-        public virtual void Replice(int id) => Skipped("UiDressUp.Replice " + id);
-        public virtual void HideGuide() => Skipped("UiDressUp.HideGuide");
+        // Outside the dress book (the hub, a story scene) there is no worn list to forget and no guide to hide.
+        public virtual void Replice(int id) { }
+        public virtual void HideGuide() { }
         public virtual Vector3[] StageAnchors() => new Vector3[2];
 
         public void ShowYun(Vector3 pos, int offsety, int postype) => ClickPar.Ins.ShowYun(pos, offsety, postype);

@@ -35,7 +35,7 @@ public abstract class CoreTestBase : IDisposable
         StoredSettings.ResetForTests();
         PlayerData.ResetForTests();
         GlobalExcelData.ResetForTests();
-        GameRoutes.ResetForTests();
+        QuietRoutes.Reset();
         GamePaths.ResetForTests();
         DeviceLanguage.ResetForTests();
         LocalDataManager.Ins = new LocalDataManager();

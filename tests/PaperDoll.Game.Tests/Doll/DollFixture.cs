@@ -146,7 +146,7 @@ public abstract class DollTestBase : CoreTestBase
 
     public override void Dispose()
     {
-        GameRoutes.ResetForTests();
+        QuietRoutes.Reset();
         HandMoveController.ResetForTests();
         BodyMoveController.ResetForTests();
         ContentTree.ResetFramework();

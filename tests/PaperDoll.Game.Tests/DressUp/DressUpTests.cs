@@ -46,7 +46,7 @@ public abstract class DressUpTestBase : PanelTestBase
         UiChoosePeople._ins = null;
         UiBubble._ins = null;
         UiHubStandIn._ins = null;
-        GameRoutes.ResetForTests();
+        QuietRoutes.Reset();
         HandMoveController.ResetForTests();
         BodyMoveController.ResetForTests();
     }
@@ -648,7 +648,7 @@ public sealed class RoomUpgradeCelebrationTests : CoreTestBase
         UiDressUp._ins = null; UiChoosePeople._ins = null; UiBubble._ins = null; UiHubStandIn._ins = null;
         UiTip._ins = null; UiLoading._ins = null; UiCommBg._ins = null; UiMain._ins = null; UiEditRoom._ins = null;
         HandMoveController.ResetForTests(); BodyMoveController.ResetForTests();
-        UiManager.ResetForTests(); GameRoutes.ResetForTests(); ClickPar.ResetForTests();
+        UiManager.ResetForTests(); QuietRoutes.Reset(); ClickPar.ResetForTests();
     }
 
     [Fact]

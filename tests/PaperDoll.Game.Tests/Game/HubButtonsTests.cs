@@ -11,7 +11,7 @@ namespace PaperDoll.Game.Tests.Game;
 [Collection(Core.GameStaticsCollection.Name)]
 public sealed class HubButtonsTests : RealGameTestBase
 {
-    IEnumerable<string> NotBuilt() => LogTexts(LogLevel.Warning).Where(w => w.StartsWith("not built yet", StringComparison.Ordinal));
+    IEnumerable<string> UninstalledRoutes() => Logs.Select(l => l.Text).Where(w => w.Contains("route not installed", StringComparison.Ordinal));
 
     void Back(UiMain hub, UiBase panel)
     {
@@ -24,7 +24,7 @@ public sealed class HubButtonsTests : RealGameTestBase
     public void Every_hub_button_leads_to_its_screen()
     {
         var hub = LaunchToHub(debug: true);
-        Assert.Empty(NotBuilt());
+        Assert.Empty(UninstalledRoutes());
 
         Host.Tap(hub.bt_setting!.Node);
         Assert.True(UiSetting.Ins.Node.ActiveSelf);
@@ -48,10 +48,10 @@ public sealed class HubButtonsTests : RealGameTestBase
         Assert.False(hub.Node.ActiveSelf);
         Assert.Equal(1, UiDressUp.Ins.CurShowType);
         Back(hub, UiDressUp.Ins);
-        Assert.Empty(NotBuilt());
+        Assert.Empty(UninstalledRoutes());
 
         Host.Tap(hub.bt_monents!.Node);
         Assert.True(UiNoteBook.Ins.Node.ActiveSelf);
-        Assert.Empty(NotBuilt());
+        Assert.Empty(UninstalledRoutes());
     }
 }

@@ -87,7 +87,7 @@ public abstract class RealGameTestBase : ServiceTestBase
         UiNoteBook._ins = null; UiDressEnd._ins = null; UiStory._ins = null; UiTalk._ins = null;
         UiSetting.PrivacyUrl = GameSettings.DefaultPrivacyUrl;
         HandMoveController.ResetForTests(); BodyMoveController.ResetForTests();
-        UiManager.ResetForTests(); GameRoutes.ResetForTests(); Tools.ResetForTests(); GardenTool.ResetForTests();
+        UiManager.ResetForTests(); QuietRoutes.Reset(); Tools.ResetForTests(); GardenTool.ResetForTests();
         ClickPar.ResetForTests(); SoundHelper.ResetForTests();
     }
 }

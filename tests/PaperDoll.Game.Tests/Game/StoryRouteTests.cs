@@ -72,6 +72,6 @@ public sealed class StoryRouteTests : RealGameTestBase
         Assert.True(story.IsEnded);
         Assert.Equal(1, story.EndedCount);
         Assert.Contains("关卡完成", LogTexts(LogLevel.Error));
-        Assert.DoesNotContain(LogTexts(LogLevel.Warning), w => w.StartsWith("not built yet", StringComparison.Ordinal) && !w.Contains("link board"));
+        Assert.DoesNotContain(LogTexts(LogLevel.Warning), w => w.Contains("route not installed", StringComparison.Ordinal));
     }
 }

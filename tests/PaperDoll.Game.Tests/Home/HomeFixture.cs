@@ -67,7 +67,7 @@ public abstract class HomeTestBase : PanelTestBase
         UiGameEnd._ins = null;
         UiSetting._ins = null;
         UiSetting.PrivacyUrl = GameSettings.DefaultPrivacyUrl;
-        GameRoutes.ResetForTests();
+        QuietRoutes.Reset();
         Tools.ResetForTests();
         GardenTool.ResetForTests();
         RoomItem.ScreenSize = null;

@@ -286,6 +286,6 @@ public sealed class HubTests : HomeTestBase
         Assert.True(at.Y > button.Y);
         Run(2.1f);
         Assert.False(bubble._obj.ActiveSelf);
-        Assert.DoesNotContain(LogTexts(LogLevel.Warning), w => w.StartsWith("not built yet", StringComparison.Ordinal));
+        Assert.DoesNotContain(Logs, l => l.Text.Contains("route not installed", StringComparison.Ordinal));
     }
 }

@@ -22,7 +22,7 @@ public sealed class LinkStartupTests : CoreTestBase
         UiTip._ins = null; UiLoading._ins = null; UiCommBg._ins = null; UiMain._ins = null;
         UiLink._ins = null; UiGameEnd._ins = null;
         HandMoveController.ResetForTests(); BodyMoveController.ResetForTests();
-        UiManager.ResetForTests(); GameRoutes.ResetForTests();
+        UiManager.ResetForTests(); QuietRoutes.Reset();
         ClickPar.ResetForTests(); SoundHelper.ResetForTests();
         AnalyticsController.ResetForTests(); AdsController.ResetForTests();
     }

@@ -48,7 +48,7 @@ public abstract class PanelTestBase : CoreTestBase
         UiManager.ResetForTests();
         SoundHelper.ResetForTests();
         ClickPar.ResetForTests();
-        GameRoutes.ResetForTests();
+        QuietRoutes.Reset();
         UiTip._ins = null;
         UiChoosePeople._ins = null;
         UiLoading._ins = null;

@@ -43,6 +43,6 @@ public sealed class StartupPanelsTests : PanelTestBase
         Assert.True(Assert.IsType<UiChoosePeople>(UiChoosePeople._ins).Node.ActiveSelf);
         Assert.False(loading.Node.ActiveSelf);
         Assert.True(bg.Node.ActiveSelf);
-        Assert.DoesNotContain(LogTexts(LogLevel.Warning), l => l.Contains("not built yet: loading") || l.Contains("not built yet: common background"));
+        Assert.DoesNotContain(Logs, l => l.Text.Contains("route not installed", StringComparison.Ordinal));
     }
 }

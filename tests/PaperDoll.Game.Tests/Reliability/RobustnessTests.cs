@@ -25,7 +25,7 @@ public sealed class CrashLoopTests : CoreTestBase
         UiTip._ins = null; UiLoading._ins = null; UiCommBg._ins = null; UiMain._ins = null; UiShop._ins = null;
         UiEditRoom._ins = null; UiSetting._ins = null; Toast._ins = null;
         HandMoveController.ResetForTests(); BodyMoveController.ResetForTests();
-        UiManager.ResetForTests(); GameRoutes.ResetForTests(); Tools.ResetForTests(); GardenTool.ResetForTests();
+        UiManager.ResetForTests(); QuietRoutes.Reset(); Tools.ResetForTests(); GardenTool.ResetForTests();
         ClickPar.ResetForTests(); SoundHelper.ResetForTests();
         GameApp.ResetForTests();
     }

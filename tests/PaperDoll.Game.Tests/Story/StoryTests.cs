@@ -45,7 +45,7 @@ public abstract class StoryTestBase : PanelTestBase
         UiHubStandIn._ins = null;
         UiMain._ins = null;
         UiDressEnd._ins = null;
-        GameRoutes.ResetForTests();
+        QuietRoutes.Reset();
         HandMoveController.ResetForTests();
         BodyMoveController.ResetForTests();
     }
