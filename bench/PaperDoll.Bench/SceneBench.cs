@@ -105,6 +105,9 @@ public static class SceneBench
             // page turns: a swipe across the book whenever it is not turning
             var ban = book.DragBookBan?.Node ?? throw new InvalidOperationException("the book has no swipe area");
             var swipe = new Swipe(pointer, ScreenOf(stage, ban), stage.ScreenSize.Y / 10f * 2.2f);
+            // first a dozen turns: the star that every press shows comes from a pool that grows to its
+            // size over the first presses of a run (each a new effect node), which is not the steady book
+            while (swipe.Turns < 12) { swipe.Step(book.ispage); host.RunFrame(); }
             results.Add(Measure(host, "pageturn", work, () => swipe.Step(book.ispage)));
             pointer.Release();
             Until(host, () => !book.ispage, 5, "the end of the page turn");
@@ -430,12 +433,15 @@ public static class SceneBench
         int _step = -1;
         float _direction = 1;
 
+        public int Turns { get; private set; }
+
         public void Step(bool turning)
         {
             if (_step < 0)
             {
                 if (turning) return;
                 _step = 0;
+                Turns++;
                 _direction = -_direction;
             }
             if (_step == 0) { pointer.Position = from; pointer.Down = true; }

@@ -78,8 +78,8 @@ public sealed class SteadySceneAllocationTests : RealGameTestBase
         }
         for (int i = 0; i < 4; i++) { Swipe(); Host.RunFor(1.2f); } // every page pair of the round seen once
         int pair = book.CurPageIndex;
-        long bytes = Least(70, Swipe);
-        Assert.True(bytes == 0, $"{bytes} B in a window of a page turn (70 frames)");
+        long bytes = AllocationProbe.Least(() => { for (int k = 0; k < 6; k++) { Swipe(); for (int i = 0; i < 70; i++) Host.Step(); } }, 3);
+        Assert.True(bytes == 0, $"{bytes} B in a window of six page turns (420 frames)");
         Assert.True(turns >= 6 && !book.ispage);
         Assert.InRange(Math.Abs(book.CurPageIndex - pair), 0, 1); // back and forth over two pairs
     }
