@@ -18,6 +18,13 @@ public static class Program
     public static int Main(string[] args)
     {
         var started = Stopwatch.StartNew();
+        // The first log line reads the local time zone and the start-up's workers need the thread pool:
+        // a thread of its own sets both up meanwhile.
+        new Thread(static () =>
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static _ => { }, null);
+            _ = TimeZoneInfo.Local;
+        }) { IsBackground = true, Name = "start-up" }.Start();
         WindowsConsole.Setup();
         CommandLine options;
         try
@@ -76,6 +83,12 @@ public static class Program
         }
 
         using var heldLock = folderLock;
+        // the window's placement is in the stored settings: read on a worker while the log opens
+        var storedSettings = options.Headless ? null : StoredSettingsAhead.Begin(dataDir);
+#if !PRECOMPILED
+        // only the run that holds the folder writes the profile
+        if (heldLock != null) StartupJitProfile.Start(dataDir);
+#endif
         using var log = new FileLog(dataDir, options.Debug);
         GameLog.Sink = log.Write;
         log.Start($"{CommandLine.Title} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}); data folder {dataDir}");
@@ -87,7 +100,7 @@ public static class Program
         using var signals = QuitSignals.Install(log);
         try
         {
-            return options.Headless ? RunHeadless(options, dataDir, log) : RunWindow(options, dataDir, log, started);
+            return options.Headless ? RunHeadless(options, dataDir, log) : RunWindow(options, dataDir, log, started, storedSettings!);
         }
         catch (Exception e)
         {
@@ -109,10 +122,10 @@ public static class Program
         WindowsConsole.ShowStopped(message);
     }
 
-    static int RunWindow(CommandLine o, string dataDir, FileLog log, Stopwatch started)
+    static int RunWindow(CommandLine o, string dataDir, FileLog log, Stopwatch started, StoredSettingsAhead storedSettings)
     {
         // Opened here for the window placement; the game goes on with this same store.
-        var settings = StoredSettings.Current = new StoredSettings(dataDir);
+        var settings = StoredSettings.Current = storedSettings.Take();
         var placement = WindowPlacement.Load(settings);
         int w = o.WindowWidth ?? placement?.Width ?? 1280;
         int h = o.WindowHeight ?? placement?.Height ?? 720;
@@ -130,8 +143,14 @@ public static class Program
         // the window shows the game's background at once; fonts rasterise on workers meanwhile and the game starts behind it
         host.ShowStartFrame();
         log.Write(LogLevel.Debug, FormattableString.Invariant($"first frame shown {SinceProcessStart():0} ms after the process started ({started.Elapsed.TotalMilliseconds:0} ms after Main)"));
-        var (fonts, start, quit) = StartScene(host.Stage, o, dataDir);
-        log.Write(LogLevel.Debug, FormattableString.Invariant($"start-up: fonts {fonts:0} ms, game start {start:0} ms"));
+        // Workers read the tables and the texts, make the fonts (which touch the GPU only when first drawn)
+        // and the rest of the game start's groundwork while the main thread sets the game up. Begun before
+        // the window, they only slowed its opening on a busy machine, and the game frame came no sooner.
+        if (o.Tool == null) StartupAhead.Begin();
+        else GameApp.BeginFindingComponents();
+        var fonts = Task.Run(() => GameFonts.Create(host.Graphics, LocalizationManager.Table));
+        var (fontsMs, start, quit) = StartScene(host.Stage, o, dataDir, fonts);
+        log.Write(LogLevel.Debug, FormattableString.Invariant($"start-up: fonts {fontsMs:0} ms, game start {start:0} ms"));
         QuitSignals.OnQuit = host.RequestQuit;
         Tools.ClipboardSetter = host.SetClipboardText;
         LayoutTools.Clipboard = host.SetClipboardText;
@@ -139,7 +158,12 @@ public static class Program
         host.AfterFrame += () =>
         {
             if (quit?.Due(host.Stage) == true) host.RequestQuit();
-            if (host.FramesDrawn == 1) log.Write(LogLevel.Debug, FormattableString.Invariant($"first game frame shown {SinceProcessStart():0} ms after the process started ({started.Elapsed.TotalMilliseconds:0} ms after Main)"));
+            if (host.FramesDrawn == 1)
+            {
+                log.Write(LogLevel.Debug, FormattableString.Invariant($"first game frame shown {SinceProcessStart():0} ms after the process started ({started.Elapsed.TotalMilliseconds:0} ms after Main)"));
+                // the faces the first frame did not need are made now, before a screen asks for them
+                foreach (var face in UiManager.DefaultFont?.Faces ?? []) face.Prepare();
+            }
         };
         host.Run(o.RunFor, o.Screenshot);
         log.Write(LogLevel.Debug, FormattableString.Invariant($"window: {host.FramesDrawn} frames drawn, {host.StillFrames} still frames not drawn again"));
@@ -154,7 +178,7 @@ public static class Program
     {
         var host = new HeadlessHost(new System.Numerics.Vector2(1920, 1080));
         if (o.Screenshot != null) log.Write(LogLevel.Warning, "--screenshot needs a window; nothing is drawn with --headless");
-        var (_, _, quit) = StartScene(host.Stage, o, dataDir);
+        var (_, _, quit) = StartScene(host.Stage, o, dataDir, null);
         if (LanguageOverride(o) is { } lang) host.AfterFrame += lang;
         using var stop = new ManualResetEventSlim();
         QuitSignals.OnQuit = stop.Set;
@@ -166,12 +190,18 @@ public static class Program
         return 0;
     }
 
-    /// <summary>Starts the game on the stage: the common background and the loading panel come up at once.</summary>
-    static (double FontsMs, double StartMs, AutoplayQuit? Quit) StartScene(Stage stage, CommandLine o, string dataDir)
+    /// <summary>
+    /// Starts the game on the stage: the common background and the loading panel come up at once.
+    /// <paramref name="madeFonts"/> are fonts begun on a worker (the window's); null makes them here.
+    /// </summary>
+    static (double FontsMs, double StartMs, AutoplayQuit? Quit) StartScene(Stage stage, CommandLine o, string dataDir, Task<Font>? madeFonts)
     {
         var clock = Stopwatch.StartNew();
-        // The ad card and the diagnostics panel take the panels' font too.
-        UiManager.DefaultFont = GameFonts.Create(stage.Platform.Graphics, LocalizationManager.Table);
+        // The ad card and the diagnostics panel take the panels' font too. A font file or text table
+        // that cannot be read stops the start here, with its own exception, whichever thread read it.
+        UiManager.DefaultFont = madeFonts != null
+            ? madeFonts.GetAwaiter().GetResult()
+            : GameFonts.Create(stage.Platform.Graphics, LocalizationManager.Table);
         double fonts = clock.Elapsed.TotalMilliseconds;
         if (o.Tool != null)
         {

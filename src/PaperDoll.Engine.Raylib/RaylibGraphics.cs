@@ -78,12 +78,17 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice
     /// first use (a glyph asked for, or the atlas drawn), on the render thread. Fonts so leave the
     /// first frame's path, and the glyph bitmaps are freed once the atlas is on the GPU.
     /// </summary>
-    public FontFace CreateFontFace(string name, byte[] fontFile, int baseSize, IReadOnlyCollection<int> codepoints)
+    public FontFace CreateFontFace(string name, byte[] fontFile, int baseSize, IReadOnlyCollection<int> codepoints) =>
+        CreateFontFace(name, fontFile, baseSize, codepoints, onFirstUse: false);
+
+    /// <inheritdoc cref="IGraphicsDevice.CreateFontFace(string, byte[], int, IReadOnlyCollection{int}, bool)"/>
+    public FontFace CreateFontFace(string name, byte[] fontFile, int baseSize, IReadOnlyCollection<int> codepoints, bool onFirstUse)
     {
         var cps = codepoints.ToArray();
         var metrics = FontMetrics.Read(fontFile);
-        var raster = Task.Run(() => RasterisedFace.Make(name, fontFile, baseSize, cps));
-        return new RaylibFontFace(name, baseSize, raster, metrics);
+        var face = new RaylibFontFace(name, baseSize, () => RasterisedFace.Make(name, fontFile, baseSize, cps), cps, metrics);
+        if (!onFirstUse) face.Prepare();
+        return face;
     }
 
     public byte[]? ReadScreenPixels(out int width, out int height)
@@ -143,14 +148,18 @@ internal sealed unsafe class RasterisedFace
 internal sealed unsafe class RaylibFontFace : FontFace
 {
     readonly Dictionary<int, Glyph> _glyphs = new();
+    // the codepoints the face is made for: a glyph it will never have is answered without making any
+    readonly HashSet<int> _codepoints;
+    Func<RasterisedFace>? _make;
     Task<RasterisedFace>? _raster;
     EngineTexture? _atlas;
     Texture2D _texture;
 
-    public RaylibFontFace(string name, int baseSize, Task<RasterisedFace> raster, FontMetrics? metrics)
+    public RaylibFontFace(string name, int baseSize, Func<RasterisedFace> make, IEnumerable<int> codepoints, FontMetrics? metrics)
     {
         Name = name;
-        _raster = raster;
+        _make = make;
+        _codepoints = new HashSet<int>(codepoints);
         // Raylib fits ascent-to-descent into its pixel size; we speak in em sizes so that faces with
         // different vertical metrics (Latin and CJK) come out at the same visual size.
         if (metrics is { } m && m.UnitsPerEm > 0 && m.Ascender - m.Descender > 0)
@@ -177,20 +186,35 @@ internal sealed unsafe class RaylibFontFace : FontFace
     {
         get
         {
-            if (_raster != null) Finish();
+            if (_make != null || _raster != null) Finish();
             return _atlas;
         }
     }
 
     public override bool TryGetGlyph(int codepoint, out Glyph glyph)
     {
-        if (_raster != null) Finish();
+        if (!_codepoints.Contains(codepoint))
+        {
+            glyph = default;
+            return false;
+        }
+        if (_make != null || _raster != null) Finish();
         return _glyphs.TryGetValue(codepoint, out glyph);
+    }
+
+    /// <summary>Starts the worker that rasterises the glyphs, once.</summary>
+    public override void Prepare()
+    {
+        var make = _make;
+        if (make == null) return;
+        _make = null;
+        _raster = Task.Run(make);
     }
 
     /// <summary>Waits for the worker (usually long done) and uploads the atlas; on the render thread.</summary>
     void Finish()
     {
+        Prepare();
         var raster = _raster!.GetAwaiter().GetResult();
         _raster = null;
         var img = raster.Atlas;
@@ -210,6 +234,7 @@ internal sealed unsafe class RaylibFontFace : FontFace
 
     protected override void Release()
     {
+        _make = null; // never started: nothing was made
         if (_raster != null)
         {
             // never used: the worker's picture is all there is to free

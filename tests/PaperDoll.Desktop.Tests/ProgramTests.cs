@@ -23,11 +23,14 @@ public sealed class ProgramTests : IDisposable
         }
     }
 
-    static (int Code, string Out, string Err) Run(params string[] args)
+    static (int Code, string Out, string Err) Run(params string[] args) => RunWith(new Dictionary<string, string>(), args);
+
+    static (int Code, string Out, string Err) RunWith(Dictionary<string, string> env, params string[] args)
     {
         // the dotnet that runs the tests, else the one on the PATH
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetTempPath() };
+        foreach (var (k, v) in env) psi.Environment[k] = v;
         psi.ArgumentList.Add(ProgramDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
@@ -77,6 +80,46 @@ public sealed class ProgramTests : IDisposable
         int still = int.Parse(window.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
         // the hub stands still once it is up: most of the 8 s are frames that were not drawn again
         Assert.True(drawn > 0 && still > drawn, $"{drawn} drawn, {still} still");
+    }
+
+    [Fact]
+    public void In_a_window_damaged_stored_settings_read_while_the_window_opens_are_logged_after_the_first_line_and_kept_aside()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return; // needs a display (xvfb-run, as .ci/run provides)
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "StoredSettings.json"), "{ not json");
+        var run = Run("--data-dir", _dir, "--run-for", "0.5");
+        Assert.True(run.Code == 0, run.Out + run.Err);
+        var lines = File.ReadAllLines(Assert.Single(Directory.GetFiles(Path.Combine(_dir, "logs"), "game-*.log")));
+        Assert.Contains("Paper Doll Diary " + BuiltVersion, lines[0]);
+        int unreadable = Array.FindIndex(lines, l => l.Contains("[error] Stored settings " + Path.Combine(Path.GetFullPath(_dir), "StoredSettings.json") + " are unreadable", StringComparison.Ordinal));
+        Assert.True(unreadable > 0, string.Join("\n", lines));
+        Assert.Contains("Stored settings kept as ", lines[unreadable + 1]);
+        Assert.Single(Directory.GetFiles(_dir, "StoredSettings.json.corrupt-*"));
+        // the store the game went on with is the new one: the window placement was written into it
+        Assert.Contains("\"", File.ReadAllText(Path.Combine(_dir, "StoredSettings.json")));
+    }
+
+    [Fact]
+    public void A_run_leaves_its_start_up_profile_in_the_cache_folder_and_a_file_in_its_place_costs_only_the_profile()
+    {
+        var first = Run("--headless", "--run-for", "2", "--data-dir", _dir);
+        Assert.True(first.Code == 0, first.Out + first.Err);
+        var profile = Assert.Single(Directory.GetFiles(Path.Combine(_dir, "cache"), "startup-*.jitprofile"));
+        Assert.Contains($"startup-{BuiltVersion}-net", Path.GetFileName(profile));
+        Assert.True(new FileInfo(profile).Length > 0);
+        // the next start reads it and writes it again
+        var again = Run("--headless", "--run-for", "2", "--data-dir", _dir);
+        Assert.True(again.Code == 0, again.Out + again.Err);
+        Assert.Single(Directory.GetFiles(Path.Combine(_dir, "cache")));
+
+        Directory.Delete(Path.Combine(_dir, "cache"), true);
+        File.WriteAllText(Path.Combine(_dir, "cache"), "not a folder");
+        var blocked = Run("--headless", "--autoplay", "--run-for", "120", "--data-dir", _dir);
+        Assert.True(blocked.Code == 0, blocked.Out + blocked.Err);
+        Assert.Contains("autoplay: home hub", blocked.Out);
+        Assert.Equal("not a folder", File.ReadAllText(Path.Combine(_dir, "cache")));
     }
 
     [Theory]
@@ -185,6 +228,31 @@ public sealed class ProgramTests : IDisposable
         Assert.True(again.Code == 0, again.Out + again.Err);
         Assert.Contains("autoplay: home hub (a doll is already saved; the first run is over)", again.Out);
         Assert.EndsWith("autoplay: done", again.Out.Replace("\r\n", "\n").Split('\n').Last(l => l.StartsWith("autoplay: ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_program_emits_no_code_while_it_plays()
+    {
+        // Emitted code is freed again by the runtime's finalizer, and under Wine that stops the Windows build
+        // with an internal error. The runtime's JIT summary lists every method it compiles, emitted ones
+        // (reflection's invoke stubs, System.Text.Json's accessors) under "(dynamicClass)".
+        Directory.CreateDirectory(_dir);
+        string jitted = Path.Combine(_dir, "jitted.txt");
+        var run = RunWith(new() { ["DOTNET_JitStdOutFile"] = jitted, ["DOTNET_JitDisasmSummary"] = "1" },
+            "--headless", "--autoplay", "--run-for", "600", "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(run.Code == 0, run.Out + run.Err);
+        Assert.Contains("autoplay: done", run.Out);
+        var lines = File.ReadAllLines(jitted);
+        Assert.Contains(lines, l => l.Contains("JIT compiled PaperDoll.", StringComparison.Ordinal));
+        // the runtime's own marshalling stubs for native calls are not emitted code of that kind
+        var emitted = lines.Where(l => l.Contains("(dynamicClass):", StringComparison.Ordinal)
+            && !l.Contains(":IL_STUB_", StringComparison.Ordinal)).ToList();
+        Assert.True(emitted.Count == 0, string.Join("\n", emitted.Take(20)));
+
+        // the switch that does it travels with the program, in the file beside it
+        using var config = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.ChangeExtension(ProgramDll, ".runtimeconfig.json")));
+        var props = config.RootElement.GetProperty("runtimeOptions").GetProperty("configProperties");
+        Assert.False(props.GetProperty("System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported").GetBoolean());
     }
 
     public void Dispose()

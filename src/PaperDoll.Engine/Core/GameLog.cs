@@ -19,6 +19,9 @@ public static class GameLog
 {
     private static readonly Action<LogLevel, string> s_consoleSink = ConsoleSink;
 
+    // Lines written on a thread that holds them back (work done ahead on a worker) go here instead.
+    [ThreadStatic] private static List<(LogLevel Level, string Text)>? t_held;
+
     /// <summary>True in the release run mode: only error lines are written.</summary>
     public static bool OnlyErrors { get; set; }
 
@@ -35,6 +38,12 @@ public static class GameLog
 
     public static void Write(LogLevel level, string message)
     {
+        if (t_held is { } held)
+        {
+            // kept whatever the level: the switch may change before the lines are let through
+            held.Add((level, message));
+            return;
+        }
         if (!IsEnabled(level))
             return;
         var sink = Sink;
@@ -49,6 +58,40 @@ public static class GameLog
             // A failing log file must not take the game down with it.
             Console.Error.WriteLine("log sink failed: " + e.Message);
             Console.Error.WriteLine(message);
+        }
+    }
+
+    /// <summary>
+    /// Until the result is disposed, every line written on this thread is added to <paramref name="into"/>
+    /// instead of being written; <see cref="WriteHeld"/> lets them through later, in order, where the
+    /// work would have logged them had it run there.
+    /// </summary>
+    public static IDisposable HoldLinesOnThisThread(List<(LogLevel Level, string Text)> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        var previous = t_held;
+        t_held = into;
+        return new HeldLines(previous);
+    }
+
+    /// <summary>Writes lines held by <see cref="HoldLinesOnThisThread"/>, each through the level switch as it is now.</summary>
+    public static void WriteHeld(IEnumerable<(LogLevel Level, string Text)> lines)
+    {
+        ArgumentNullException.ThrowIfNull(lines);
+        foreach (var (level, text) in lines)
+            Write(level, text);
+    }
+
+    private sealed class HeldLines(List<(LogLevel, string)>? previous) : IDisposable
+    {
+        private bool done;
+
+        public void Dispose()
+        {
+            if (done)
+                return;
+            done = true;
+            t_held = previous;
         }
     }
 

@@ -14,6 +14,13 @@ public interface IGraphicsDevice
     Texture CreateTexture(string name, int width, int height, ReadOnlySpan<byte> rgba);
     /// <summary>Rasterises the given codepoints of a TrueType/OpenType file at a base pixel size.</summary>
     FontFace CreateFontFace(string name, byte[] fontFile, int baseSize, IReadOnlyCollection<int> codepoints);
+    /// <summary>
+    /// As <see cref="CreateFontFace(string, byte[], int, IReadOnlyCollection{int})"/>; with <paramref name="onFirstUse"/>
+    /// the glyphs are made only when one of them is first asked for or <see cref="FontFace.Prepare"/> is called
+    /// (a fallback face that a run may never need). Devices that make glyphs at once ignore it.
+    /// </summary>
+    FontFace CreateFontFace(string name, byte[] fontFile, int baseSize, IReadOnlyCollection<int> codepoints, bool onFirstUse) =>
+        CreateFontFace(name, fontFile, baseSize, codepoints);
     /// <summary>The last drawn frame as RGBA8 pixels (width × height × 4), or null where nothing is drawn.</summary>
     byte[]? ReadScreenPixels(out int width, out int height);
     /// <summary>The list drawn on a transparent <paramref name="width"/> x <paramref name="height"/> picture, as straight-alpha

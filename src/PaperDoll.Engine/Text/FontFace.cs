@@ -31,6 +31,9 @@ public abstract class FontFace : IDisposable
     public abstract Assets.Texture? Atlas { get; }
     public abstract bool TryGetGlyph(int codepoint, out Glyph glyph);
 
+    /// <summary>Starts making the glyphs of a face made for its first use, without waiting; nothing for other faces.</summary>
+    public virtual void Prepare() { }
+
     public bool IsDisposed { get; private set; }
 
     /// <summary>Frees the face (its atlas); a face of several fonts is freed with the first.</summary>

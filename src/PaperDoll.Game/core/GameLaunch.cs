@@ -29,6 +29,8 @@ public static class GameLaunch
     {
         ArgumentNullException.ThrowIfNull(stage);
         ArgumentNullException.ThrowIfNull(options);
+        // the tables are read on workers while the settings and the routes are set up
+        StartupAhead.Begin();
         if (!string.IsNullOrEmpty(options.DataDir))
             GamePaths.PersistentDataPath = options.DataDir;
         string data = GamePaths.PersistentDataPath;

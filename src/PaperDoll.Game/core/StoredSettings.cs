@@ -5,7 +5,8 @@ namespace PaperDoll.Game.Core;
 /// <summary>
 /// The small per-application key/value store beside the save file (ad counters, window placement).
 /// Values are int, float or string; a read of another type than the one stored gives the default.
-/// A file-backed store writes its file (atomically) on every change.
+/// A file-backed store writes its file (atomically) on every change; setting the value a key already
+/// holds is no change. Inside <see cref="Batch"/> the changes are written once, at its end.
 /// </summary>
 public sealed class StoredSettings
 {
@@ -21,6 +22,9 @@ public sealed class StoredSettings
     private readonly bool writeBlocked;
     // Set while writes fail (a full disk): said once, not on every change.
     private bool writeFailing;
+    // Open batches, and whether a change waits for the end of the outermost one.
+    private int batches;
+    private bool batchChanged;
 
     /// <summary>
     /// The store the game uses. Until the host opens the real one with
@@ -78,7 +82,7 @@ public sealed class StoredSettings
         lock (gate)
         {
             if (values.Remove(key))
-                Write();
+                Changed();
         }
     }
 
@@ -94,9 +98,48 @@ public sealed class StoredSettings
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
         {
+            if (values.TryGetValue(key, out var old) && old.Type == type && Equals(old.Value, value))
+                return;
             values[key] = new TypedValue(type, value);
+            Changed();
+        }
+    }
+
+    /// <summary>
+    /// Until the result is disposed, changes stay in memory; the end of the outermost batch writes
+    /// them in one go (one file write for several keys at start-up instead of one each).
+    /// </summary>
+    public IDisposable Batch()
+    {
+        lock (gate)
+            batches++;
+        return new BatchEnd(this);
+    }
+
+    private void EndBatch()
+    {
+        lock (gate)
+        {
+            if (--batches > 0 || !batchChanged)
+                return;
+            batchChanged = false;
             Write();
         }
+    }
+
+    private void Changed()
+    {
+        if (batches > 0)
+            batchChanged = true;
+        else
+            Write();
+    }
+
+    private sealed class BatchEnd(StoredSettings store) : IDisposable
+    {
+        private StoredSettings? store = store;
+
+        public void Dispose() => Interlocked.Exchange(ref store, null)?.EndBatch();
     }
 
     private void Write()

@@ -23,19 +23,34 @@ public static class GameApp
     /// <summary>The folder that holds "AssetBundle/Android/": "StreamingAssets" beside the program unless set.</summary>
     public static string streamingAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
 
-    /// <summary>Engine widgets and every component of the game.</summary>
+    /// <summary>Engine widgets and every component of the game (found by reflection once; see <see cref="BeginFindingComponents"/>).</summary>
     public static ComponentRegistry Components
     {
         get
         {
             if (s_components == null)
             {
-                var r = new ComponentRegistry();
-                r.RegisterAssembly(typeof(GameApp).Assembly);
-                s_components = r;
+                var finding = Volatile.Read(ref s_finding);
+                s_components = finding != null ? finding.GetAwaiter().GetResult() : FindComponents();
             }
             return s_components;
         }
+    }
+
+    static Task<ComponentRegistry>? s_finding;
+
+    /// <summary>Starts looking through the assemblies for <see cref="Components"/> on a worker; its first use takes the result.</summary>
+    public static void BeginFindingComponents()
+    {
+        if (s_components != null || Volatile.Read(ref s_finding) != null) return;
+        Interlocked.CompareExchange(ref s_finding, Task.Run(FindComponents), null);
+    }
+
+    static ComponentRegistry FindComponents()
+    {
+        var r = new ComponentRegistry();
+        r.RegisterAssembly(typeof(GameApp).Assembly);
+        return r;
     }
 
     /// <summary>

@@ -68,7 +68,8 @@ public static class GameFonts
         if (chineseSet.Count == 0) chineseSet.Add(0x4E00);
 
         var latin = graphics.CreateFontFace("Quicksand-Medium", latinBytes, baseSize, latinSet);
-        var chinese = graphics.CreateFontFace("NotoSansSC", chineseBytes, baseSize, chineseSet);
+        // the Chinese face is the fallback: made when one of its glyphs is first wanted, or by Prepare()
+        var chinese = graphics.CreateFontFace("NotoSansSC", chineseBytes, baseSize, chineseSet, onFirstUse: true);
         return new Font("Main", latin, chinese);
     }
 }

@@ -27,6 +27,10 @@ public static class NetworkController
     private static readonly HttpClient s_client = new(new SocketsHttpHandler
     {
         ConnectTimeout = TimeSpan.FromSeconds(5),
+        // Every request asks for "Connection: close", but the handler keeps a connection for the next
+        // request unless the reply says close too; the server may drop it meanwhile, and a request that
+        // carries content is not resent on a fresh one. A zero lifetime keeps no connection in the pool.
+        PooledConnectionLifetime = TimeSpan.Zero,
         AllowAutoRedirect = false,
         AutomaticDecompression = System.Net.DecompressionMethods.None,
         MaxResponseHeadersLength = 64, // KiB

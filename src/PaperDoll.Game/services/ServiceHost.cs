@@ -75,6 +75,8 @@ public sealed class ServiceHost : ICoreServices
         sdkManager.AddComponent(new ServiceHostNode { Host = this, PreviousContext = previous });
 
         this.stage = stage;
+        // the ids and launch counts the services keep reach the disk in one write
+        using var batch = StoredSettings.Current.Batch();
         Start(Ads, () => StartAds(stage));
         Start(Analytics, StartAnalytics);
         Start(RemoteConfig, () => StartRemoteConfig(sdkManager));

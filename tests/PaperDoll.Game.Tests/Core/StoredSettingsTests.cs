@@ -38,6 +38,46 @@ public sealed class StoredSettingsTests : CoreTestBase
     }
 
     [Fact]
+    public void A_batch_writes_its_changes_once_at_its_end_and_the_value_a_key_holds_is_no_change()
+    {
+        var settings = new StoredSettings(folder.Path);
+        int writes = 0;
+        SafeFile.BeforeWriteForTests = _ => writes++;
+
+        settings.SetInt("launch_count_1.0.0", 1);
+        Assert.Equal(1, writes);
+        settings.SetInt("launch_count_1.0.0", 1);
+        settings.SetString("gone", "");
+        settings.DeleteKey("gone");
+        Assert.Equal(3, writes);
+        settings.DeleteKey("gone");
+        // the same number under another type is a change
+        settings.SetFloat("launch_count_1.0.0", 1f);
+        Assert.Equal(4, writes);
+
+        using (settings.Batch())
+        {
+            using (settings.Batch())
+            {
+                settings.SetInt("launch_count_1.0.0", 2);
+                settings.SetString("last_launch_day", "2026-01-02");
+            }
+            Assert.Equal(4, writes); // the outer batch is still open
+            Assert.Equal(0, new StoredSettings(folder.Path).GetInt("launch_count_1.0.0"));
+            settings.SetString("first_install_version", "1.0.0");
+        }
+        Assert.Equal(5, writes);
+        var again = new StoredSettings(folder.Path);
+        Assert.Equal((2, "2026-01-02", "1.0.0"), (again.GetInt("launch_count_1.0.0"), again.GetString("last_launch_day"), again.GetString("first_install_version")));
+
+        // a batch without a change writes nothing
+        using (settings.Batch())
+            settings.SetString("last_launch_day", "2026-01-02");
+        Assert.Equal(5, writes);
+        Assert.Equal(new[] { StoredSettings.FileName }, folder.Files());
+    }
+
+    [Fact]
     public void A_read_of_another_type_or_a_missing_key_gives_the_default()
     {
         var settings = new StoredSettings(folder.Path);

@@ -107,6 +107,86 @@ internal sealed class TestHttpServer : IDisposable
     }
 }
 
+/// <summary>
+/// A server that takes the client's "Connection: close" at its word: it answers the first request of
+/// a connection without saying close itself (as HTTP allows) and keeps the connection open; a further
+/// request on that connection is counted and the connection shut without an answer.
+/// </summary>
+internal sealed class CloseHonouringServer : IDisposable
+{
+    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    private readonly CancellationTokenSource stop = new();
+    private readonly Func<string, string> respond;
+    private int reused;
+
+    /// <param name="respond">The whole reply (status line, headers and body) to the request line given.</param>
+    public CloseHonouringServer(Func<string, string> respond)
+    {
+        this.respond = respond;
+        listener.Start();
+        Port = ((IPEndPoint)listener.LocalEndpoint).Port;
+        _ = Task.Run(AcceptLoop);
+    }
+
+    public int Port { get; }
+
+    /// <summary>Requests that came on a connection whose first request had asked for its close.</summary>
+    public int Reused => Volatile.Read(ref reused);
+
+    private async Task AcceptLoop()
+    {
+        while (!stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try
+            {
+                client = await listener.AcceptTcpClientAsync(stop.Token);
+            }
+            catch (Exception)
+            {
+                return;
+            }
+            _ = Task.Run(() => Serve(client));
+        }
+    }
+
+    private async Task Serve(TcpClient client)
+    {
+        using (client)
+        {
+            try
+            {
+                var stream = client.GetStream();
+                string head = await ReadHead(stream);
+                if (head.Length == 0)
+                    return;
+                await stream.WriteAsync(Encoding.ASCII.GetBytes(respond(head[..head.IndexOf('\r', StringComparison.Ordinal)])), stop.Token);
+                if ((await ReadHead(stream)).Length > 0)
+                    Interlocked.Increment(ref reused); // the client sent again where it had said it would not
+            }
+            catch (Exception)
+            {
+                // the test is over or the client went away
+            }
+        }
+    }
+
+    private async Task<string> ReadHead(NetworkStream stream)
+    {
+        var head = new StringBuilder();
+        var one = new byte[1];
+        while (!head.ToString().EndsWith("\r\n\r\n", StringComparison.Ordinal) && await stream.ReadAsync(one, stop.Token) == 1)
+            head.Append((char)one[0]);
+        return head.ToString();
+    }
+
+    public void Dispose()
+    {
+        stop.Cancel();
+        listener.Stop();
+    }
+}
+
 [Collection(GameStaticsCollection.Name)]
 public sealed class RemoteConfigTests : ServiceTestBase
 {
@@ -227,6 +307,29 @@ public sealed class RemoteConfigTests : ServiceTestBase
         Assert.Equal(new[] { OnLineConfig.NoAddressLine }, LogTexts(LogLevel.Log));
         Assert.Empty(LogTexts(LogLevel.Error));
         Assert.Equal(new[] { "10", "90" }, config.GetABTestConfig());
+    }
+
+    // A reply that does not say "Connection: close" must not leave its connection to the next
+    // request: the game asked for the close, so the server may drop the connection at any moment.
+    [Theory]
+    [InlineData("302 Found\r\nLocation: /ok\r\nContent-Length: 0", true)]
+    [InlineData("404 Not Found\r\nContent-Length: 2\r\n\r\n{}", false)]
+    [InlineData("200 OK\r\nContent-Length: 7\r\n\r\nnot-it!", false)]
+    public async Task Every_request_goes_on_a_new_connection(string firstReply, bool redirect)
+    {
+        string valid = Entries;
+        using var http = new CloseHonouringServer(line => line.StartsWith("GET /ok ", StringComparison.Ordinal)
+            ? $"HTTP/1.1 200 OK\r\nContent-Length: {valid.Length.ToString(CultureInfo.InvariantCulture)}\r\n\r\n{valid}"
+            : "HTTP/1.1 " + firstReply + (firstReply.Contains("\r\n\r\n", StringComparison.Ordinal) ? "" : "\r\n\r\n"));
+        string first = $"http://127.0.0.1:{http.Port}/first", ok = $"http://127.0.0.1:{http.Port}/ok";
+
+        string before = await NetworkController.Get(first);
+        string after = await NetworkController.Get(ok);
+
+        Assert.Equal(redirect ? valid : firstReply.EndsWith("not-it!", StringComparison.Ordinal) ? "not-it!" : "", before);
+        Assert.Equal(valid, after);
+        Assert.Equal(0, http.Reused);
+        Assert.DoesNotContain(LogTexts(LogLevel.Error), l => l.Contains("ResponseEnded", StringComparison.Ordinal));
     }
 
     [Fact]

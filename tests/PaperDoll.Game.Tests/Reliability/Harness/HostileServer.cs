@@ -111,11 +111,11 @@ public sealed class HostileServer : IDisposable
     {
         try
         {
+            var stream = client.GetStream(); // before the shutdown: after it the client counts as not connected and gives no stream
             client.Client.Shutdown(SocketShutdown.Send);
             using var wait = CancellationTokenSource.CreateLinkedTokenSource(stop.Token);
             wait.CancelAfter(2000);
             var sink = new byte[4096];
-            var stream = client.GetStream();
             for (int read = 0; read < 1 << 20; )
             {
                 int n = await stream.ReadAsync(sink, wait.Token);

@@ -1,0 +1,57 @@
+using PaperDoll.Engine.Raylib;
+
+namespace PaperDoll.Engine.Tests.Window;
+
+[Collection("window")]
+public sealed class FontFaceTests
+{
+    static byte[] FontFile(string name)
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "PaperDoll.slnx"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        return File.ReadAllBytes(Path.Combine(dir!.FullName, "content", "fonts", name));
+    }
+
+    [WindowFact]
+    public void A_face_made_on_first_use_has_the_glyphs_of_one_made_at_once_and_answers_other_codepoints_without_making_any()
+    {
+        using var host = new WindowHost(new WindowOptions { Width = 320, Height = 200, Title = "font test" });
+        var bytes = FontFile("Quicksand-Medium.ttf");
+        // printable ASCII, as the game's Latin face has it (raylib packs a handful of glyphs badly)
+        int[] wanted = Enumerable.Range(0x21, 0x7E - 0x21 + 1).ToArray();
+        using var atOnce = host.Graphics.CreateFontFace("eager", bytes, 64, wanted);
+        Assert.NotNull(atOnce.Atlas);
+        using var onUse = host.Graphics.CreateFontFace("lazy", bytes, 64, wanted, onFirstUse: true);
+        using var unused = host.Graphics.CreateFontFace("unused", bytes, 64, wanted, onFirstUse: true);
+
+        Assert.False(onUse.TryGetGlyph(0xE9, out _));
+        foreach (int cp in wanted)
+        {
+            Assert.True(onUse.TryGetGlyph(cp, out var lazy));
+            Assert.True(atOnce.TryGetGlyph(cp, out var eager));
+            Assert.Equal(eager, lazy);
+            Assert.True(lazy.Width > 0 && lazy.Advance > 0, $"{(char)cp}: {lazy}");
+        }
+        Assert.False(atOnce.TryGetGlyph(0xE9, out _));
+        Assert.NotNull(onUse.Atlas);
+        Assert.Equal((atOnce.Atlas!.Width, atOnce.Atlas.Height), (onUse.Atlas!.Width, onUse.Atlas.Height));
+
+        // asked to get ready, then used: the same glyphs again
+        unused.Prepare();
+        unused.Prepare();
+        Assert.True(unused.TryGetGlyph('g', out var prepared));
+        Assert.True(atOnce.TryGetGlyph('g', out var g));
+        Assert.Equal(g, prepared);
+    }
+
+    [WindowFact]
+    public void A_face_made_on_first_use_and_never_used_is_freed_without_making_its_glyphs()
+    {
+        using var host = new WindowHost(new WindowOptions { Width = 320, Height = 200, Title = "font test" });
+        var face = host.Graphics.CreateFontFace("lazy", FontFile("NotoSansSC-Subset.otf"), 32, [0x4E00], onFirstUse: true);
+        Assert.False(face.TryGetGlyph('A', out _));
+        face.Dispose();
+        Assert.True(face.IsDisposed);
+    }
+}
