@@ -9,7 +9,7 @@ public static class Program
         ["timer"] = ("steady-state timer scheduling allocation (optional frame count)", a => TimerBench.Run(["timer", .. a])),
         ["content"] = ("content build (clean, no-op), index read, picture load", ContentBench.Run),
         ["capture"] = ("headless screen read-back of a 1080p scene-sized draw list (optional run count)", CaptureBench.Run),
-        ["scene"] = ("the real game's hub, dressed dress-up and page turns vs a plain raylib replay of their draw lists", SceneBench.Run),
+        ["scene"] = ("the real game's hub, dressed dress-up, page turns, link board and story scene vs a plain raylib replay of their draw lists", SceneBench.Run),
         ["startup"] = ("first frame of the program vs a minimal raylib window (optional run count)", StartupBench.Run),
         ["soak"] = ("the whole game headless for --hours H of game time: autoplay and random input, heap and nodes per loop", SoakBench.Run),
         ["link"] = ("link cases: perfect and greedy clear shares over fixed-seed deals (optional deal count)", LinkBench.Run),

@@ -17,7 +17,7 @@ namespace PaperDoll.Bench;
 
 /// <summary>
 /// The real game in a window, driven by a scripted pointer through its scenes (the hub, the dress book with
-/// the dressed doll, page turns). Each scene is measured as the game runs it, its draw list is recorded
+/// the dressed doll, page turns, the link board, a story level's scene). Each scene is measured as the game runs it, its draw list is recorded
 /// (the quads and their pictures read back from the GPU), and a separate process replays that list with
 /// plain raylib calls every frame, so that both sides' memory is their own.
 /// </summary>
@@ -33,8 +33,9 @@ public static class SceneBench
         try
         {
             string data = Path.Combine(work, "data");
-            // a save past the first run: the built-in player plays it headless in the program itself
-            if (!Desktop.Run(["--headless", "--autoplay", "--run-for", "120", "--data-dir", data], out _))
+            // a save past the first run and three story levels, with the link game open: the built-in player
+            // plays it headless in the program itself (it quits once it is done)
+            if (!Desktop.Run(["--headless", "--autoplay", "--run-for", "600", "--data-dir", data], out _))
                 throw new InvalidOperationException("the headless first run did not finish");
             var results = RunGame(data, work);
             Console.WriteLine();
@@ -88,6 +89,7 @@ public static class SceneBench
             GameLaunch.Start(stage, new GameLaunchOptions { DataDir = data, LogToFile = false });
             var pointer = new ScriptedPointer();
             stage.InputOverride = pointer.Apply;
+            host.RunFrame();
 
             bool HubUp() => UiMain._ins?._obj?.ActiveInHierarchy ?? false;
             Until(host, HubUp, 30, "the hub");
@@ -104,8 +106,38 @@ public static class SceneBench
             // page turns: a swipe across the book whenever it is not turning
             var ban = book.DragBookBan?.Node ?? throw new InvalidOperationException("the book has no swipe area");
             var swipe = new Swipe(pointer, ScreenOf(stage, ban), stage.ScreenSize.Y / 10f * 2.2f);
+            // first a dozen turns: the star that every press shows comes from a pool that grows to its
+            // size over the first presses of a run (each a new effect node), which is not the steady book
+            while (swipe.Turns < 12) { swipe.Step(book.ispage); host.RunFrame(); }
             results.Add(Measure(host, "pageturn", work, () => swipe.Step(book.ispage)));
             pointer.Release();
+            Until(host, () => !book.ispage, 5, "the end of the page turn");
+            SceneRoutes.BackToHub(host, pointer, book.bt_back);
+
+            // the link board while its tiles are in play and its clock runs (a case lasts long past the window)
+            var board = SceneRoutes.ToLinkBoard(host, pointer);
+            Settle(host, 2.5);
+            results.Add(Measure(host, "link", work, null));
+            if (board.IsCaseOver) throw new InvalidOperationException("the link case ended inside the measured window");
+            SceneRoutes.BackToHub(host, pointer, board.bt_back);
+
+            // a story scene while it waits for the player's tap on a prop (the scene's clock holds, its dolls
+            // and props keep moving): the save's next level (4) has no such wait, so it is played out first
+            var story = SceneRoutes.ToStoryScene(host, pointer);
+            if (SceneRoutes.WaitingProp(story) == null)
+            {
+                var wall = Stopwatch.StartNew();
+                while (SceneRoutes.WaitingProp(story) == null && !story.IsEnded && wall.Elapsed.TotalSeconds < 30) host.RunFrame();
+                if (SceneRoutes.WaitingProp(story) == null)
+                {
+                    SceneRoutes.FinishLevel(host, pointer, story);
+                    story = SceneRoutes.ToStoryScene(host, pointer);
+                    Until(host, () => SceneRoutes.WaitingProp(story) != null, 30, "a prop waiting for its tap");
+                }
+            }
+            Settle(host, 2);
+            results.Add(Measure(host, "story", work, null));
+            if (story.IsEnded || SceneRoutes.WaitingProp(story) == null) throw new InvalidOperationException("the story scene moved on inside the measured window");
             return results;
         }
         finally
@@ -115,23 +147,31 @@ public static class SceneBench
         }
     }
 
-    static Vector2 ScreenOf(Stage stage, Node n)
+    internal static Vector2 ScreenOf(Stage stage, Node n)
     {
+        if (!n.IsUi) return stage.Camera.WorldToScreen(n.WorldPosition);
         var c = n.RectInLocalSpace.Center;
         return stage.Camera.WorldToScreen(n.TransformPoint(new Vector3(c, 0)));
     }
 
-    static void Until(WindowHost host, Func<bool> condition, double seconds, string what)
+    internal static void Until(WindowHost host, Func<bool> condition, double seconds, string what)
     {
         var wall = Stopwatch.StartNew();
         while (!condition())
         {
-            if (wall.Elapsed.TotalSeconds > seconds) throw new TimeoutException($"{what} did not come up");
+            if (wall.Elapsed.TotalSeconds > seconds)
+            {
+                // what the window showed, for whoever looks into a stuck run
+                string shot = Path.Combine(Path.GetTempPath(), "pdd-scene-bench-stuck.png");
+                host.RequestScreenshot(shot);
+                host.RunFrame();
+                throw new TimeoutException($"{what} did not come up (the window's last frame: {shot})");
+            }
             host.RunFrame();
         }
     }
 
-    static void Settle(WindowHost host, double seconds)
+    internal static void Settle(WindowHost host, double seconds)
     {
         var wall = Stopwatch.StartNew();
         while (wall.Elapsed.TotalSeconds < seconds) host.RunFrame();
@@ -160,6 +200,13 @@ public static class SceneBench
             allocLeast = Math.Min(allocLeast, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         double rss = RssMiB();
+        // PDD_SCENE_SHOTS=DIR: a picture of each measured scene, to see what was measured
+        if (Environment.GetEnvironmentVariable("PDD_SCENE_SHOTS") is { Length: > 0 } shots)
+        {
+            Directory.CreateDirectory(shots);
+            host.RequestScreenshot(Path.Combine(shots, name + ".png"));
+            host.RunFrame();
+        }
         string dir = Path.Combine(work, name);
         Record(host, dir, script);
         Array.Sort(cpu);
@@ -380,32 +427,6 @@ public static class SceneBench
 
     // ---- scripted input -------------------------------------------------------------------
 
-    sealed class ScriptedPointer
-    {
-        public Vector2 Position;
-        public bool Down;
-
-        public InputFrame Apply(InputFrame f)
-        {
-            f.PointerPosition = Position;
-            f.PointerDown = Down;
-            return f;
-        }
-
-        public void TapAt(WindowHost host, Vector2 at)
-        {
-            Position = at;
-            host.RunFrame();
-            Down = true;
-            host.RunFrame();
-            host.RunFrame();
-            Down = false;
-            host.RunFrame();
-        }
-
-        public void Release() => Down = false;
-    }
-
     /// <summary>
     /// Presses on the book, drags across it over 12 frames and lets go, once the last turn is over; left
     /// and right in turn, so the book goes back and forth over two page pairs (a steady scene, not a first
@@ -416,12 +437,15 @@ public static class SceneBench
         int _step = -1;
         float _direction = 1;
 
+        public int Turns { get; private set; }
+
         public void Step(bool turning)
         {
             if (_step < 0)
             {
                 if (turning) return;
                 _step = 0;
+                Turns++;
                 _direction = -_direction;
             }
             if (_step == 0) { pointer.Position = from; pointer.Down = true; }

@@ -158,12 +158,10 @@ public static class Program
         host.AfterFrame += () =>
         {
             if (quit?.Due(host.Stage) == true) host.RequestQuit();
+            // A face the first frame did not need (the Chinese one in an English game) is made when a
+            // screen first wants it, or ahead when the settings open their language list.
             if (host.FramesDrawn == 1)
-            {
                 log.Write(LogLevel.Debug, FormattableString.Invariant($"first game frame shown {SinceProcessStart():0} ms after the process started ({started.Elapsed.TotalMilliseconds:0} ms after Main)"));
-                // the faces the first frame did not need are made now, before a screen asks for them
-                foreach (var face in UiManager.DefaultFont?.Faces ?? []) face.Prepare();
-            }
         };
         host.Run(o.RunFor, o.Screenshot);
         log.Write(LogLevel.Debug, FormattableString.Invariant($"window: {host.FramesDrawn} frames drawn, {host.StillFrames} still frames not drawn again"));

@@ -96,6 +96,9 @@ internal sealed unsafe class MaterialShaders : IDisposable
         _shaders["card"] = Raylib_cs.Raylib.LoadShaderFromMemory(Vertex, CardFragment);
     }
 
+    /// <summary>Where a picture sampled by a shader is put on the device when it is not.</summary>
+    internal PictureResidency? Pictures { get; set; }
+
     /// <summary>
     /// Makes the material's shader current with its parameters, or raylib's default shader for no
     /// material or an unknown one. The material's own pictures go to texture units 1 and up; returns
@@ -128,6 +131,7 @@ internal sealed unsafe class MaterialShaders : IDisposable
         {
             int loc = Location(shader, kv.Key);
             if (loc < 0 || kv.Value?.Handle is not GpuTexture g) continue;
+            if (g.Id == 0) Pictures?.EnsureResident(g);
             unit++;
             Rlgl.ActiveTextureSlot(unit);
             Rlgl.EnableTexture(g.Id);

@@ -7,9 +7,10 @@ namespace PaperDoll.Engine.Raylib;
 /// fresh block of state for every draw call that changes a texture or shader and frees them all each
 /// frame; glibc gives the freed top of its heap back to the system at once (past 128 KiB), so every
 /// frame paid the page faults of those blocks again, the larger part of a draw call's cost there.
-/// Keeping up to 32 MiB of freed heap makes the blocks reusable from one frame to the next.
+/// Keeping up to 32 MiB of freed heap makes the blocks reusable from one frame to the next (an explicit
+/// <see cref="Trim"/> after loading still hands everything free back).
 /// </summary>
-internal static class NativeHeap
+internal static partial class NativeHeap
 {
     const int TrimThreshold = -1; // M_TRIM_THRESHOLD
     internal const int KeptBytes = 32 << 20;

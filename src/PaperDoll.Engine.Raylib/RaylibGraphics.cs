@@ -6,11 +6,20 @@ using PaperDoll.Engine.Core;
 
 namespace PaperDoll.Engine.Raylib;
 
-/// <summary>The GPU side of a texture.</summary>
+/// <summary>
+/// The GPU side of a texture. One of a picture file (<see cref="ReadFile"/> set) is on the device only
+/// while it is drawn (see <see cref="PictureResidency"/>): its id is 0 meanwhile.
+/// </summary>
 internal sealed class GpuTexture(Texture2D texture)
 {
     public Texture2D Texture = texture;
     public uint Id => Texture.Id;
+
+    internal string? Name;
+    internal Func<byte[]?>? ReadFile;
+    internal long LastFrame;
+    internal double LastTime;
+    internal bool Queued, Broken;
 }
 
 /// <summary>Textures and font atlases on the window's GL context. Must be used on the render thread.</summary>
@@ -21,6 +30,25 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice
 
     public byte[]? RenderTransparent(PaperDoll.Engine.Drawing.DrawList list, int width, int height) =>
         Renderer == null || width <= 0 || height <= 0 ? null : Renderer.RenderTransparent(list, width, height);
+
+    /// <summary>The pictures of files, on the device while they are drawn.</summary>
+    internal PictureResidency Pictures { get; } = new();
+
+    /// <summary>
+    /// A picture file's texture, decoded and uploaded when it is first drawn and taken off the device
+    /// while it goes undrawn; <paramref name="readFile"/> reads the file again each time it is needed.
+    /// </summary>
+    public EngineTexture CreatePictureTexture(string name, int width, int height, Func<byte[]?> readFile)
+    {
+        var g = Pictures.Add(name, readFile);
+        var t = new EngineTexture(name, width, height, g);
+        var pictures = Pictures;
+        t.Release = x =>
+        {
+            if (x.Handle is GpuTexture h) pictures.Remove(h);
+        };
+        return t;
+    }
 
     /// <summary>Decodes a PNG or JPEG file (by its signature) and uploads it.</summary>
     public EngineTexture CreateTexture(string name, ReadOnlySpan<byte> encodedImage)

@@ -30,8 +30,16 @@ public sealed class RaylibRenderer : IDisposable
     /// <summary>The order the quads are drawn in (tests and benchmarks turn its reordering off to compare).</summary>
     public QuadBatcher Batcher => _batcher;
 
+    /// <summary>The pictures of files, put on the device as a list draws them; set by the window host.</summary>
+    internal PictureResidency? Pictures
+    {
+        get => _shaders.Pictures;
+        set => _shaders.Pictures = value;
+    }
+
     public void Submit(DrawList list)
     {
+        Pictures?.Prepare(list);
         Raylib_cs.Raylib.ClearBackground(ToRl(list.ClearColor));
         SubmitQuads(list);
     }
@@ -44,6 +52,7 @@ public sealed class RaylibRenderer : IDisposable
     public unsafe byte[]? RenderTransparent(DrawList list, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
+        Pictures?.Prepare(list);
         var target = Raylib_cs.Raylib.LoadRenderTexture(width, height);
         if (target.Id == 0) return null;
         try
@@ -125,6 +134,7 @@ public sealed class RaylibRenderer : IDisposable
                 extras = _shaders.Use(material, in mvp);
             }
             uint tex = run.Texture?.Handle is GpuTexture g ? g.Id : white;
+            if (tex == 0) continue; // a picture that could not be read: nothing rather than a black box
             if (tex != lastTex)
             {
                 switches++;

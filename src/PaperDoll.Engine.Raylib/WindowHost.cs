@@ -80,6 +80,8 @@ public sealed class WindowHost : IDisposable
         Audio = new RaylibAudio(m => _log?.Invoke(LogLevel.Warning, m));
         Renderer = new RaylibRenderer();
         Graphics.Renderer = Renderer;
+        Renderer.Pictures = Graphics.Pictures;
+        Graphics.Pictures.Log = m => _log?.Invoke(LogLevel.Error, m);
         Stage = new Stage(new Platform(Graphics, Audio));
         Stage.ScreenSize = new Vector2(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         _input.KeysPressed = _pressed;
@@ -156,6 +158,7 @@ public sealed class WindowHost : IDisposable
 
     readonly Stopwatch _clock = Stopwatch.StartNew();
     readonly DrawList _shown = new();
+    internal MemorySettle Settle { get; } = new();
     double _lastFrameStart = double.NaN;
     float _targetPeriod;
     bool _focused = true;
@@ -184,10 +187,13 @@ public sealed class WindowHost : IDisposable
         Stage.BuildDrawList(DrawList);
         bool draw = !SkipStillFrames || FramesDrawn == 0 || _screenshotPath != null || focusChanged
             || Raylib_cs.Raylib.IsWindowResized() || !_shown.SameAs(DrawList);
+        bool wasDrawn = LastFrameDrawn;
         LastFrameDrawn = draw;
         if (!draw)
         {
+            if (wasDrawn) Graphics.Pictures.BecameStill();
             Stage.EndFrame();
+            Settle.AfterFrame(Graphics.Pictures.Uploads);
             StillFrames++;
             LastFrameCpuMs = (_clock.Elapsed.TotalSeconds - start) * 1000;
             LastSwapMs = 0;
@@ -211,6 +217,8 @@ public sealed class WindowHost : IDisposable
         LastSwapMs = (_clock.Elapsed.TotalSeconds - beforeSwap) * 1000;
         if (SkipStillFrames) _shown.CopyFrom(DrawList);
         FramesDrawn++;
+        Graphics.Pictures.EndFrame();
+        Settle.AfterFrame(Graphics.Pictures.Uploads);
         AfterFrame?.Invoke();
     }
 

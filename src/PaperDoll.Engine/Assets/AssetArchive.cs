@@ -25,6 +25,8 @@ public sealed class AssetArchive
     readonly Dictionary<string, ZipArchiveEntry> _entries = new(StringComparer.Ordinal);
     readonly Dictionary<(string, Type), object> _loaded = new();
     readonly object _gate = new();
+    // pictures still in use after the archive was closed without unloading them: their files, kept
+    readonly Dictionary<string, byte[]> _kept = new(StringComparer.Ordinal);
 
     AssetArchive(string path, ZipArchive zip, AssetDecoder decoder)
     {
@@ -203,13 +205,46 @@ public sealed class AssetArchive
         return list.ToArray();
     }
 
+    /// <summary>Reads a picture's file again when the device needs its pixels (also after the archive closed, for a picture kept).</summary>
+    internal Func<byte[]?> PictureReader(string name) => () =>
+    {
+        lock (_kept)
+        {
+            if (_kept.TryGetValue(name, out var kept)) return kept;
+        }
+        return IsClosed ? null : ReadBytes(name);
+    };
+
+    void Keep(string name)
+    {
+        lock (_kept)
+        {
+            if (_kept.ContainsKey(name)) return;
+        }
+        try
+        {
+            if (ReadBytes(name) is { } bytes)
+                lock (_kept) _kept[name] = bytes;
+        }
+        catch (AssetArchiveException)
+        {
+            // a damaged entry could not be drawn again anyway
+        }
+    }
+
     /// <summary>Closes the archive; with <paramref name="unloadAllLoadedObjects"/> also frees every asset taken from it.</summary>
     public void Unload(bool unloadAllLoadedObjects)
     {
         if (IsClosed) return;
-        IsClosed = true;
         if (unloadAllLoadedObjects)
             foreach (var a in _loaded.Values) AssetDecoder.UnloadAsset(a);
+        else
+        {
+            // the pictures live on: their files are kept, as the device may need their pixels again
+            foreach (var ((name, _), a) in _loaded)
+                if (!AssetDecoder.IsUnloaded(a) && a is Texture or Sprite) Keep(name);
+        }
+        IsClosed = true;
         _loaded.Clear();
         lock (_gate) _zip.Dispose();
     }

@@ -60,8 +60,8 @@ public sealed class AssetDecoder
         if (type == typeof(TextAsset)) return new TextAsset(name, bytes);
         if (natural == typeof(Texture))
         {
-            if (type == typeof(Texture)) return Platform.Graphics.CreateTexture(name, bytes);
-            if (type == typeof(Sprite)) return MakeSprite(name, bytes);
+            if (type == typeof(Texture)) return MakeTexture(name, bytes, from);
+            if (type == typeof(Sprite)) return SpriteOver(name, bytes, MakeTexture(name, bytes, from));
             return null;
         }
         if (type != natural) return null;
@@ -78,7 +78,12 @@ public sealed class AssetDecoder
         return null;
     }
 
-    Sprite MakeSprite(string name, byte[] bytes) => SpriteOver(name, bytes, Platform.Graphics.CreateTexture(name, bytes));
+    // A picture of an archive is read again from it whenever the device needs its pixels, so none are
+    // kept beside the device's copy (nor the file's bytes).
+    Texture MakeTexture(string name, byte[] bytes, AssetArchive? from) =>
+        from != null && ImageHeader.TryReadSize(bytes, out int w, out int h)
+            ? Platform.Graphics.CreatePictureTexture(name, w, h, from.PictureReader(name))
+            : Platform.Graphics.CreateTexture(name, bytes);
 
     /// <summary>A sprite of a picture file over an already decoded texture of it, with the file's pivot.</summary>
     public Sprite SpriteOver(string name, ReadOnlySpan<byte> bytes, Texture tex)

@@ -23,6 +23,8 @@ public sealed class HeadlessGraphics : IGraphicsDevice
 
     public Texture CreateTexture(string name, int width, int height, ReadOnlySpan<byte> rgba) => new(name, width, height);
 
+    public Texture CreatePictureTexture(string name, int width, int height, Func<byte[]?> readFile) => new(name, width, height);
+
     public FontFace CreateFontFace(string name, byte[] fontFile, int baseSize, IReadOnlyCollection<int> codepoints) =>
         new FixedFontFace(name, baseSize);
 

@@ -10,6 +10,13 @@ public interface IGraphicsDevice
 {
     /// <summary>Decodes a PNG or JPEG file into a texture.</summary>
     Texture CreateTexture(string name, ReadOnlySpan<byte> encodedImage);
+    /// <summary>
+    /// The texture of a picture file of <paramref name="width"/> x <paramref name="height"/> that
+    /// <paramref name="readFile"/> reads. A device may make its pixels only when it is drawn and drop them
+    /// while it is not, reading the file again; by default it is decoded at once.
+    /// </summary>
+    Texture CreatePictureTexture(string name, int width, int height, Func<byte[]?> readFile) =>
+        CreateTexture(name, readFile() ?? throw new InvalidDataException($"picture not found: {name}"));
     /// <summary>A texture from raw RGBA8 pixels, rows top to bottom.</summary>
     Texture CreateTexture(string name, int width, int height, ReadOnlySpan<byte> rgba);
     /// <summary>Rasterises the given codepoints of a TrueType/OpenType file at a base pixel size.</summary>

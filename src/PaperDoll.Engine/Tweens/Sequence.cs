@@ -228,6 +228,14 @@ public sealed class Sequence : Tween
         UpdateAction?.Invoke();
     }
 
+    internal override void Reset()
+    {
+        base.Reset();
+        _begun = false;
+        _head = 0;
+        for (int i = 0; i < _slots.Count; i++) _slots[i].Tween.Reset();
+    }
+
     internal override void Rewind(bool fire)
     {
         if (!_begun) return;

@@ -4,14 +4,24 @@ namespace PaperDoll.Engine.Tweens;
 /// A handle to one tween, sequence or delayed call of a <see cref="TweenRunner"/>. A tween is a record of
 /// absolute times: it starts at the runner time it was first seen plus its delay, and every frame it is
 /// evaluated against the runner's clock, so its value at a time does not depend on the frame steps.
-/// Handles are never reused, so an old handle can never kill a newer tween.
+/// A handle stays tied to its one tween: the runner never hands it out for another one, so an old handle can
+/// never kill a newer tween. Its owner can play the same tween again with <see cref="Restart"/> (a page turn
+/// that runs many times keeps its tweens rather than making new ones each time).
 /// </summary>
 public abstract class Tween
 {
     internal enum State : byte { Waiting, Playing, Completed, Killed }
 
-    internal readonly TweenRunner Runner;
-    internal readonly long Order;
+    /// <summary>Which of the runner's lists holds the tween.</summary>
+    internal enum Listing : byte { None, Incoming, Running, Restarting }
+
+    /// <summary>The runner that plays the tween (its stage's clock).</summary>
+    public readonly TweenRunner Runner;
+    internal long Order;
+    internal Listing Listed;
+
+    /// <summary>Counts the tween's runs: actions queued in one run are dropped once it has been restarted.</summary>
+    internal int Run;
     internal Sequence? Parent;
 
     /// <summary>Runner time the tween was created at, or NaN when created between updates
@@ -167,6 +177,34 @@ public abstract class Tween
         Runner.DrainIfIdle();
     }
 
+    /// <summary>
+    /// Plays the tween again from the start, whether it is running, complete or killed, exactly as a new
+    /// tween with the same set-up would: it starts now (inside an update: at that update's time, first
+    /// evaluated on the next one) plus its delay, reads its start values again when it starts, applies after
+    /// the tweens created before the restart, and runs its completion action once at its new end. Actions
+    /// its earlier run had queued and not yet run (its completion, a sequence's callbacks) are dropped.
+    /// Only a top-level tween can be restarted; a child of a sequence restarts with its sequence.
+    /// </summary>
+    public void Restart()
+    {
+        if (Parent != null) throw new InvalidOperationException("Restart: the tween belongs to a sequence; restart the sequence");
+        Reset();
+        Order = Runner.NextOrder();
+        BaseTime = Runner.CreationTime;
+        Runner.Relist(this);
+    }
+
+    /// <summary>Back to the state before the first start (children of a sequence included).</summary>
+    internal virtual void Reset()
+    {
+        Run++;
+        Status = State.Waiting;
+        Started = false;
+        CompletionPending = false;
+        Loop = 0;
+        AtEnd = false;
+    }
+
     internal void ThrowIfLocked(string what)
     {
         if (Locked) throw new InvalidOperationException($"{what}: the tween has already been taken by the runner or a sequence; set it up right after creating it");
@@ -179,13 +217,15 @@ public abstract class Tween
     internal void Advance(double elapsed)
     {
         bool done = IsFinite && elapsed >= Total;
+        int run = Run;
         if (done) JumpTo(LastLoop, Length, true);
         else
         {
             Locate(elapsed, out long loop, out double pos);
             JumpTo(loop, pos, true);
         }
-        if (done) Finish();
+        // an update hook may have restarted it on its last frame: the new run is not over
+        if (done && Run == run) Finish();
     }
 
     /// <summary>Evaluates the tween at local time <paramref name="elapsed"/> (as a child of a sequence).</summary>

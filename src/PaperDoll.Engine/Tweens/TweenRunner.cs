@@ -23,11 +23,12 @@ public sealed class TweenRunner
 {
     enum Kind : byte { Completion, Callback }
 
-    readonly record struct Queued(Tween Source, Action? Action, Kind Kind);
+    readonly record struct Queued(Tween Source, Action? Action, Kind Kind, int Run);
 
     readonly List<Tween> _running = new(64);   // sorted by (StartTime, Order)
     readonly List<Tween> _incoming = new(16);  // created, not yet taken by an update
     readonly List<Queued> _queue = new(16);
+    readonly List<Tween> _restarting = new(4); // restarted during a pass, still at their old place in _running
     double _now;
     long _nextOrder;
     bool _updating;
@@ -77,7 +78,7 @@ public sealed class TweenRunner
             {
                 var t = list[i];
                 if (t.StartTime > now) break; // sorted: the rest wait too
-                if (t.Status >= Tween.State.Completed || t.Parent != null) continue;
+                if (t.Status >= Tween.State.Completed || t.Parent != null || t.Listed != Tween.Listing.Running) continue;
                 t.Advance(now - t.StartTime);
             }
             Drain();
@@ -85,8 +86,43 @@ public sealed class TweenRunner
         finally
         {
             _updating = false;
+            MoveRestarted();
             Compact();
         }
+    }
+
+    /// <summary>Puts a restarted tween where a new one goes: it is taken, with its new start, by the next update.</summary>
+    internal void Relist(Tween t)
+    {
+        switch (t.Listed)
+        {
+            case Tween.Listing.None:
+                _incoming.Add(t);
+                t.Listed = Tween.Listing.Incoming;
+                break;
+            case Tween.Listing.Running when _updating:
+                // the pass walks _running by index: it leaves the list after the pass
+                t.Listed = Tween.Listing.Restarting;
+                _restarting.Add(t);
+                break;
+            case Tween.Listing.Running:
+                _running.Remove(t);
+                _incoming.Add(t);
+                t.Listed = Tween.Listing.Incoming;
+                break;
+        }
+    }
+
+    void MoveRestarted()
+    {
+        for (int i = 0; i < _restarting.Count; i++)
+        {
+            var t = _restarting[i];
+            _running.Remove(t);
+            _incoming.Add(t);
+            t.Listed = Tween.Listing.Incoming;
+        }
+        _restarting.Clear();
     }
 
     void TakeIncoming()
@@ -94,7 +130,12 @@ public sealed class TweenRunner
         for (int i = 0; i < _incoming.Count; i++)
         {
             var t = _incoming[i];
-            if (!Alive(t)) continue;
+            if (!Alive(t))
+            {
+                t.Listed = Tween.Listing.None;
+                continue;
+            }
+            t.Listed = Tween.Listing.Running;
             t.StartTime = (double.IsNaN(t.BaseTime) ? _now : t.BaseTime) + t.Delay;
             t.Lock();
             _running.Insert(InsertIndex(t), t);
@@ -124,15 +165,19 @@ public sealed class TweenRunner
         for (int r = 0; r < list.Count; r++)
         {
             var t = list[r];
-            if (!Alive(t)) continue;
+            if (!Alive(t))
+            {
+                t.Listed = Tween.Listing.None;
+                continue;
+            }
             list[w++] = t;
         }
         list.RemoveRange(w, list.Count - w);
     }
 
-    internal void EnqueueCompletion(Tween t) => _queue.Add(new Queued(t, null, Kind.Completion));
+    internal void EnqueueCompletion(Tween t) => _queue.Add(new Queued(t, null, Kind.Completion, t.Run));
 
-    internal void EnqueueCallback(Tween source, Action action) => _queue.Add(new Queued(source, action, Kind.Callback));
+    internal void EnqueueCallback(Tween source, Action action) => _queue.Add(new Queued(source, action, Kind.Callback, source.Run));
 
     /// <summary>Runs queued actions now unless an update or a bulk kill will run them.</summary>
     internal void DrainIfIdle()
@@ -150,7 +195,8 @@ public sealed class TweenRunner
             while (done < _queue.Count)
             {
                 var q = _queue[done++];
-                if (q.Source.Status == Tween.State.Killed) continue;
+                // killed since, or restarted: what its earlier run queued is not for the new one
+                if (q.Source.Status == Tween.State.Killed || q.Source.Run != q.Run) continue;
                 if (q.Kind == Kind.Completion)
                 {
                     q.Source.CompletionPending = false;
@@ -171,6 +217,7 @@ public sealed class TweenRunner
     T Add<T>(T t) where T : Tween
     {
         _incoming.Add(t);
+        t.Listed = Tween.Listing.Incoming;
         return t;
     }
 

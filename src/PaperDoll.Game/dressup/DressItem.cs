@@ -102,13 +102,7 @@ public sealed class DressItem : UiItemBase
         if (islock)
         {
             isuse = false;
-            var f = data.FrameMove.Split('_');
-            int a = 0, b = 0;
-            if (f.Length >= 2)
-            {
-                int.TryParse(f[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out a);
-                int.TryParse(f[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out b);
-            }
+            var (a, b) = ButtonOffset(data.FrameMove);
             var at = (spr?.Node.LocalPosition ?? Vector3.Zero) + new Vector3(a, b, 0);
             // on a face chip the button goes under the face, off the piece (in the picture's space)
             if (chip?.Find("tag") is { } tag) at = chip.LocalPosition + tag.LocalPosition - (spr?.Node.LocalPosition ?? Vector3.Zero);
@@ -148,6 +142,22 @@ public sealed class DressItem : UiItemBase
             else spr.RaycastTarget = true;
         }
         if (data.BigEquipTypeID is 16 or 14) faceid = data.LinkDressUp;
+    }
+
+    static readonly Dictionary<string, (int X, int Y)> s_buttonOffsets = new(StringComparer.Ordinal);
+
+    // a locked piece's "x_y" button offset, read once per record string: pages are filled on every turn
+    static (int X, int Y) ButtonOffset(string frameMove)
+    {
+        if (s_buttonOffsets.TryGetValue(frameMove, out var known)) return known;
+        var f = frameMove.Split('_');
+        int a = 0, b = 0;
+        if (f.Length >= 2)
+        {
+            int.TryParse(f[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out a);
+            int.TryParse(f[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out b);
+        }
+        return s_buttonOffsets[frameMove] = (a, b);
     }
 
     static readonly Dictionary<int, string> s_prices = new();

@@ -117,69 +117,123 @@ public sealed partial class UiDressUp
             ispage = false;
             return;
         }
+        var turn = TurnTweens(left, right);
+        turn.Stop(); // what is left of an earlier turn (the book was set up again in the middle of one)
+        _turnTo = i;
         if (direction == 1)
         {
             SetPage(2 * i + 2, pagerightItem);
             SetPage(2 * c + 2, pagerightaniItem);
             right.LocalScale = new Vector3(1, 1, 1);
-            right.DOScale(new Vector3(0, 1, 1), 0.5f).SetEase(Ease.Linear).OnComplete(() =>
-            {
-                SetPage(2 * i + 1, pageleftaniItem);
-                left.DOScale(new Vector3(-1, 1, 1), 0.5f).SetEase(Ease.Linear).OnComplete(() =>
-                {
-                    AniRoot?.SetActive(false);
-                    SetPage(2 * i + 1, pageleftItem);
-                    ispage = false;
-                });
-            });
+            turn.RightFold.Restart();
         }
         else
         {
             SetPage(2 * i + 1, pageleftItem);
             SetPage(2 * c + 1, pageleftaniItem);
             left.LocalScale = new Vector3(-1, 1, 1);
-            left.DOScale(new Vector3(0, 1, 1), 0.5f).SetEase(Ease.Linear).OnComplete(() =>
-            {
-                SetPage(2 * i + 2, pagerightaniItem);
-                right.DOScale(new Vector3(1, 1, 1), 0.5f).SetEase(Ease.Linear).OnComplete(() =>
-                {
-                    AniRoot?.SetActive(false);
-                    SetPage(2 * i + 2, pagerightItem);
-                    ispage = false;
-                });
-            });
+            turn.LeftFold.Restart();
         }
     }
+
+    // A turn folds one half-page flat and opens the other: its four tweens are made once and played
+    // again on every turn, so turning allocates nothing.
+    PageTurn? _turn;
+    int _turnTo;
+
+    sealed record PageTurn(Node Left, Node Right, TweenRunner Runner, Tween RightFold, Tween LeftOpen, Tween LeftFold, Tween RightOpen)
+    {
+        public void Stop()
+        {
+            RightFold.Kill();
+            LeftOpen.Kill();
+            LeftFold.Kill();
+            RightOpen.Kill();
+        }
+    }
+
+    PageTurn TurnTweens(Node left, Node right)
+    {
+        var runner = left.Tweens();
+        if (_turn is { } t && t.Left == left && t.Right == right && t.Runner == runner) return t;
+        return _turn = MakeTurnTweens(left, right, runner);
+    }
+
+    // apart from TurnTweens, so that its closures are made only when the tweens are
+    PageTurn MakeTurnTweens(Node left, Node right, TweenRunner runner)
+    {
+        static Tween Kept(Tween tween, Action done)
+        {
+            tween.SetEase(Ease.Linear).OnComplete(done);
+            tween.Kill(); // it plays when a turn restarts it
+            return tween;
+        }
+        Tween? leftOpen = null, rightOpen = null;
+        var rightFold = Kept(right.DOScale(new Vector3(0, 1, 1), 0.5f), () =>
+        {
+            SetPage(2 * _turnTo + 1, pageleftaniItem);
+            leftOpen!.Restart();
+        });
+        leftOpen = Kept(left.DOScale(new Vector3(-1, 1, 1), 0.5f), () =>
+        {
+            AniRoot?.SetActive(false);
+            SetPage(2 * _turnTo + 1, pageleftItem);
+            ispage = false;
+        });
+        var leftFold = Kept(left.DOScale(new Vector3(0, 1, 1), 0.5f), () =>
+        {
+            SetPage(2 * _turnTo + 2, pagerightaniItem);
+            rightOpen!.Restart();
+        });
+        rightOpen = Kept(right.DOScale(new Vector3(1, 1, 1), 0.5f), () =>
+        {
+            AniRoot?.SetActive(false);
+            SetPage(2 * _turnTo + 2, pagerightItem);
+            ispage = false;
+        });
+        return new PageTurn(left, right, runner, rightFold, leftOpen, leftFold, rightOpen);
+    }
+
+    /// <summary>Stops a turn under way (its pages are not filled in and it does not end).</summary>
+    void StopTurn() => _turn?.Stop();
 
     /// <summary>True during the face-care steps, which keep the book on its one page pair.</summary>
     bool IsFaceCareStep => cursteppageid == 120001 || cursteppageid == 130001;
 
+    // a swipe across the book, followed from the frame after the press until the pointer lets go
+    bool _swiping;
+    float _swipeFrom;
+    int _swipeFrame;
+
     void ClcikDragBook()
     {
         if (ispage || IsFaceCareStep) return;
-        StartRoutine(SwipeBook(EaseUse.GetCamPos().X));
+        var stage = GameApp.Stage!;
+        _swipeFrom = EaseUse.GetCamPos().X;
+        _swipeFrame = stage.Time.FrameCount;
+        _swiping = true;
     }
 
-    IEnumerator SwipeBook(float startX)
+    void FollowSwipe(Stage stage)
     {
-        var input = GameApp.Stage!.Input;
-        while (true)
+        if (stage.Time.FrameCount <= _swipeFrame) return;
+        if (!stage.Input.PointerHeld)
         {
-            yield return null;
-            if (!input.PointerHeld) yield break;
-            float dx = EaseUse.GetCamPos().X - startX;
-            if (dx > SwipeThreshold)
-            {
-                HideGuide();
-                if (!ispage) JumpLeft(-1);
-                yield break;
-            }
-            if (dx < -SwipeThreshold)
-            {
-                HideGuide();
-                if (!ispage) JumpRight(-1);
-                yield break;
-            }
+            _swiping = false;
+            return;
+        }
+        float dx = EaseUse.GetCamPos().X - _swipeFrom;
+        if (dx > SwipeThreshold)
+        {
+            _swiping = false;
+            HideGuide();
+            if (!ispage) JumpLeft(-1);
+        }
+        else if (dx < -SwipeThreshold)
+        {
+            _swiping = false;
+            HideGuide();
+            if (!ispage) JumpRight(-1);
         }
     }
 
@@ -187,7 +241,9 @@ public sealed partial class UiDressUp
     protected override void Update()
     {
         var stage = Stage;
-        if (stage == null || _obj == null || !_obj.ActiveInHierarchy) return;
+        if (stage == null) return;
+        if (_swiping) FollowSwipe(stage);
+        if (_obj == null || !_obj.ActiveInHierarchy) return;
         if (bt_back != null && bt_back.Node.ActiveInHierarchy && HomeEsc.Pressed(this))
         {
             OnBackClcik();

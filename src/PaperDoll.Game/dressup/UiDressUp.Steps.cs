@@ -52,6 +52,7 @@ public sealed partial class UiDressUp
         CurUseId.Clear();
         BookHistory.Clear();
         HideRemoveMarks();
+        StopTurn();
         AniRoot?.SetActive(false);
         ispage = false;
         if (bt_next != null) bt_next.Node.LocalScale = Vector3.One;
@@ -72,6 +73,7 @@ public sealed partial class UiDressUp
         CurShowType = type;
         InitUiData();
         StopAllRoutines();
+        _swiping = false;
         bookroot?.DOKill();
         peopleroot?.DOKill();
         if (peopleroot != null) peopleroot.SetActive(true);
@@ -152,6 +154,7 @@ public sealed partial class UiDressUp
         ConfigureTabs(CurCasePageIdList.Count);
         SetCase(0);
         StopAllRoutines();
+        _swiping = false;
         HideGuide();
         StartRoutine(WaitToGuide());
     }
@@ -218,6 +221,7 @@ public sealed partial class UiDressUp
             return;
         }
         StopAllRoutines();
+        _swiping = false;
         HideGuide();
         var doll = CurPeopleItem;
         var dress = doll?.PeopleDress ?? DollLayers.Empty();

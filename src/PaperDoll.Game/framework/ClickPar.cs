@@ -60,6 +60,30 @@ public sealed class ClickPar : Component
         // once over, forget its effects: the pools hand them out again, and a later tap must not hide them
         else if (Party.Count > 0 && Stage.Time.Now >= _partyUntil) Party.Clear();
         if (ClcikParSwitch && pressed) ShowStar(Vector3.Zero, 0, 0);
+        HideDue(Stage.Time.Now, Stage.Time.FrameCount);
+    }
+
+    // the effects showing, each hidden by this tick once its time is over (no routine per effect)
+    readonly List<ClickParItem> _showing = new();
+
+    internal void HideLater(ClickParItem item)
+    {
+        if (item.Tracked) return;
+        item.Tracked = true;
+        _showing.Add(item);
+    }
+
+    void HideDue(double now, int frame)
+    {
+        int w = 0;
+        for (int i = 0; i < _showing.Count; i++)
+        {
+            var item = _showing[i];
+            item.HideIfDue(now, frame);
+            if (item.isuse) _showing[w++] = item;
+            else item.Tracked = false;
+        }
+        _showing.RemoveRange(w, _showing.Count - w);
     }
 
     /// <summary>How long a celebration lasts unless a tap ends it sooner.</summary>

@@ -21,8 +21,11 @@ public sealed class ClickParItem : UiItemBase
         obj.LocalScale = new Vector3(scale, scale, scale);
     }
 
-    // each play's own number, so the timer of a play that was stopped early leaves a later play alone
-    int _play;
+    // when the play is over: ClickPar hides it on the first frame at or after this time (a later play
+    // moves it, so a play that was stopped early cannot hide a later one)
+    internal double HideAt;
+    internal int ShownFrame;
+    internal bool Tracked;
 
     /// <summary>Places and shows the node, then hides it after <paramref name="WaitHide"/> seconds; nothing while it plays.</summary>
     public void SetPlay(Vector3 pos, int postype, int m_offsety, float WaitHide) => SetPlay(pos, postype, m_offsety, WaitHide, Vector2.Zero);
@@ -37,22 +40,24 @@ public sealed class ClickParItem : UiItemBase
         _obj.LocalPosition = new Vector3(local.X + offset.X, local.Y + m_offsety + offset.Y, 10);
         Show();
         SetPanelFirst();
-        ClickPar.Ins.StartRoutine(HideAfter(WaitHide, ++_play));
+        var par = ClickPar.Ins;
+        var time = (par.Stage ?? throw new InvalidOperationException("ClickPar is not in a stage")).Time;
+        HideAt = time.Now + WaitHide;
+        ShownFrame = time.FrameCount;
+        par.HideLater(this);
     }
 
     /// <summary>Hides the node now.</summary>
     public void Stop()
     {
         if (!isuse) return;
-        _play++;
         isuse = false;
         Hide();
     }
 
-    IEnumerator HideAfter(float seconds, int play)
+    internal void HideIfDue(double now, int frame)
     {
-        yield return new WaitSeconds(seconds);
-        if (play != _play) yield break;
+        if (!isuse || now < HideAt || frame <= ShownFrame) return;
         isuse = false;
         Hide();
     }

@@ -28,6 +28,9 @@ public sealed class SoundHelper : Component
     public AudioSource? backSource;
     /// <summary>The effect sources, in order of creation.</summary>
     public readonly List<AudioSource> otherAudio = new();
+    // game time at which each effect source's clip is over (by index in otherAudio); it is then given back
+    readonly List<double> _freeAt = new();
+    static readonly Dictionary<string, string> s_soundPaths = new(StringComparer.Ordinal);
     public float soundValBack = 1f;
     public float soundValOther = 1f;
 
@@ -83,24 +86,33 @@ public sealed class SoundHelper : Component
                 break;
             }
         }
+        int index = source == null ? otherAudio.Count : otherAudio.IndexOf(source);
         if (source == null)
         {
             source = CopySource("otherAudio" + otherAudio.Count);
             if (source == null) return;
             otherAudio.Add(source);
         }
+        while (_freeAt.Count < otherAudio.Count) _freeAt.Add(0);
         source.Enabled = true;
         source.Clip = clip;
         source.Loop = false;
         source.Volume = soundval;
         source.Play();
-        StartRoutine(ReturnWhenDone(source, clip.Length + 0.1f));
+        _freeAt[index] = RequireTime().Now + clip.Length + 0.1f;
     }
 
-    static IEnumerator ReturnWhenDone(AudioSource source, float seconds)
+    GameTime RequireTime() => (Stage ?? throw new InvalidOperationException("SoundHelper is not in a stage")).Time;
+
+    /// <summary>Gives back the effect sources whose clip is over: on the first frame at or after its end
+    /// plus a tenth of a second, as a wait of that length would.</summary>
+    protected override void Update()
     {
-        yield return new WaitSeconds(seconds);
-        source.Enabled = false;
+        var stage = Stage;
+        if (stage == null) return;
+        double now = stage.Time.Now;
+        for (int i = 0; i < otherAudio.Count && i < _freeAt.Count; i++)
+            if (otherAudio[i].Enabled && now >= _freeAt[i]) otherAudio[i].Enabled = false;
     }
 
     AudioSource? CopySource(string name)
@@ -164,7 +176,12 @@ public sealed class SoundHelper : Component
     }
 
     /// <summary>The clip of sound <paramref name="name"/> ("Assets/Quenlid/Sound/" + name + ".mp3"), or null.</summary>
-    public AudioClip? LoadSound(string name) => Loader.LoadAsset<AudioClip>(AssetsPath.SoundPath + name + ".mp3");
+    public AudioClip? LoadSound(string name)
+    {
+        // the names are the game's own few: each path is made once
+        if (!s_soundPaths.TryGetValue(name, out var path)) s_soundPaths[name] = path = AssetsPath.SoundPath + name + ".mp3";
+        return Loader.LoadAsset<AudioClip>(path);
+    }
 
     protected override void OnDestroy()
     {

@@ -84,6 +84,8 @@ public sealed class UiSetting : UiBase
 
     public void SetShow()
     {
+        // the language arrows show each language in its own script: start making faces not made yet
+        foreach (var face in UiManager.DefaultFont?.Faces ?? []) face.Prepare();
         ShowRows();
         curlalist = new List<string>(GameRoutes.Localization.GetEnabledLanguages());
         LaCount = curlalist.Count;

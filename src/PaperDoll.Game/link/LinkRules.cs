@@ -93,6 +93,22 @@ public static class LinkRules
     /// <summary>The countdown text of the energy refill: "0", the minutes, ":" or ":0", the seconds (125 s read 02:05, 600 s read 010:00).</summary>
     public static string CountdownText(int seconds)
     {
+        // the energy countdown shows a new one of the same few hundred texts every second: they are all
+        // made together, on first use, rather than one a second as the clock goes
+        if (seconds < 0 || seconds > GameMain.PowerInterval) return MakeCountdownText(seconds);
+        if (s_countdowns == null)
+        {
+            var all = new string[GameMain.PowerInterval + 1];
+            for (int i = 0; i < all.Length; i++) all[i] = MakeCountdownText(i);
+            s_countdowns = all;
+        }
+        return s_countdowns[seconds];
+    }
+
+    static string[]? s_countdowns;
+
+    static string MakeCountdownText(int seconds)
+    {
         int m = seconds / 60, s = seconds % 60;
         return "0" + m.ToString(CultureInfo.InvariantCulture) + (s >= 10 ? ":" : ":0") + s.ToString(CultureInfo.InvariantCulture);
     }

@@ -432,6 +432,33 @@ public sealed class UiLink : UiBase
         if (button != null) button.Interactable = true;
     }
 
+    static readonly WaitSeconds s_oneSecond = new(1f);
+
+    // The bar's move of each second, linear from where the bar is when it starts to the second's share:
+    // one tween kept and played again every second, towards the end value of that second.
+    Tween? _barMove;
+    Image? _barImage;
+    float _barFrom, _barTo;
+
+    void MoveTimeBar(Image bar, float to)
+    {
+        to = Math.Clamp(to, 0f, 1f);
+        _barTo = to;
+        if (_barMove == null || _barImage != bar || _barMove.Runner != bar.Tweens())
+        {
+            _barImage = bar;
+            _barMove = MakeBarMove(bar);
+            return;
+        }
+        _barMove.Restart();
+    }
+
+    // apart from MoveTimeBar, so that its closures are made only when the tween is
+    Tween MakeBarMove(Image bar) =>
+        // the progress runs 0 to 1; the start is read when the move starts, as any tween's is
+        bar.Tweens().To(bar, () => { _barFrom = bar.FillAmount; return 0f; },
+            p => bar.FillAmount = p >= 1f ? _barTo : _barFrom + (_barTo - _barFrom) * p, 1f, 1f).SetEase(Ease.Linear);
+
     /// <summary>The time bar: one second at a time; at zero the case is lost as time is up.</summary>
     public IEnumerator TimeBegin(int m_time)
     {
@@ -449,10 +476,10 @@ public sealed class UiLink : UiBase
                 EndCase(3);
                 yield break;
             }
-            yield return new WaitSeconds(1f);
+            yield return s_oneSecond;
             TimeLeft--;
             float f = TimeLeft / max;
-            TimeImg?.DOFillAmount(f, 1f).SetEase(Ease.Linear);
+            if (TimeImg != null) MoveTimeBar(TimeImg, f);
             if (f < 0.66f && borders[2] is { ActiveSelf: true } b66) b66.SetActive(false);
             if (f < 0.33f && borders[0] is { ActiveSelf: true } b33) b33.SetActive(false);
         }

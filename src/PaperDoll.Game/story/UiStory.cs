@@ -168,6 +168,8 @@ public sealed class UiStory : UiBase
         return prop;
     }
 
+    static readonly WaitSeconds s_oneSecond = new(1f);
+
     IEnumerator PlayMove()
     {
         var story = CurstoryItem;
@@ -185,7 +187,7 @@ public sealed class UiStory : UiBase
                     for (int i = 0; i < steps.Count; i++) DoStep(steps[i]);
                 CurSecond++;
             }
-            yield return new WaitSeconds(1f);
+            yield return s_oneSecond;
         }
         _clock = null;
         EndStory();

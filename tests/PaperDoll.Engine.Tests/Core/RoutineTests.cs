@@ -131,4 +131,38 @@ public class RoutineTests
         host.Step();
         Assert.Equal(new[] { "eof:True:2", "sub", "sub-done", "after" }, log);
     }
+
+    [Fact]
+    public void Sub_routines_nest_and_each_resumes_its_caller_in_order_and_stopping_drops_the_whole_chain()
+    {
+        var (host, owner) = Setup();
+        var log = new List<string>();
+        IEnumerator Level(int depth)
+        {
+            log.Add("in" + depth);
+            if (depth < 3) yield return Level(depth + 1);
+            yield return null;
+            log.Add("out" + depth);
+        }
+        var r = owner.StartRoutine(Level(1));
+        Assert.Equal(new[] { "in1", "in2", "in3" }, log);
+        host.Step();
+        // each level's wait is its own frame: the innermost ends first, then its caller goes on
+        Assert.Equal(new[] { "in1", "in2", "in3", "out3" }, log);
+        host.Step();
+        Assert.Equal("out2", log[^1]);
+        r.Stop();
+        host.Step();
+        host.Step();
+        Assert.Equal("out2", log[^1]);
+        Assert.False(r.IsRunning);
+
+        // a routine that nests again after its stack emptied out
+        log.Clear();
+        IEnumerator Twice() { yield return Level(3); yield return Level(3); log.Add("done"); }
+        var again = owner.StartRoutine(Twice());
+        for (int i = 0; i < 4; i++) host.Step();
+        Assert.Equal(new[] { "in3", "out3", "in3", "out3", "done" }, log);
+        Assert.False(again.IsRunning);
+    }
 }

@@ -2,18 +2,18 @@ using PaperDoll.Game.Tests.Core;
 
 namespace PaperDoll.Game.Tests.DressUp;
 
-/// <summary>Frames of the dress book in steady use allocate nothing; a page turn allocates only its few tweens.</summary>
+/// <summary>Frames of the dress book in steady use allocate nothing, page turns and swipes included.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class DressBookAllocationTests : DressUpTestBase
 {
     [Theory]
     [InlineData("still", 0)]
-    // a turn starts two scale tweens with their completions and a sound routine; the pages it fills
-    // (parsed item strings, previews, titles, prices) allocate nothing once seen
-    [InlineData("turning right", 4096)]
-    [InlineData("turning left", 4096)]
-    [InlineData("swiping", 4096)]
-    public void Book_frames_allocate_nothing_but_a_turns_own_tweens(string what, long most)
+    // a turn plays its kept tweens again and its sound on a pooled source; the pages it fills (parsed
+    // item strings, previews, titles, prices) allocate nothing once seen
+    [InlineData("turning right", 0)]
+    [InlineData("turning left", 0)]
+    [InlineData("swiping", 0)]
+    public void Book_frames_allocate_nothing(string what, long most)
     {
         Host.BuildDrawList = true;
         var book = BookWith(1, 2, 3, 4, 5, 6);
@@ -41,6 +41,6 @@ public sealed class DressBookAllocationTests : DressUpTestBase
         long bytes = AllocationProbe.Least(Window, 6);
         Assert.True(bytes <= most, $"{what}: {bytes} B in 70 frames");
         Assert.False(book.ispage);
-        if (most > 0) Assert.True(turnFrames >= 50, $"the window should hold a whole turn, saw {turnFrames} turning frames");
+        if (what != "still") Assert.True(turnFrames >= 50, $"the window should hold a whole turn, saw {turnFrames} turning frames");
     }
 }

@@ -1,3 +1,4 @@
+using PaperDoll.Engine.Text;
 using System.Text.Json;
 using PaperDoll.Engine;
 using PaperDoll.Engine.Widgets;
@@ -49,6 +50,34 @@ public sealed class SettingsTests : HomeTestBase
         reread.init();
         Assert.False(reread.GetGlobleData(PlayerData.SoundSwitchKey, true));
         Assert.True(reread.GetGlobleData(PlayerData.MusicSwitchKey, false));
+    }
+
+    private sealed class FaceMadeOnFirstUse : FontFace
+    {
+        public int Prepared;
+        public override string Name => "later";
+        public override float BaseSize => 32f;
+        public override float LineHeight => 38f;
+        public override PaperDoll.Engine.Assets.Texture? Atlas => null;
+        public override bool TryGetGlyph(int codepoint, out Glyph glyph) { glyph = default; return false; }
+        public override void Prepare() => Prepared++;
+    }
+
+    [Fact]
+    public void Opening_the_panel_starts_making_the_faces_its_language_names_may_need()
+    {
+        var before = UiManager.DefaultFont;
+        var later = new FaceMadeOnFirstUse();
+        try
+        {
+            UiManager.DefaultFont = new PaperDoll.Engine.Assets.Font("game", new FixedFontFace(), later);
+            UiSetting.Ins.SetShow();
+            Assert.Equal(1, later.Prepared);
+        }
+        finally
+        {
+            UiManager.DefaultFont = before;
+        }
     }
 
     [Fact]

@@ -331,6 +331,22 @@ public sealed class LinkBoardTests : LinkTestBase
         Assert.Equal(LocalizationManager.GetTranslation("10062"), EndIfShown!.LoseTip!.Text);
     }
 
+    // the bar moves linearly over each second from where it is to that second's share of the time
+    [Theory]
+    [InlineData(0.5, 1.0)]    // the first second is counted before the bar moves
+    [InlineData(1.5, 0.95)]
+    [InlineData(2.0, 0.9)]
+    [InlineData(4.25, 0.675)]
+    [InlineData(10.0, 0.1)]
+    public void The_time_bar_moves_down_with_each_second(double at, float fill)
+    {
+        int id = AddCase(new[] { Layout((0, 1), (1, 1)) }, "1", time: 10);
+        var board = Open(id);
+        Host.Step(); // the clock starts
+        for (double t = 0; t < at - 1e-6; t += 1.0 / 60) Host.Step();
+        Assert.Equal(fill, board.TimeImg!.FillAmount, 0.02f);
+    }
+
     [Fact]
     public void The_time_bar_runs_down_hides_its_markers_and_ends_the_case()
     {

@@ -93,6 +93,25 @@ public sealed class ClickParTests : PanelTestBase
         Assert.False(heart._obj.ActiveSelf);
     }
 
+    [Fact]
+    public void An_effect_stopped_early_and_shown_again_keeps_to_its_new_time()
+    {
+        for (int i = 0; i < ClickPar.HeartPoolSize; i++) Par.ShowHeart(Vector3.Zero, 0, 2); // new: 3 s each
+        var heart = Par.HeartParItem[0];
+        Run(1f);
+        heart.Stop();
+        Assert.False(heart._obj!.ActiveSelf);
+        Par.ShowHeart(new Vector3(40, 0, 0), 0, 2); // the free one again, now for 5 s
+        Assert.True(heart.isuse);
+        Run(2.1f); // the first play's time is over: the others hide, the second play shows on
+        Assert.True(heart._obj.ActiveSelf);
+        Assert.All(Par.HeartParItem.Skip(1), h => Assert.False(h.isuse || h._obj!.ActiveSelf));
+        Run(2.8f);
+        Assert.True(heart._obj.ActiveSelf);
+        Run(0.2f);
+        Assert.False(heart.isuse || heart._obj.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(2, 30)]  // local position, with the offset added to y
     [InlineData(1, 0)]   // world position

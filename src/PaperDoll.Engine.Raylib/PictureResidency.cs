@@ -1,0 +1,228 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using PaperDoll.Engine.Drawing;
+using Raylib_cs;
+
+namespace PaperDoll.Engine.Raylib;
+
+/// <summary>
+/// Keeps the pictures read from files on the device only while they are drawn. A picture is decoded and
+/// uploaded when a frame first draws it (all of a frame's new pictures decoded at once, on workers), and
+/// taken off the device once it has gone undrawn for <see cref="EvictAfterSeconds"/> and
+/// <see cref="EvictAfterFrames"/> drawn frames; drawn again, it is read from its file again. Under a
+/// software GL driver a texture's pixels are the process's own memory, so a picture that is loaded but
+/// not on screen (a panel's hidden page, the hub behind the dress book) would cost as much as one on it.
+/// Must be used on the render thread.
+/// </summary>
+internal sealed unsafe class PictureResidency
+{
+    readonly List<GpuTexture> _pictures = new();
+    readonly List<GpuTexture> _pending = new();
+    long _frame;
+    double _lastSweep;
+
+    public PictureResidency()
+    {
+        var clock = Stopwatch.StartNew();
+        Clock = () => clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>Where a picture that cannot be read or decoded is named (once each).</summary>
+    public Action<string>? Log { get; set; }
+
+    /// <summary>Seconds from any start; the sweeps' time (a test sets its own).</summary>
+    public Func<double> Clock { get; set; }
+
+    /// <summary>How long a picture stays on the device undrawn, in seconds and in drawn frames (both must pass).</summary>
+    public double EvictAfterSeconds { get; set; } = 8;
+    public int EvictAfterFrames { get; set; } = 240;
+
+    /// <summary>Pictures currently on the device, and how many were put on it and taken off it so far.</summary>
+    public int ResidentCount { get; private set; }
+    public int Uploads { get; private set; }
+    public int Evictions { get; private set; }
+
+    /// <summary>The pictures on the device now, by name and size.</summary>
+    public List<(string Name, int Width, int Height)> Resident() =>
+        _pictures.Where(g => g.Id != 0).Select(g => (g.Name!, g.Texture.Width, g.Texture.Height)).ToList();
+
+    /// <summary>How many pictures of files are alive, on the device or not.</summary>
+    public int Count => _pictures.Count;
+
+    public GpuTexture Add(string name, Func<byte[]?> readFile)
+    {
+        var g = new GpuTexture(default) { Name = name, ReadFile = readFile };
+        _pictures.Add(g);
+        return g;
+    }
+
+    public void Remove(GpuTexture g)
+    {
+        if (g.ReadFile == null) return;
+        _pictures.Remove(g);
+        if (g.Id != 0)
+        {
+            Raylib_cs.Raylib.UnloadTexture(g.Texture);
+            g.Texture = default;
+            ResidentCount--;
+        }
+    }
+
+    /// <summary>Marks the list's pictures (and its materials' pictures) as drawn now and puts those missing on the device.</summary>
+    public void Prepare(DrawList list)
+    {
+        var quads = list.Quads;
+        Assets.Material? material = null;
+        for (int i = 0; i < quads.Length; i++)
+        {
+            ref readonly var q = ref quads[i];
+            if (q.Texture?.Handle is GpuTexture g) Use(g);
+            if (!ReferenceEquals(q.Material, material))
+            {
+                material = q.Material;
+                if (material != null)
+                    foreach (var kv in material.TextureMap)
+                        if (kv.Value?.Handle is GpuTexture mg) Use(mg);
+            }
+        }
+        if (_pending.Count > 0) UploadPending();
+    }
+
+    /// <summary>A picture sampled outside a draw list (a shader's extra texture): on the device at once.</summary>
+    public void EnsureResident(GpuTexture g)
+    {
+        Use(g);
+        if (_pending.Count > 0) UploadPending();
+    }
+
+    void Use(GpuTexture g)
+    {
+        if (g.ReadFile == null) return;
+        g.LastFrame = _frame;
+        g.LastTime = double.NaN; // stamped by the next sweep; reading the clock per quad is not free
+        if (g.Id == 0 && !g.Broken && !g.Queued)
+        {
+            g.Queued = true;
+            _pending.Add(g);
+        }
+    }
+
+    void UploadPending()
+    {
+        var images = new Image[_pending.Count];
+        // on this thread: pictures decoded on workers leave their pages on the workers' own heaps (~20 MiB more here)
+        for (int i = 0; i < _pending.Count; i++) images[i] = Decode(_pending[i]);
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var g = _pending[i];
+            g.Queued = false;
+            if (images[i].Data == null) { Broke(g); continue; }
+            try
+            {
+                var tex = Raylib_cs.Raylib.LoadTextureFromImage(images[i]);
+                if (tex.Id == 0) { Broke(g); continue; }
+                Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+                Raylib_cs.Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+                g.Texture = tex;
+                ResidentCount++;
+                Uploads++;
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadImage(images[i]);
+            }
+        }
+        _pending.Clear();
+        // the decoded pixels were freed (some on workers' own heaps); the allocator keeps their pages unless asked
+        NativeHeap.Trim();
+    }
+
+    void Broke(GpuTexture g)
+    {
+        g.Broken = true;
+        Log?.Invoke($"picture cannot be read or decoded, not drawn: {g.Name}");
+    }
+
+    static Image Decode(GpuTexture g)
+    {
+        byte[]? bytes;
+        try
+        {
+            bytes = g.ReadFile!();
+        }
+        catch (IOException)
+        {
+            return default;
+        }
+        if (bytes == null || bytes.Length < 4) return default;
+        // JPEG by its signature, else PNG
+        var ext = bytes[0] == 0xFF && bytes[1] == 0xD8 ? ".jpg\0"u8 : ".png\0"u8;
+        fixed (byte* e = ext)
+        fixed (byte* p = bytes)
+            return Raylib_cs.Raylib.LoadImageFromMemory((sbyte*)e, p, bytes.Length);
+    }
+
+    /// <summary>
+    /// When the window stops drawing (nothing moves): hands back the pages that the frames drawn since the
+    /// last time freed (decoded pictures, workers' buffers), at most every few seconds; a still screen
+    /// costs no drawing, so this is its time.
+    /// </summary>
+    public void BecameStill()
+    {
+        double now = Clock();
+        if (now - _lastStillTrim < 5) return;
+        _lastStillTrim = now;
+        NativeHeap.Trim();
+    }
+
+    double _lastStillTrim = double.NegativeInfinity;
+
+    /// <summary>After a drawn frame: now and then, takes the pictures that have long gone undrawn off the device.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        double now = Clock();
+        if (now - _lastSweep < 1) return;
+        _lastSweep = now;
+        Sweep(now);
+    }
+
+    void Sweep(double now)
+    {
+        int evicted = 0;
+        foreach (var g in _pictures)
+        {
+            if (double.IsNaN(g.LastTime)) { g.LastTime = now; continue; }
+            if (g.Id == 0 || _frame - g.LastFrame <= EvictAfterFrames || now - g.LastTime <= EvictAfterSeconds) continue;
+            Raylib_cs.Raylib.UnloadTexture(g.Texture);
+            g.Texture = default;
+            ResidentCount--;
+            evicted++;
+        }
+        Evictions += evicted;
+        if (evicted > 0) NativeHeap.Trim();
+    }
+}
+
+/// <summary>Hands the C allocator's free pages back to the system (glibc keeps freed large blocks otherwise).</summary>
+internal static partial class NativeHeap
+{
+    static bool s_unavailable = !OperatingSystem.IsLinux();
+
+    public static void Trim()
+    {
+        if (s_unavailable) return;
+        try
+        {
+            malloc_trim(0);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            // not glibc (musl has no malloc_trim)
+            s_unavailable = true;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int malloc_trim(nuint pad);
+}
