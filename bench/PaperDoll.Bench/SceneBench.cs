@@ -208,7 +208,7 @@ public static class SceneBench
             host.RunFrame();
         }
         string dir = Path.Combine(work, name);
-        Record(host, dir, script != null);
+        Record(host, dir, script);
         Array.Sort(cpu);
         var figures = new Figures(cpu.Average(), cpu[(int)(Frames * 0.99)], swap / Frames, switches / Frames,
             allocLeast / (double)Frames, rss, drawn / (double)Frames);
@@ -219,10 +219,12 @@ public static class SceneBench
 
     /// <summary>
     /// Writes the scene's draw list: one drawn frame's quads, or for a moving scene the frames of one whole
-    /// stretch (the replay cycles through them), and every picture they use as PNG.
+    /// stretch (the replay cycles through them), and every picture they use as PNG. The script keeps
+    /// playing while it records, so the replay draws the frames that were measured, not a book at rest.
     /// </summary>
-    static void Record(WindowHost host, string dir, bool moving)
+    static void Record(WindowHost host, string dir, Action? script)
     {
+        bool moving = script != null;
         Directory.CreateDirectory(dir);
         var textures = new Dictionary<uint, (int Index, PaperDoll.Engine.Assets.Texture Texture)>();
         using var w = new StreamWriter(Path.Combine(dir, "drawlist.txt"));
@@ -230,6 +232,7 @@ public static class SceneBench
         host.SkipStillFrames = false;
         for (int f = 0; f < frames; f++)
         {
+            script?.Invoke();
             host.RunFrame();
             var list = host.DrawList;
             w.WriteLine(string.Create(Inv, $"frame {list.Count} {list.ClearColor.R8} {list.ClearColor.G8} {list.ClearColor.B8}"));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using EngineMaterial = PaperDoll.Engine.Assets.Material;
 using PaperDoll.Engine.Input;
@@ -98,28 +99,68 @@ internal sealed unsafe class MaterialShaders : IDisposable
     /// <summary>Where a picture sampled by a shader is put on the device when it is not.</summary>
     internal PictureResidency? Pictures { get; set; }
 
-    public bool Begin(EngineMaterial m)
+    /// <summary>
+    /// Makes the material's shader current with its parameters, or raylib's default shader for no
+    /// material or an unknown one. The material's own pictures go to texture units 1 and up; returns
+    /// how many, for <see cref="Unbind"/>.
+    /// </summary>
+    public int Use(EngineMaterial? m, in Matrix4x4 mvp)
     {
-        if (!_shaders.TryGetValue(m.Shader, out var shader) || shader.Id == 0) return false;
-        Raylib_cs.Raylib.BeginShaderMode(shader);
-        foreach (var kv in m.FloatMap)
+        if (m == null || !_shaders.TryGetValue(m.Shader, out var shader) || shader.Id == 0)
         {
-            int loc = Location(shader, kv.Key);
-            if (loc >= 0) Raylib_cs.Raylib.SetShaderValue(shader, loc, kv.Value, ShaderUniformDataType.Float);
+            var locs = Rlgl.GetShaderLocsDefault();
+            Rlgl.EnableShader(Rlgl.GetShaderIdDefault());
+            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+            SetInt(locs[(int)ShaderLocationIndex.MapAlbedo], 0);
+            int diffuse = locs[(int)ShaderLocationIndex.ColorDiffuse];
+            if (diffuse >= 0)
+            {
+                // raylib's default shader multiplies by this tint; its own batches set it to white
+                var white = Vector4.One;
+                Rlgl.SetUniform(diffuse, &white, (int)ShaderUniformDataType.Vec4, 1);
+            }
+            return 0;
         }
-        if (m.Shader == "grey" && !m.HasProperty("_Amount"))
-        {
-            int loc = Location(shader, "_Amount");
-            if (loc >= 0) Raylib_cs.Raylib.SetShaderValue(shader, loc, 1f, ShaderUniformDataType.Float);
-        }
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        SetInt(shader.Locs[(int)ShaderLocationIndex.MapAlbedo], 0);
+        foreach (var kv in m.FloatMap) SetFloat(Location(shader, kv.Key), kv.Value);
+        if (m.Shader == "grey" && !m.HasProperty("_Amount")) SetFloat(Location(shader, "_Amount"), 1f);
+        int unit = 0;
         foreach (var kv in m.TextureMap)
         {
             int loc = Location(shader, kv.Key);
             if (loc < 0 || kv.Value?.Handle is not GpuTexture g) continue;
             if (g.Id == 0) Pictures?.EnsureResident(g);
-            Raylib_cs.Raylib.SetShaderValueTexture(shader, loc, g.Texture);
+            unit++;
+            Rlgl.ActiveTextureSlot(unit);
+            Rlgl.EnableTexture(g.Id);
+            SetInt(loc, unit);
         }
-        return true;
+        if (unit > 0) Rlgl.ActiveTextureSlot(0);
+        return unit;
+    }
+
+    /// <summary>Clears texture units 1 to <paramref name="units"/> after a material's draws.</summary>
+    public static void Unbind(int units)
+    {
+        if (units == 0) return;
+        for (int unit = 1; unit <= units; unit++)
+        {
+            Rlgl.ActiveTextureSlot(unit);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    static void SetInt(int loc, int value)
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    static void SetFloat(int loc, float value)
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Float, 1);
     }
 
     int Location(Shader shader, string name)
@@ -131,8 +172,6 @@ internal sealed unsafe class MaterialShaders : IDisposable
         }
         return loc;
     }
-
-    public void End() => Raylib_cs.Raylib.EndShaderMode();
 
     public void Dispose()
     {

@@ -6,17 +6,29 @@ using PaperDoll.Engine.Core;
 namespace PaperDoll.Engine.Raylib;
 
 /// <summary>
-/// Submits a draw list: one textured quad after another through rlgl, which batches consecutive
-/// quads of one texture into one draw call. Clips become scissor rects; materials pick shaders.
+/// Submits a draw list: the quads are ordered into runs of one texture, material and clip (see
+/// <see cref="QuadBatcher"/>), written into one vertex array, uploaded once and drawn a run per draw
+/// call. Clips become scissor rects; materials pick shaders.
 /// </summary>
 public sealed class RaylibRenderer : IDisposable
 {
     readonly MaterialShaders _shaders;
+    readonly QuadBatcher _batcher = new();
+    readonly QuadStream _stream = new();
 
     public RaylibRenderer()
     {
         _shaders = new MaterialShaders();
     }
+
+    /// <summary>Texture changes of the last submission, in the order it drew (draw calls are not countable from outside the driver).</summary>
+    public int LastTextureSwitches { get; private set; }
+
+    /// <summary>Draw calls of the last submission.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>The order the quads are drawn in (tests and benchmarks turn its reordering off to compare).</summary>
+    public QuadBatcher Batcher => _batcher;
 
     /// <summary>The pictures of files, put on the device as a list draws them; set by the window host.</summary>
     internal PictureResidency? Pictures
@@ -24,9 +36,6 @@ public sealed class RaylibRenderer : IDisposable
         get => _shaders.Pictures;
         set => _shaders.Pictures = value;
     }
-
-    /// <summary>Draw calls are not countable from outside rlgl; this counts texture switches instead.</summary>
-    public int LastTextureSwitches { get; private set; }
 
     public void Submit(DrawList list)
     {
@@ -86,58 +95,68 @@ public sealed class RaylibRenderer : IDisposable
 
     void SubmitQuads(DrawList list)
     {
+        // whatever raylib itself has queued is drawn first
+        Rlgl.DrawRenderBatchActive();
+        _batcher.Build(list);
+        var runs = _batcher.Runs;
         var quads = list.Quads;
-        int clip = -1;
+        var order = _batcher.Order;
+        _stream.Begin(order.Length);
+        for (int i = 0; i < order.Length; i++) _stream.Add(in quads[order[i]]);
+        _stream.Upload();
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        int clip = -1, extras = _shaders.Use(null, in mvp), switches = 0;
         EngineMaterial? material = null;
-        uint lastTex = uint.MaxValue;
-        int switches = 0;
-        uint white = Rlgl.GetTextureIdDefault();
-        for (int i = 0; i < quads.Length; i++)
+        bool shaderSet = true;
+        uint white = Rlgl.GetTextureIdDefault(), lastTex = uint.MaxValue;
+        for (int r = 0; r < runs.Length; r++)
         {
-            ref readonly var q = ref quads[i];
-            if (q.Clip != clip)
+            ref readonly var run = ref runs[r];
+            if (run.Clip != clip)
             {
-                if (clip >= 0) Raylib_cs.Raylib.EndScissorMode();
-                clip = q.Clip;
+                clip = run.Clip;
                 if (clip >= 0)
                 {
-                    var r = list.Clips[clip];
-                    Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                    var c = list.Clips[clip];
+                    Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
                 }
+                else Raylib_cs.Raylib.EndScissorMode();
+                // raylib flushes its own batch there, which leaves no shader, array or texture of ours bound
+                _stream.Rebind();
+                lastTex = uint.MaxValue;
+                shaderSet = false;
             }
-            if (!ReferenceEquals(q.Material, material))
+            if (!shaderSet || !ReferenceEquals(run.Material, material))
             {
-                if (material != null) _shaders.End();
-                material = q.Material;
-                if (material != null && !_shaders.Begin(material)) material = null;
+                shaderSet = true;
+                MaterialShaders.Unbind(extras);
+                material = run.Material;
+                extras = _shaders.Use(material, in mvp);
             }
-            uint tex = q.Texture?.Handle is GpuTexture g ? g.Id : white;
+            uint tex = run.Texture?.Handle is GpuTexture g ? g.Id : white;
             if (tex == 0) continue; // a picture that could not be read: nothing rather than a black box
-            if (tex != lastTex) { switches++; lastTex = tex; }
-            Quad(tex, in q);
+            if (tex != lastTex)
+            {
+                switches++;
+                lastTex = tex;
+                Rlgl.EnableTexture(tex);
+            }
+            _stream.Draw(run.Start, run.Count);
         }
-        if (material != null) _shaders.End();
+        MaterialShaders.Unbind(extras);
+        _stream.End();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
         if (clip >= 0) Raylib_cs.Raylib.EndScissorMode();
         LastTextureSwitches = switches;
-    }
-
-    static void Quad(uint tex, in DrawQuad q)
-    {
-        Rlgl.SetTexture(tex);
-        Rlgl.Begin(DrawMode.Quads);
-        var c = q.Color;
-        Rlgl.Color4ub(c.R8, c.G8, c.B8, c.A8);
-        Rlgl.Normal3f(0, 0, 1);
-        // counter-clockwise: TL, BL, BR, TR
-        Rlgl.TexCoord2f(q.U0, q.V0); Rlgl.Vertex2f(q.P0.X, q.P0.Y);
-        Rlgl.TexCoord2f(q.U0, q.V1); Rlgl.Vertex2f(q.P3.X, q.P3.Y);
-        Rlgl.TexCoord2f(q.U1, q.V1); Rlgl.Vertex2f(q.P2.X, q.P2.Y);
-        Rlgl.TexCoord2f(q.U1, q.V0); Rlgl.Vertex2f(q.P1.X, q.P1.Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        LastDrawCalls = runs.Length;
     }
 
     internal static Raylib_cs.Color ToRl(PaperDoll.Engine.Core.Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
-    public void Dispose() => _shaders.Dispose();
+    public void Dispose()
+    {
+        _stream.Dispose();
+        _shaders.Dispose();
+    }
 }

@@ -62,6 +62,7 @@ public sealed class WindowHost : IDisposable
     {
         options ??= new WindowOptions();
         _log = options.Log;
+        NativeHeap.KeepFreedMemory();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib_cs.Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title);
