@@ -131,7 +131,7 @@ static class SceneRoutes
             else
             {
                 bool makeup = first is >= 14001 and < 18000;
-                foreach (var item in BestItems(book, makeup ? 1 : 3)) PutOn(host, pointer, book, item);
+                foreach (var item in StoryAutoplay.BestItems(book, makeup ? 1 : 3)) PutOn(host, pointer, book, item);
                 SceneBench.Until(host, HandsIdle, 10, "the hand");
                 if (Active(book.bt_next)) Tap(host, pointer, book.bt_next!.Node);
             }
@@ -139,30 +139,9 @@ static class SceneRoutes
         }
     }
 
-    static IEnumerable<DressItem> Items(UiDressUp book)
-    {
-        if (book.pageleftItem != null) foreach (var i in book.pageleftItem.DressItems) yield return i;
-        if (book.pagerightItem != null) foreach (var i in book.pagerightItem.DressItems) yield return i;
-    }
-
-    /// <summary>The owned pieces of the open pages that are not worn yet, best score first, one per slot.</summary>
-    static List<DressItem> BestItems(UiDressUp book, int count)
-    {
-        var slots = new HashSet<int>();
-        var list = new List<DressItem>();
-        foreach (var item in Items(book).Where(i => i.spr != null && i.spr.Node.ActiveInHierarchy && !i.islock && !i.isuse && i.data != null)
-                     .OrderByDescending(i => i.data!.Score))
-        {
-            if (!slots.Add(item.data!.BigEquipTypeID)) continue;
-            list.Add(item);
-            if (list.Count == count) break;
-        }
-        return list;
-    }
-
     static void UseTool(WindowHost host, ScriptedPointer pointer, UiDressUp book, int id)
     {
-        var item = Items(book).FirstOrDefault(i => i.CurId == id && i.spr != null)
+        var item = StoryAutoplay.Items(book).FirstOrDefault(i => i.CurId == id && i.spr != null)
             ?? throw new InvalidOperationException("the face step shows no tool " + id);
         PutOn(host, pointer, book, item);
         // the tool runs its own path over the face before the hand is home again

@@ -7,7 +7,7 @@ namespace PaperDoll.Engine.Raylib;
 
 /// <summary>
 /// Keeps the pictures read from files on the device only while they are drawn. A picture is decoded and
-/// uploaded when a frame first draws it (all of a frame's new pictures decoded at once, on workers), and
+/// uploaded when a frame first draws it (all of a frame's new pictures at once, on the render thread), and
 /// taken off the device once it has gone undrawn for <see cref="EvictAfterSeconds"/> and
 /// <see cref="EvictAfterFrames"/> drawn frames; drawn again, it is read from its file again. Under a
 /// software GL driver a texture's pixels are the process's own memory, so a picture that is loaded but
@@ -133,8 +133,8 @@ internal sealed unsafe class PictureResidency
             }
         }
         _pending.Clear();
-        // the decoded pixels were freed (some on workers' own heaps); the allocator keeps their pages unless asked
-        NativeHeap.Trim();
+        // the freed pixels' pages go back once the screen has settled (the window host's MemorySettle),
+        // not after every upload: a trim here also hands back the pages the GL driver reuses each frame
     }
 
     void Broke(GpuTexture g)

@@ -1,4 +1,3 @@
-using System.Net.Http.Headers;
 using System.Runtime.CompilerServices;
 using PaperDoll.Game.Framework;
 using PaperDoll.Game.Services;
@@ -37,10 +36,7 @@ public static class StartupAhead
                 ["text"] = "a", ["int"] = 1, ["float"] = 1.5f, ["bool"] = true,
             });
             RuntimeHelpers.RunClassConstructor(typeof(NetworkController).TypeHandle);
-            using var request = new HttpRequestMessage(HttpMethod.Get, "http://127.0.0.1/");
-            request.Headers.ConnectionClose = true;
-            request.Content = new ByteArrayContent([]);
-            request.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(NetworkController.ContentType);
+            using var request = NetworkController.NewRequest(new Uri("http://127.0.0.1/"));
         }
         catch (Exception)
         {

@@ -56,6 +56,18 @@ public static class NetworkController
     /// "application/json;charset=utf-8". The first answer with code 200 gives its body, with
     /// \uXXXX escapes turned into their characters; every failed attempt is logged; "" after the last.
     /// </summary>
+    /// <summary>The GET of one hop of a fetch.</summary>
+    internal static HttpRequestMessage NewRequest(Uri address)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Get, address);
+        // one fetch per run: a fresh connection each time, never one a refused reply left half read
+        request.Headers.ConnectionClose = true;
+        // Content-Type is a content header in HttpClient, so a GET carries it on an empty body.
+        request.Content = new ByteArrayContent(Array.Empty<byte>());
+        request.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(ContentType);
+        return request;
+    }
+
     public static async Task<string> Get(string url)
     {
         for (int attempt = 1; attempt <= Attempts; attempt++)
@@ -72,12 +84,7 @@ public static class NetworkController
                 var current = origin;
                 for (int hop = 0; ; hop++)
                 {
-                    using var request = new HttpRequestMessage(HttpMethod.Get, current);
-                    // one fetch per run: a fresh connection each time, never one a refused reply left half read
-                    request.Headers.ConnectionClose = true;
-                    // Content-Type is a content header in HttpClient, so a GET carries it on an empty body.
-                    request.Content = new ByteArrayContent(Array.Empty<byte>());
-                    request.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(ContentType);
+                    using var request = NewRequest(current);
                     using var response = await s_client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
                     code = (int)response.StatusCode;
                     if (code is 301 or 302 or 303 or 307 or 308)

@@ -195,14 +195,15 @@ public static class StoryAutoplay
         result(true);
     }
 
-    static IEnumerable<DressItem> Items(UiDressUp book)
+    /// <summary>The pieces on the book's two open pages.</summary>
+    public static IEnumerable<DressItem> Items(UiDressUp book)
     {
         if (book.pageleftItem != null) foreach (var i in book.pageleftItem.DressItems) yield return i;
         if (book.pagerightItem != null) foreach (var i in book.pagerightItem.DressItems) yield return i;
     }
 
     /// <summary>The owned pieces of the open pages that are not worn yet, best score first, one per slot.</summary>
-    static List<DressItem> BestItems(UiDressUp book, int count)
+    public static List<DressItem> BestItems(UiDressUp book, int count)
     {
         var slots = new HashSet<int>();
         var list = new List<DressItem>();
