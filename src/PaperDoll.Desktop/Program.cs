@@ -83,16 +83,28 @@ public static class Program
         }
 
         using var heldLock = folderLock;
-        // the window's placement is in the stored settings: read on a worker while the log opens
-        var storedSettings = options.Headless ? null : StoredSettingsAhead.Begin(dataDir);
 #if !PRECOMPILED
         // only the run that holds the folder writes the profile
         if (heldLock != null) StartupJitProfile.Start(dataDir);
 #endif
-        using var log = new FileLog(dataDir, options.Debug);
-        GameLog.Sink = log.Write;
-        log.Start($"{CommandLine.Title} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}); data folder {dataDir}");
-        log.Write(LogLevel.Debug, $"save in {Path.Combine(dataDir, "GlobleData")}, level photos in {GardenTool.DefaultPath}, saved pictures go to {GardenTool.GalleryFolder()}");
+        // A window run opens its window first: the log opens and the stored settings (the window's
+        // placement) are read on workers meanwhile, and the hidden window waits for both before it shows.
+        var logOpening = options.Headless ? Task.FromResult(OpenLog(dataDir, options.Debug)) : Task.Run(() => OpenLog(dataDir, options.Debug));
+        WindowHost? window = null;
+        if (!options.Headless)
+        {
+            try
+            {
+                window = OpenWindow(options, logOpening, StoredSettingsAhead.Begin(dataDir));
+            }
+            catch (Exception e)
+            {
+                using var failed = logOpening.GetAwaiter().GetResult();
+                Crash(failed, e);
+                return 1;
+            }
+        }
+        using var log = logOpening.GetAwaiter().GetResult();
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             if (e.ExceptionObject is Exception ex) Crash(log, ex);
@@ -100,13 +112,23 @@ public static class Program
         using var signals = QuitSignals.Install(log);
         try
         {
-            return options.Headless ? RunHeadless(options, dataDir, log) : RunWindow(options, dataDir, log, started, storedSettings!);
+            return window == null ? RunHeadless(options, dataDir, log) : RunWindow(options, dataDir, log, started, window);
         }
         catch (Exception e)
         {
             Crash(log, e);
             return 1;
         }
+    }
+
+    /// <summary>The log, with its first lines written; every line of the run goes to it.</summary>
+    static FileLog OpenLog(string dataDir, bool debug)
+    {
+        var log = new FileLog(dataDir, debug);
+        GameLog.Sink = log.Write;
+        log.Start($"{CommandLine.Title} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}); data folder {dataDir}");
+        log.Write(LogLevel.Debug, $"save in {Path.Combine(dataDir, "GlobleData")}, level photos in {GardenTool.DefaultPath}, saved pictures go to {GardenTool.GalleryFolder()}");
+        return log;
     }
 
     /// <summary>A short line on the console (the archive and entry for broken content); the stack goes to the crash log only.</summary>
@@ -122,27 +144,40 @@ public static class Program
         WindowsConsole.ShowStopped(message);
     }
 
-    static int RunWindow(CommandLine o, string dataDir, FileLog log, Stopwatch started, StoredSettingsAhead storedSettings)
+    /// <summary>
+    /// Opens the window hidden; once the log is open and the stored settings are read (on workers
+    /// meanwhile) it takes the stored placement and shows one frame of the game's background.
+    /// </summary>
+    static WindowHost OpenWindow(CommandLine o, Task<FileLog> logOpening, StoredSettingsAhead storedSettings) => new(new WindowOptions
     {
-        // Opened here for the window placement; the game goes on with this same store.
-        var settings = StoredSettings.Current = storedSettings.Take();
-        var placement = WindowPlacement.Load(settings);
-        int w = o.WindowWidth ?? placement?.Width ?? 1280;
-        int h = o.WindowHeight ?? placement?.Height ?? 720;
-        System.Numerics.Vector2? pos = o.WindowWidth == null && placement is { X: > int.MinValue, Y: > int.MinValue } p ? new(p.X, p.Y) : null;
-
-        using var host = new WindowHost(new WindowOptions
+        Width = o.WindowWidth ?? 1280,
+        Height = o.WindowHeight ?? 720,
+        Title = o.Tool == null ? "Paper Doll Diary" : "Paper Doll Diary: " + o.Tool,
+        Icon = (AppIcon.Render(), AppIcon.Size, AppIcon.Size),
+        Log = (level, message) => logOpening.GetAwaiter().GetResult().Write(level, message),
+        StartFrame = true,
+        Place = () =>
         {
-            Width = w,
-            Height = h,
-            Position = pos,
-            Title = o.Tool == null ? "Paper Doll Diary" : "Paper Doll Diary: " + o.Tool,
-            Icon = (AppIcon.Render(), AppIcon.Size, AppIcon.Size),
-            Log = log.Write,
-        });
-        // the window shows the game's background at once; fonts rasterise on workers meanwhile and the game starts behind it
-        host.ShowStartFrame();
-        log.Write(LogLevel.Debug, FormattableString.Invariant($"first frame shown {SinceProcessStart():0} ms after the process started ({started.Elapsed.TotalMilliseconds:0} ms after Main)"));
+            // the log's first lines come before anything the settings' opening has to say
+            logOpening.GetAwaiter().GetResult();
+            // Opened here for the window placement; the game goes on with this same store.
+            var settings = StoredSettings.Current = storedSettings.Take();
+            var placement = WindowPlacement.Load(settings);
+            int w = o.WindowWidth ?? placement?.Width ?? 1280;
+            int h = o.WindowHeight ?? placement?.Height ?? 720;
+            System.Numerics.Vector2? pos = o.WindowWidth == null && placement is { X: > int.MinValue, Y: > int.MinValue } p ? new(p.X, p.Y) : null;
+            return new WindowPlace(w, h, pos);
+        },
+    });
+
+
+    static int RunWindow(CommandLine o, string dataDir, FileLog log, Stopwatch started, WindowHost host)
+    {
+        using var _ = host;
+        var settings = StoredSettings.Current;
+        // the window showed the game's background as soon as it was up; fonts rasterise on workers meanwhile and the game starts behind it
+        double shownAgo = Stopwatch.GetElapsedTime(host.StartFrameShown).TotalMilliseconds;
+        log.Write(LogLevel.Debug, FormattableString.Invariant($"first frame shown {SinceProcessStart() - shownAgo:0} ms after the process started ({started.Elapsed.TotalMilliseconds - shownAgo:0} ms after Main)"));
         // Workers read the tables and the texts, make the fonts (which touch the GPU only when first drawn)
         // and the rest of the game start's groundwork while the main thread sets the game up. Begun before
         // the window, they only slowed its opening on a busy machine, and the game frame came no sooner.
