@@ -183,7 +183,7 @@ public static class Program
         // the window, they only slowed its opening on a busy machine, and the game frame came no sooner.
         if (o.Tool == null) StartupAhead.Begin();
         else GameApp.BeginFindingComponents();
-        var fonts = Task.Run(() => GameFonts.Create(host.Graphics, LocalizationManager.Table));
+        var fonts = GameFonts.Begin(host.Graphics, () => LocalizationManager.Table);
         var (fontsMs, start, quit) = StartScene(host.Stage, o, dataDir, fonts);
         log.Write(LogLevel.Debug, FormattableString.Invariant($"start-up: fonts {fontsMs:0} ms, game start {start:0} ms"));
         QuitSignals.OnQuit = host.RequestQuit;
@@ -225,27 +225,31 @@ public static class Program
 
     /// <summary>
     /// Starts the game on the stage: the common background and the loading panel come up at once.
-    /// <paramref name="madeFonts"/> are fonts begun on a worker (the window's); null makes them here.
+    /// <paramref name="madeFonts"/> are fonts begun on a worker (the window's), which the game takes
+    /// while they are still being made; null makes them here.
     /// </summary>
-    static (double FontsMs, double StartMs, AutoplayQuit? Quit) StartScene(Stage stage, CommandLine o, string dataDir, Task<Font>? madeFonts)
+    static (double FontsMs, double StartMs, AutoplayQuit? Quit) StartScene(Stage stage, CommandLine o, string dataDir, Font? madeFonts)
     {
         var clock = Stopwatch.StartNew();
-        // The ad card and the diagnostics panel take the panels' font too. A font file or text table
-        // that cannot be read stops the start here, with its own exception, whichever thread read it.
-        UiManager.DefaultFont = madeFonts != null
-            ? madeFonts.GetAwaiter().GetResult()
-            : GameFonts.Create(stage.Platform.Graphics, LocalizationManager.Table);
-        double fonts = clock.Elapsed.TotalMilliseconds;
+        // the ad card and the diagnostics panel take the panels' font too
+        var font = UiManager.DefaultFont = madeFonts ?? GameFonts.Create(stage.Platform.Graphics, LocalizationManager.Table);
+        AutoplayQuit? quit = null;
         if (o.Tool != null)
         {
             // An authoring screen: no save, no services; its result lines are always written.
             GameLog.OnlyErrors = false;
             LayoutTools.Start(stage, o.Tool);
-            return (fonts, clock.Elapsed.TotalMilliseconds - fonts, null);
         }
-        GameLaunch.Start(stage, new GameLaunchOptions { DataDir = dataDir, Debug = o.Debug, LogToFile = false });
-        var quit = o.Autoplay ? AutoplayQuit.Watch(FirstRunAutoplay.Start(stage), stage, o) : null;
-        return (fonts, clock.Elapsed.TotalMilliseconds - fonts, quit);
+        else
+        {
+            GameLaunch.Start(stage, new GameLaunchOptions { DataDir = dataDir, Debug = o.Debug, LogToFile = false });
+            quit = o.Autoplay ? AutoplayQuit.Watch(FirstRunAutoplay.Start(stage), stage, o) : null;
+        }
+        double start = clock.Elapsed.TotalMilliseconds;
+        // A font file or text table that cannot be read stops the start here, before the first game
+        // frame, with its own exception, whichever thread read it.
+        font.WaitUntilMade();
+        return (clock.Elapsed.TotalMilliseconds - start, start, quit);
     }
 
     /// <summary>--lang wins over the saved language, which the game applies on its first frame.</summary>
