@@ -18,13 +18,6 @@ public static class Program
     public static int Main(string[] args)
     {
         var started = Stopwatch.StartNew();
-        // The first log line reads the local time zone and the start-up's workers need the thread pool:
-        // a thread of its own sets both up meanwhile.
-        new Thread(static () =>
-        {
-            ThreadPool.UnsafeQueueUserWorkItem(static _ => { }, null);
-            _ = TimeZoneInfo.Local;
-        }) { IsBackground = true, Name = "start-up" }.Start();
         WindowsConsole.Setup();
         CommandLine options;
         try
@@ -48,63 +41,34 @@ public static class Program
             return 0;
         }
 
-        string dataDir;
-        try
-        {
-            if (!string.IsNullOrWhiteSpace(options.DataDir))
-                GamePaths.PersistentDataPath = options.DataDir;
-            dataDir = GamePaths.PersistentDataPath;
-            if (File.Exists(dataDir))
-                throw new IOException($"{dataDir} is a file, not a folder");
-            Directory.CreateDirectory(dataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine($"PaperDoll.Desktop: the data folder cannot be used: {e.Message}");
-            return 2;
-        }
-
-        DataFolderLock? folderLock;
-        try
-        {
-            // A tool reads no save and writes none, so it may run beside the game on the same folder.
-            folderLock = options.Tool != null ? null : DataFolderLock.TryTake(dataDir);
-            if (folderLock == null && options.Tool == null)
-            {
-                Console.Out.WriteLine($"Paper Doll Diary is already running on {dataDir}; this start ends here.");
-                return 0;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // a read-only folder: the game still runs, it just cannot save
-            Console.Error.WriteLine($"PaperDoll.Desktop: no lock on {dataDir} ({e.Message}); a second start would not be stopped");
-            folderLock = null;
-        }
-
-        using var heldLock = folderLock;
-#if !PRECOMPILED
-        // only the run that holds the folder writes the profile
-        if (heldLock != null) StartupJitProfile.Start(dataDir);
-#endif
-        // A window run opens its window first: the log opens and the stored settings (the window's
-        // placement) are read on workers meanwhile, and the hidden window waits for both before it shows.
-        var logOpening = options.Headless ? Task.FromResult(OpenLog(dataDir, options.Debug)) : Task.Run(() => OpenLog(dataDir, options.Debug));
+        // A window run opens its window first, hidden: the groundwork is laid on a worker meanwhile and
+        // the window waits for it before it shows, or closes unseen when the start ends there.
         WindowHost? window = null;
-        if (!options.Headless)
+        StartGroundwork ground;
+        if (options.Headless)
+            ground = StartGroundwork.Lay(options, window: false);
+        else
         {
+            var laying = Task.Run(() => StartGroundwork.Lay(options, window: true));
             try
             {
-                window = OpenWindow(options, logOpening, StoredSettingsAhead.Begin(dataDir));
+                window = OpenWindow(options, laying);
             }
             catch (Exception e)
             {
-                using var failed = logOpening.GetAwaiter().GetResult();
-                Crash(failed, e);
+                var failed = laying.GetAwaiter().GetResult();
+                if (failed.ExitCode is { } ended) return ended;
+                using var failedLock = failed.Lock;
+                using var failedLog = failed.Log!;
+                Crash(failedLog, e);
                 return 1;
             }
+            ground = laying.GetAwaiter().GetResult();
         }
-        using var log = logOpening.GetAwaiter().GetResult();
+        if (ground.ExitCode is { } code) return code;
+
+        using var heldLock = ground.Lock;
+        using var log = ground.Log!;
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             if (e.ExceptionObject is Exception ex) Crash(log, ex);
@@ -112,23 +76,13 @@ public static class Program
         using var signals = QuitSignals.Install(log);
         try
         {
-            return window == null ? RunHeadless(options, dataDir, log) : RunWindow(options, dataDir, log, started, window);
+            return window == null ? RunHeadless(options, ground.DataDir, log) : RunWindow(options, ground.DataDir, log, started, window);
         }
         catch (Exception e)
         {
             Crash(log, e);
             return 1;
         }
-    }
-
-    /// <summary>The log, with its first lines written; every line of the run goes to it.</summary>
-    static FileLog OpenLog(string dataDir, bool debug)
-    {
-        var log = new FileLog(dataDir, debug);
-        GameLog.Sink = log.Write;
-        log.Start($"{CommandLine.Title} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}); data folder {dataDir}");
-        log.Write(LogLevel.Debug, $"save in {Path.Combine(dataDir, "GlobleData")}, level photos in {GardenTool.DefaultPath}, saved pictures go to {GardenTool.GalleryFolder()}");
-        return log;
     }
 
     /// <summary>A short line on the console (the archive and entry for broken content); the stack goes to the crash log only.</summary>
@@ -145,23 +99,25 @@ public static class Program
     }
 
     /// <summary>
-    /// Opens the window hidden; once the log is open and the stored settings are read (on workers
-    /// meanwhile) it takes the stored placement and shows one frame of the game's background.
+    /// Opens the window hidden; once the groundwork is laid (on a worker meanwhile) it takes the stored
+    /// placement and shows one frame of the game's background. A start that ended in the groundwork
+    /// closes the window before it was ever shown.
     /// </summary>
-    static WindowHost OpenWindow(CommandLine o, Task<FileLog> logOpening, StoredSettingsAhead storedSettings) => new(new WindowOptions
+    static WindowHost OpenWindow(CommandLine o, Task<StartGroundwork> laying) => new(new WindowOptions
     {
         Width = o.WindowWidth ?? 1280,
         Height = o.WindowHeight ?? 720,
         Title = o.Tool == null ? "Paper Doll Diary" : "Paper Doll Diary: " + o.Tool,
         Icon = (AppIcon.Render(), AppIcon.Size, AppIcon.Size),
-        Log = (level, message) => logOpening.GetAwaiter().GetResult().Write(level, message),
+        Log = (level, message) => laying.GetAwaiter().GetResult().Log!.Write(level, message),
         StartFrame = true,
         Place = () =>
         {
-            // the log's first lines come before anything the settings' opening has to say
-            logOpening.GetAwaiter().GetResult();
-            // Opened here for the window placement; the game goes on with this same store.
-            var settings = StoredSettings.Current = storedSettings.Take();
+            var ground = laying.GetAwaiter().GetResult();
+            if (ground.ExitCode != null) throw new OperationCanceledException("the start ended before the window was shown");
+            // Opened here for the window placement; the game goes on with this same store. The log's
+            // first lines come before anything the settings' opening has to say.
+            var settings = StoredSettings.Current = ground.StoredSettings!.Take();
             var placement = WindowPlacement.Load(settings);
             int w = o.WindowWidth ?? placement?.Width ?? 1280;
             int h = o.WindowHeight ?? placement?.Height ?? 720;
@@ -169,7 +125,6 @@ public static class Program
             return new WindowPlace(w, h, pos);
         },
     });
-
 
     static int RunWindow(CommandLine o, string dataDir, FileLog log, Stopwatch started, WindowHost host)
     {

@@ -208,20 +208,25 @@ public sealed class ProgramTests : IDisposable
         }
     }
 
-    [Fact]
-    public void An_unusable_data_folder_is_a_usage_error_without_a_stack()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_unusable_data_folder_is_a_usage_error_without_a_stack(bool headless)
     {
         Directory.CreateDirectory(_dir);
         string file = Path.Combine(_dir, "a-file");
         File.WriteAllText(file, "");
-        var run = Run("--headless", "--run-for", "1", "--data-dir", file);
+        // a window run finds it while its window opens, and ends before the window shows
+        var run = Run([.. headless ? new[] { "--headless" } : [], "--run-for", "1", "--data-dir", file]);
         Assert.Equal(2, run.Code);
         Assert.StartsWith("PaperDoll.Desktop: the data folder cannot be used: ", run.Err);
         Assert.DoesNotContain("   at ", run.Err);
     }
 
-    [Fact]
-    public void A_second_start_on_a_folder_in_use_says_so_and_exits_0_and_the_first_keeps_its_count()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_second_start_on_a_folder_in_use_says_so_and_exits_0_and_the_first_keeps_its_count(bool headless)
     {
         // the first run holds the folder for 600 s of game time; the second comes while it runs
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
@@ -235,10 +240,15 @@ public sealed class ProgramTests : IDisposable
             var until = DateTime.UtcNow.AddSeconds(60);
             while (!File.Exists(Path.Combine(_dir, "GlobleData", "GlobleData.json")) && DateTime.UtcNow < until) Thread.Sleep(50);
 
-            var second = Run("--headless", "--run-for", "1", "--data-dir", _dir);
+            string settings = Path.Combine(_dir, "StoredSettings.json");
+            string? settingsBefore = File.Exists(settings) ? File.ReadAllText(settings) : null;
+            var second = Run([.. headless ? new[] { "--headless" } : [], "--run-for", "1", "--data-dir", _dir]);
 
             Assert.Equal(0, second.Code);
             Assert.Contains("already running on " + Path.GetFullPath(_dir), second.Out);
+            // it wrote nothing: no log line, no window placement
+            Assert.DoesNotContain("[info]", second.Out);
+            Assert.Equal(settingsBefore, File.Exists(settings) ? File.ReadAllText(settings) : null);
             Assert.False(first.HasExited, "the first run ended early");
         }
         finally
