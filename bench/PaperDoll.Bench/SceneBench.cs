@@ -218,7 +218,7 @@ public static class SceneBench
     // ---- recording the draw list ----------------------------------------------------------
 
     /// <summary>
-    /// Writes the scene's draw list: one drawn frame's quads, or for a moving scene the frames of one whole
+    /// Writes the scene's draw list (PDD_SCENE_LISTS=DIR: a copy of it and of its pictures' names there): one drawn frame's quads, or for a moving scene the frames of one whole
     /// stretch (the replay cycles through them), and every picture they use as PNG. The script keeps
     /// playing while it records, so the replay draws the frames that were measured, not a book at rest.
     /// </summary>
@@ -251,6 +251,18 @@ public static class SceneBench
             }
         }
         host.SkipStillFrames = true;
+        w.Flush();
+        // the pictures by index and name, to see which are drawn together (the list names them by index)
+        using (var names = new StreamWriter(Path.Combine(dir, "textures.txt")))
+            foreach (var (id, (index, tex)) in textures.OrderBy(t => t.Value.Index))
+                names.WriteLine(string.Create(Inv, $"t{index} {tex.Width}x{tex.Height} {tex.Name}"));
+        if (Environment.GetEnvironmentVariable("PDD_SCENE_LISTS") is { Length: > 0 } lists)
+        {
+            var to = Path.Combine(lists, Path.GetFileName(dir));
+            Directory.CreateDirectory(to);
+            File.Copy(Path.Combine(dir, "textures.txt"), Path.Combine(to, "textures.txt"), true);
+            File.Copy(Path.Combine(dir, "drawlist.txt"), Path.Combine(to, "drawlist.txt"), true);
+        }
         foreach (var (id, (index, tex)) in textures)
         {
             var gpu = new Texture2D { Id = id, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
