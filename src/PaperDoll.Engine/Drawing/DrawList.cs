@@ -93,11 +93,29 @@ public ref struct DrawContext
     public bool World;
 
     /// <summary>Adds a quad for a local rect (y up) with a sub-rectangle of a texture.</summary>
-    public void AddRect(Texture? texture, Material? material, RectF local, float u0, float v0, float u1, float v1, Color color)
+    public void AddRect(Texture? texture, Material? material, RectF local, float u0, float v0, float u1, float v1, Color color) =>
+        AddRect(texture, material, local, u0, v0, u1, v1, color, ownPicture: false);
+
+    /// <summary>
+    /// As <see cref="AddRect(Texture?, Material?, RectF, float, float, float, float, Color)"/>; a packed picture
+    /// is drawn from its atlas page unless <paramref name="ownPicture"/> asks for its own texture (a picture
+    /// whose page-mates are not on screen: drawing from the page would keep all of them on the device).
+    /// </summary>
+    public void AddRect(Texture? texture, Material? material, RectF local, float u0, float v0, float u1, float v1, Color color, bool ownPicture)
     {
         var c = color;
         c = new Color(c.R, c.G, c.B, c.A * Alpha);
         if (c.A <= 0.001f) return;
+        // a material's shader may read its texture whole; texture coordinates outside the picture would
+        // sample its page-mates
+        if (!ownPicture && material == null && texture?.AtlasPage is { IsDisposed: false } page && InUnitSquare(u0, v0) && InUnitSquare(u1, v1))
+        {
+            var r = texture.AtlasRect;
+            float pw = page.Width, ph = page.Height;
+            u0 = (r.X + u0 * r.Width) / pw; u1 = (r.X + u1 * r.Width) / pw;
+            v0 = (r.Y + v0 * r.Height) / ph; v1 = (r.Y + v1 * r.Height) / ph;
+            texture = page;
+        }
         ref var q = ref List.Add();
         q.Texture = texture;
         q.Material = material;
@@ -110,6 +128,8 @@ public ref struct DrawContext
         q.Clip = Clip;
         q.World = World;
     }
+
+    static bool InUnitSquare(float u, float v) => u >= 0f && u <= 1f && v >= 0f && v <= 1f;
 
     public readonly Vector2 Project(float x, float y)
     {
