@@ -11,7 +11,7 @@ namespace PaperDoll.ContentBuilder;
 /// Atlas pages: the pictures that the game draws together are packed onto shared pages, so a screen binds
 /// one texture where it bound many. content/art/atlases.csv (<c>page,folder,pictures</c>) names them: a
 /// folder below "Assets/Quenlid/" and either picture names separated by spaces ("*" matches any run of
-/// characters) or <c>table:NAME:COLUMN</c>, one page per row of content/tables/NAME.csv whose COLUMN
+/// characters) or <c>table:FILE:COLUMN</c>, one page per row of the table FILE (a path in content/) whose COLUMN
 /// lists "id_x_y" entries joined by "&amp;" (a dress book page's items). A picture goes on the first page
 /// that names it.
 /// </summary>
@@ -130,9 +130,10 @@ public sealed class AtlasStep : IBuildStep
     static IEnumerable<List<string>> TableRows(BuildContext ctx, string table, int line, string spec)
     {
         var parts = spec.Split(':');
-        if (parts.Length != 3) throw new BuildException($"{table}: line {line}: \"table:NAME:COLUMN\" expected, got \"{spec}\"");
-        var file = Path.Combine(ctx.ContentDir, "tables", parts[1] + ".csv");
-        if (!File.Exists(file)) throw new BuildException($"{table}: line {line}: no table {parts[1]} (content/tables/{parts[1]}.csv)");
+        if (parts.Length != 3) throw new BuildException($"{table}: line {line}: \"table:FILE:COLUMN\" expected, got \"{spec}\"");
+        var file = Path.GetFullPath(Path.Combine(ctx.ContentDir, parts[1]));
+        if (!file.StartsWith(Path.GetFullPath(ctx.ContentDir) + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(file))
+            throw new BuildException($"{table}: line {line}: no table {parts[1]} in the content folder");
         var records = CsvFile.Read(File.ReadAllText(file)).Where(r => !r.IsBlank).ToList();
         int column = records.Count == 0 ? -1 : Array.IndexOf(records[0].Fields, parts[2]);
         if (column < 0) throw new BuildException($"{table}: line {line}: the table {parts[1]} has no column {parts[2]}");
