@@ -4,7 +4,8 @@ namespace PaperDoll.ContentBuilder;
 public readonly record struct AtlasPlace(int Page, int X, int Y);
 
 /// <summary>
-/// Packs pictures onto as few pages as fit, in shelves (rows of pictures by falling height). Each picture
+/// Packs pictures onto as few pages as fit, in shelves (rows of pictures by falling height, or columns by
+/// falling width). Each picture
 /// takes its size plus <see cref="Bleed"/> pixels on every side, where its edge pixels are repeated, so a
 /// bilinear sample at its edge reads its own colour rather than a neighbour's. The page's width is the one
 /// that gives the smallest page, so a page holds little besides its pictures. Same input, same output.
@@ -16,11 +17,27 @@ public static class AtlasPacker
     /// <summary>Places the pictures of <paramref name="sizes"/> on pages of at most <paramref name="maxSide"/> pixels a side.</summary>
     public static AtlasPlace[] Pack(IReadOnlyList<(int W, int H)> sizes, int maxSide, out List<(int W, int H)> pages)
     {
-        var order = Enumerable.Range(0, sizes.Count)
-            .OrderByDescending(i => sizes[i].H).ThenByDescending(i => sizes[i].W).ThenBy(i => i).ToArray();
         foreach (var (w, h) in sizes)
             if (w <= 0 || h <= 0 || w + 2 * Bleed > maxSide || h + 2 * Bleed > maxSide)
                 throw new ArgumentException($"a {w} x {h} picture does not fit a page of {maxSide} px");
+        // shelves by falling height, and the same turned the other way round (columns by falling width):
+        // whichever gives the smaller pages
+        var rows = PackShelves(sizes, maxSide, out var rowPages);
+        var turned = PackShelves(sizes.Select(s => (s.H, s.W)).ToList(), maxSide, out var columnPages);
+        long Area(List<(int W, int H)> p) => p.Sum(x => (long)x.W * x.H);
+        if (columnPages.Count < rowPages.Count || columnPages.Count == rowPages.Count && Area(columnPages) < Area(rowPages))
+        {
+            pages = columnPages.Select(p => (p.H, p.W)).ToList();
+            return turned.Select(p => new AtlasPlace(p.Page, p.Y, p.X)).ToArray();
+        }
+        pages = rowPages;
+        return rows;
+    }
+
+    static AtlasPlace[] PackShelves(IReadOnlyList<(int W, int H)> sizes, int maxSide, out List<(int W, int H)> pages)
+    {
+        var order = Enumerable.Range(0, sizes.Count)
+            .OrderByDescending(i => sizes[i].H).ThenByDescending(i => sizes[i].W).ThenBy(i => i).ToArray();
         var places = new AtlasPlace[sizes.Count];
         pages = new List<(int, int)>();
         int at = 0;

@@ -12,8 +12,9 @@ namespace PaperDoll.ContentBuilder;
 /// one texture where it bound many. content/art/atlases.csv (<c>page,folder,pictures</c>) names them: a
 /// folder below "Assets/Quenlid/" and either picture names separated by spaces ("*" matches any run of
 /// characters) or <c>table:FILE:COLUMN</c>, one page per row of the table FILE (a path in content/) whose COLUMN
-/// lists "id_x_y" entries joined by "&amp;" (a dress book page's items). A picture goes on the first page
-/// that names it.
+/// lists "id_x_y" entries joined by "&amp;" (a dress book page's items), or with <c>table:FILE:COLUMN:C</c>
+/// names joined by C. A picture goes on the first page that names it; one that several rows of a table
+/// name stays on its own.
 /// </summary>
 /// <remarks>
 /// Each page is an entry of its folder's archive (<see cref="SpriteMetadata.PageEntry"/>), listed in no
@@ -96,8 +97,13 @@ public sealed class AtlasStep : IBuildStep
             var spec = row.Fields[2].Trim();
             if (spec.StartsWith("table:", StringComparison.Ordinal))
             {
-                foreach (var names in TableRows(ctx, table, row.Line, spec))
-                    groups.Add((folder, Pick(names.Where(inFolder.ContainsKey).Select(n => inFolder[n]), taken)));
+                var pages = TableRows(ctx, table, row.Line, spec).ToList();
+                // a picture that several rows show stays on its own: on one row's page, the other rows'
+                // screens would keep that whole page on the device for it
+                var shared = pages.SelectMany(p => p).GroupBy(n => n, StringComparer.Ordinal).Where(g => g.Count() > 1)
+                    .Select(g => g.Key).ToHashSet(StringComparer.Ordinal);
+                foreach (var names in pages)
+                    groups.Add((folder, Pick(names.Where(n => inFolder.ContainsKey(n) && !shared.Contains(n)).Select(n => inFolder[n]), taken)));
                 continue;
             }
             var picked = new List<BuiltAsset>();
@@ -130,7 +136,10 @@ public sealed class AtlasStep : IBuildStep
     static IEnumerable<List<string>> TableRows(BuildContext ctx, string table, int line, string spec)
     {
         var parts = spec.Split(':');
-        if (parts.Length != 3) throw new BuildException($"{table}: line {line}: \"table:FILE:COLUMN\" expected, got \"{spec}\"");
+        if (parts.Length is not (3 or 4) || parts.Length == 4 && parts[3].Length != 1)
+            throw new BuildException($"{table}: line {line}: \"table:FILE:COLUMN\" or \"table:FILE:COLUMN:SEPARATOR\" expected, got \"{spec}\"");
+        // by default entries "id_x_y" joined by "&"; with a separator, bare names joined by it
+        char separator = parts.Length == 4 ? parts[3][0] : '&';
         var file = Path.GetFullPath(Path.Combine(ctx.ContentDir, parts[1]));
         if (!file.StartsWith(Path.GetFullPath(ctx.ContentDir) + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(file))
             throw new BuildException($"{table}: line {line}: no table {parts[1]} in the content folder");
@@ -140,8 +149,8 @@ public sealed class AtlasStep : IBuildStep
         foreach (var r in records.Skip(1))
         {
             if (column >= r.Fields.Length) continue;
-            yield return r.Fields[column].Split('&', StringSplitOptions.RemoveEmptyEntries)
-                .Select(e => e.Split('_')[0].Trim()).Where(n => n.Length > 0).Distinct().ToList();
+            yield return r.Fields[column].Split(separator, StringSplitOptions.RemoveEmptyEntries)
+                .Select(e => (parts.Length == 4 ? e : e.Split('_')[0]).Trim()).Where(n => n.Length > 0).Distinct().ToList();
         }
     }
 

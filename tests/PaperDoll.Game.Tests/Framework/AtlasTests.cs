@@ -171,21 +171,22 @@ public sealed class AtlasTests
         Assert.Contains(message, e.Message);
     }
 
-    [Fact]
-    public void A_table_row_per_page_packs_each_rows_pictures_together_and_a_picture_only_once()
+    [Theory]
+    [InlineData("id,DesID,PageItem\n1,5,137020010_-140_200&137020011_140_200&137020020_1_1\n2,5,137020030_0_0\n3,5,137070010_1_1&137020020_2_2&137099999_3_3\n", "PageItem")]
+    [InlineData("id,ItemID,Background\n1,137020010_137020011_137020020,bg\n2,137020030,bg\n3,137070010_137020020_137099999,bg\n", "ItemID:_")]
+    public void A_table_row_per_page_packs_each_rows_pictures_together_and_leaves_a_picture_of_several_rows_alone(string rows, string column)
     {
         const string items = "StaticAssets/Ui/DressupItem", root = "Assets/Quenlid/" + items + "/";
-        using var tree = new ContentTree()
-            .File("layout/Pages.csv", "id,DesID,PageItem\n1,5,137020010_-140_200&137020020_140_200\n2,5,137020030_0_0\n3,5,137070010_1_1&137020020_2_2&137099999_3_3\n");
-        foreach (var (id, colour) in new[] { ("137020010", Red), ("137020020", Green), ("137020030", Blue), ("137070010", Red), ("spare", Blue) })
+        using var tree = new ContentTree().File("layout/Pages.csv", rows);
+        foreach (var (id, colour) in new[] { ("137020010", Red), ("137020011", Blue), ("137020020", Green), ("137020030", Blue), ("137070010", Red), ("spare", Blue) })
             tree.File($"art/{items}/{id}.png", Solid(20, 30, colour, new Vector2(10, 29)));
-        tree.File("art/atlases.csv", $"page,folder,pictures\nbook,{items},table:layout/Pages.csv:PageItem\n");
+        tree.File("art/atlases.csv", $"page,folder,pictures\nbook,{items},table:layout/Pages.csv:{column}\n");
         tree.Build();
         var entries = Entries(tree.Bundle("staticassets_ui_dressupitem.ab"));
         int PageOf(string name) => SpriteMetadata.TryRead(entries[root + name + ".png"], out var m) ? m.Page : -2;
-        Assert.Equal((0, 0, 1), (PageOf("137020010"), PageOf("137020020"), PageOf("137020030")));
-        // the third page shows 137020020 again: it stays on the first, and the third has the rest
-        Assert.Equal(2, PageOf("137070010"));
+        Assert.Equal((0, 0, 1, 2), (PageOf("137020010"), PageOf("137020011"), PageOf("137020030"), PageOf("137070010")));
+        // on the first and the third page: on neither, or the one would keep the other's page on the device
+        Assert.Equal(-1, PageOf("137020020"));
         Assert.Equal(-1, PageOf("spare"));
         Assert.Equal(3, entries.Keys.Count(SpriteMetadata.IsPageEntry));
     }
