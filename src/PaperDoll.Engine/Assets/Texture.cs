@@ -35,7 +35,9 @@ public sealed class Texture : IDisposable
     public Texture? AtlasPage { get; private set; }
     public RectF AtlasRect { get; private set; }
 
-    List<Texture>? _packed;
+    internal List<Texture>? _packed;
+    // the draw list that last drew this page (see DrawList.UsePagesDrawnAnyway)
+    internal int DrawnInList;
 
     /// <summary>The pictures loaded so far that sit on this page.</summary>
     public IReadOnlyList<Texture> Packed => (IReadOnlyList<Texture>?)_packed ?? [];

@@ -43,7 +43,7 @@ public sealed class DressBookAtlasTests : RealGameTestBase
     }
 
     [Fact]
-    public void The_dress_book_draws_its_spread_from_a_page_each_and_the_worn_pieces_from_their_own_pictures()
+    public void The_dress_book_draws_its_open_pages_from_a_page_each_and_the_worn_pieces_off_them_from_their_own_pictures()
     {
         var hub = LaunchToHub();
         Host.Tap(hub.bt_dress!.Node);
@@ -71,8 +71,14 @@ public sealed class DressBookAtlasTests : RealGameTestBase
             var picture = PictureOf(q);
             if (picture.Name.Contains("/DressupItem/", StringComparison.Ordinal)) Assert.Contains(picture, spread);
         }
+        // a worn piece off the open pages draws its own picture; one the open pages show draws from their page
+        // (its greyed copy in the book keeps its own: the grey material names that texture)
         foreach (var w in worn)
-            Assert.Contains(quads, q => ReferenceEquals(q.Texture, w));
+        {
+            if (spread.Contains(w)) Assert.DoesNotContain(quads, q => ReferenceEquals(q.Texture, w) && q.Material == null);
+            else Assert.Contains(quads, q => ReferenceEquals(q.Texture, w));
+        }
+        Assert.Contains(worn, w => !spread.Contains(w));
 
         // the screen binds far fewer textures than it shows pictures
         Assert.True(packed <= unpacked - 15, $"{packed} texture runs with the pages against {unpacked} without");

@@ -250,6 +250,23 @@ public sealed class AtlasTests
                 Assert.Same(texture, past.Texture);
             }
             Assert.Null(a1.LoadAsset<Texture>(Root + "alone.png")!.AtlasPage);
+
+            // a picture asked for whole joins its page when the same list draws the page anyway
+            var red = a1.LoadAsset<Texture>(Root + "red.png")!;
+            var green = a1.LoadAsset<Texture>(Root + "green.png")!;
+            var list = new DrawList();
+            var ctx = new DrawContext { List = list, ToScreen = Matrix4x4.Identity, Alpha = 1, Clip = -1 };
+            ctx.AddRect(red, null, new RectF(0, 0, 5, 5), 0, 0, 1, 1, Color.White, ownPicture: true);
+            list.UsePagesDrawnAnyway();
+            Assert.Same(red, list.Quads[0].Texture);
+            ctx.AddRect(green, null, new RectF(9, 0, 5, 5), 0, 0, 1, 1, Color.White);
+            ctx.AddRect(red, new Material("m", "shader"), new RectF(0, 0, 5, 5), 0, 0, 1, 1, Color.White);
+            list.UsePagesDrawnAnyway();
+            var r2 = red.AtlasRect;
+            var page2 = red.AtlasPage!;
+            Assert.Same(page2, list.Quads[0].Texture);
+            Assert.Equal(new Vector4(r2.X / page2.Width, r2.Y / page2.Height, r2.XMax / page2.Width, r2.YMax / page2.Height), new Vector4(list.Quads[0].U0, list.Quads[0].V0, list.Quads[0].U1, list.Quads[0].V1));
+            Assert.Same(red, list.Quads[2].Texture); // with a material, still whole
             // the three share one page
             Assert.Single(new[] { "red", "green", "blue" }.Select(n => a1.LoadAsset<Texture>(Root + n + ".png")!.AtlasPage).Distinct());
         }
