@@ -315,9 +315,11 @@ public static class SceneBench
 
     static Texture2D Gpu(PaperDoll.Engine.Assets.Texture t)
     {
-        // the backend's handle is internal to it; its GL texture is all the recording needs
+        // the backend's handle is internal to it; its GL texture id is all the recording needs (read back
+        // as RGBA whatever the picture's own format, as the replay has always been given)
         var field = t.Handle!.GetType().GetField("Texture");
-        return field?.GetValue(t.Handle) is Texture2D tex ? tex : default;
+        uint id = field?.GetValue(t.Handle) is Texture2D tex ? tex.Id : 0;
+        return new Texture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     static double RssMiB()
