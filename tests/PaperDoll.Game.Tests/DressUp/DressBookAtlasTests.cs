@@ -2,6 +2,7 @@ using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Drawing;
 using PaperDoll.Game.DressUp;
 using PaperDoll.Game.Tests.Game;
+using PaperDoll.Game.Link;
 
 namespace PaperDoll.Game.Tests.DressUp;
 
@@ -98,7 +99,7 @@ public sealed class DressBookAtlasTests : RealGameTestBase
         var hub = LaunchToHub();
         Assert.True(hub.bt_link!.Node.ActiveInHierarchy, "the hub shows no link button");
         Host.Tap(hub.bt_link.Node);
-        Assert.True(StepUntil(() => PaperDoll.Game.Link.UiLink._ins?._obj?.ActiveInHierarchy == true, 10f));
+        Assert.True(StepUntil(() => UiLink._ins?._obj?.ActiveInHierarchy == true, 10f));
         Host.RunFor(1.5f);
         var (quads, packed, unpacked) = Frame();
         var tiles = quads.Where(q => PictureOf(q).Name.Contains("/Link/game_block", StringComparison.Ordinal)).ToList();
