@@ -80,6 +80,7 @@ public sealed class WindowHost : IDisposable
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException(NoWindow);
         NativeHeap.KeepFreedMemory();
+        GlLibrary.Hold();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(options.Place != null ? ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow);
         Raylib_cs.Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title);

@@ -54,7 +54,7 @@ public sealed class DrawList
     /// </summary>
     public void UsePagesDrawnAnyway()
     {
-        int stamp = ++s_pageStamp;
+        int stamp = Interlocked.Increment(ref s_pageStamp); // one counter for the lists of every host, on whatever thread
         bool own = false;
         for (int i = 0; i < Count; i++)
         {
