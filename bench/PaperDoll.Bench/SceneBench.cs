@@ -52,6 +52,9 @@ public static class SceneBench
                 Console.WriteLine($"scene-ratio-{r.Name}: {r.Game.CpuMean / r.Replay!.CpuMean:0.00}");
             foreach (var r in results)
                 Console.WriteLine($"rss-ratio-{r.Name}: {r.Game.RssMiB / r.Replay!.RssMiB:0.00}");
+            Console.WriteLine("(the game's drawn frames by phase, ms: window input, game frame, draw list, compare, begin, submit = pictures + batch + upload + draw calls, end)");
+            foreach (var r in results)
+                Console.WriteLine($"phases-{r.Name}: {r.Phases}");
             return 0;
         }
         finally
@@ -62,8 +65,9 @@ public static class SceneBench
 
     sealed record Figures(double CpuMean, double CpuP99, double Swap, double Switches, double Alloc, double RssMiB, double Drawn);
 
-    sealed class SceneResult(string name, string dir, Figures game)
+    sealed class SceneResult(string name, string dir, Figures game, string phases)
     {
+        public string Phases { get; } = phases;
         public string Name { get; } = name;
         public string Dir { get; } = dir;
         public Figures Game { get; } = game;
@@ -183,6 +187,7 @@ public static class SceneBench
         var cpu = new double[Frames];
         double swap = 0, switches = 0;
         int drawn = 0;
+        var ticks = new long[11];
         long allocLeast = long.MaxValue;
         // allocation: the least of three windows, as a rare over-count of the runtime's counter is no allocation
         for (int window = 0; window < 3; window++)
@@ -195,7 +200,14 @@ public static class SceneBench
                 if (window > 0) continue;
                 cpu[f] = host.LastFrameCpuMs;
                 swap += host.LastSwapMs;
-                if (host.LastFrameDrawn) { drawn++; switches += host.Renderer.LastTextureSwitches; }
+                if (host.LastFrameDrawn)
+                {
+                    drawn++;
+                    switches += host.Renderer.LastTextureSwitches;
+                    var p = host.LastPhases;
+                    long[] each = [p.Input, p.Game, p.DrawList, p.Compare, p.Begin, p.Submit, p.Parts.Pictures, p.Parts.Batch, p.Parts.Upload, p.Parts.Draw, p.End];
+                    for (int k = 0; k < each.Length; k++) ticks[k] += each[k];
+                }
             }
             allocLeast = Math.Min(allocLeast, GC.GetAllocatedBytesForCurrentThread() - before);
         }
@@ -212,7 +224,9 @@ public static class SceneBench
         Array.Sort(cpu);
         var figures = new Figures(cpu.Average(), cpu[(int)(Frames * 0.99)], swap / Frames, switches / Frames,
             allocLeast / (double)Frames, rss, drawn / (double)Frames);
-        return new SceneResult(name, dir, figures);
+        string Ms(int k) => (ticks[k] * 1000.0 / Stopwatch.Frequency / Math.Max(1, drawn)).ToString("0.000", Inv);
+        string phases = $"{Ms(0)} {Ms(1)} {Ms(2)} {Ms(3)} {Ms(4)} {Ms(5)} = {Ms(6)} + {Ms(7)} + {Ms(8)} + {Ms(9)}, {Ms(10)}";
+        return new SceneResult(name, dir, figures, phases);
     }
 
     // ---- recording the draw list ----------------------------------------------------------

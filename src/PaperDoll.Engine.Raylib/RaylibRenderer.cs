@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using PaperDoll.Engine.Drawing;
 using Raylib_cs;
 using EngineMaterial = PaperDoll.Engine.Assets.Material;
@@ -37,12 +38,20 @@ public sealed class RaylibRenderer : IDisposable
         set => _shaders.Pictures = value;
     }
 
+    /// <summary>Where the last <see cref="Submit"/> spent its time, in stopwatch ticks: the pictures' pass,
+    /// batching, filling and uploading the vertices, and the draw calls.</summary>
+    public (long Pictures, long Batch, long Upload, long Draw) LastTicks { get; private set; }
+
     public void Submit(DrawList list)
     {
+        long t0 = Stopwatch.GetTimestamp();
         Pictures?.Prepare(list);
+        _prepared = Stopwatch.GetTimestamp() - t0;
         Raylib_cs.Raylib.ClearBackground(ToRl(list.ClearColor));
         SubmitQuads(list);
     }
+
+    long _prepared;
 
     /// <summary>
     /// The list drawn into a transparent render texture and read back as straight-alpha RGBA rows, top
@@ -97,13 +106,16 @@ public sealed class RaylibRenderer : IDisposable
     {
         // whatever raylib itself has queued is drawn first
         Rlgl.DrawRenderBatchActive();
+        long t0 = Stopwatch.GetTimestamp();
         _batcher.Build(list);
+        long t1 = Stopwatch.GetTimestamp();
         var runs = _batcher.Runs;
         var quads = list.Quads;
         var order = _batcher.Order;
         _stream.Begin(order.Length);
         for (int i = 0; i < order.Length; i++) _stream.Add(in quads[order[i]]);
         _stream.Upload();
+        long t2 = Stopwatch.GetTimestamp();
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         int clip = -1, extras = _shaders.Use(null, in mvp), switches = 0;
         EngineMaterial? material = null;
@@ -148,6 +160,8 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
         if (clip >= 0) Raylib_cs.Raylib.EndScissorMode();
+        LastTicks = (_prepared, t1 - t0, t2 - t1, Stopwatch.GetTimestamp() - t2);
+        _prepared = 0;
         LastTextureSwitches = switches;
         LastDrawCalls = runs.Length;
     }
