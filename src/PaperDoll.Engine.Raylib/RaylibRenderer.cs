@@ -38,20 +38,21 @@ public sealed class RaylibRenderer : IDisposable
         set => _shaders.Pictures = value;
     }
 
-    /// <summary>Where the last <see cref="Submit"/> spent its time, in stopwatch ticks: the pictures' pass,
-    /// batching, filling and uploading the vertices, and the draw calls.</summary>
-    public (long Pictures, long Batch, long Upload, long Draw) LastTicks { get; private set; }
+    /// <summary>Where the last <see cref="Submit"/> spent its time, in stopwatch ticks: the pictures' pass, the
+    /// clear (with raylib's own queue), batching, filling and uploading the vertices, and the draw calls.</summary>
+    public (long Pictures, long Clear, long Batch, long Upload, long Draw) LastTicks { get; private set; }
 
     public void Submit(DrawList list)
     {
         long t0 = Stopwatch.GetTimestamp();
         Pictures?.Prepare(list);
-        _prepared = Stopwatch.GetTimestamp() - t0;
+        long t1 = Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.ClearBackground(ToRl(list.ClearColor));
+        _before = (t1 - t0, Stopwatch.GetTimestamp() - t1);
         SubmitQuads(list);
     }
 
-    long _prepared;
+    (long Pictures, long Clear) _before;
 
     /// <summary>
     /// The list drawn into a transparent render texture and read back as straight-alpha RGBA rows, top
@@ -104,9 +105,11 @@ public sealed class RaylibRenderer : IDisposable
 
     void SubmitQuads(DrawList list)
     {
+        long t0 = Stopwatch.GetTimestamp();
         // whatever raylib itself has queued is drawn first
         Rlgl.DrawRenderBatchActive();
-        long t0 = Stopwatch.GetTimestamp();
+        _before.Clear += Stopwatch.GetTimestamp() - t0;
+        t0 = Stopwatch.GetTimestamp();
         _batcher.Build(list);
         long t1 = Stopwatch.GetTimestamp();
         var runs = _batcher.Runs;
@@ -160,8 +163,8 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
         if (clip >= 0) Raylib_cs.Raylib.EndScissorMode();
-        LastTicks = (_prepared, t1 - t0, t2 - t1, Stopwatch.GetTimestamp() - t2);
-        _prepared = 0;
+        LastTicks = (_before.Pictures, _before.Clear, t1 - t0, t2 - t1, Stopwatch.GetTimestamp() - t2);
+        _before = default;
         LastTextureSwitches = switches;
         LastDrawCalls = runs.Length;
     }

@@ -29,7 +29,7 @@ public sealed record WindowOptions
 /// tweens, lates), the draw list, comparing it with the picture on screen, starting the drawing, the submission
 /// (with its own parts) and the end (raylib's batch, end-of-frame routines).</summary>
 public readonly record struct FramePhases(long Input, long Game, long DrawList, long Compare, long Begin, long Submit, long End,
-    (long Pictures, long Batch, long Upload, long Draw) Parts);
+    (long Pictures, long Clear, long Batch, long Upload, long Draw) Parts);
 
 /// <summary>
 /// The desktop host: a resizable raylib window running the stage's frame loop. A frame counts at
