@@ -42,7 +42,8 @@ public static class SceneBench
             Console.WriteLine("scene        side    cpu-mean  cpu-p99   swap   switches  alloc-B/frame  rss-MiB  drawn");
             foreach (var r in results)
             {
-                var replay = Replay(r.Dir);
+                var replay = Replay(r.Dir, out var replayPhases);
+                r.ReplayPhases = replayPhases;
                 Print(r.Name, "game", r.Game);
                 Print(r.Name, "replay", replay);
                 r.Replay = replay;
@@ -52,6 +53,9 @@ public static class SceneBench
                 Console.WriteLine($"scene-ratio-{r.Name}: {r.Game.CpuMean / r.Replay!.CpuMean:0.00}");
             foreach (var r in results)
                 Console.WriteLine($"rss-ratio-{r.Name}: {r.Game.RssMiB / r.Replay!.RssMiB:0.00}");
+            Console.WriteLine("(the game's drawn frames by phase, ms: window input, game frame, draw list, compare, begin, submit = pictures + clear + batch + upload + draw calls, end)");
+            foreach (var r in results)
+                Console.WriteLine($"phases-{r.Name}: {r.Phases}; replay: {r.ReplayPhases}");
             return 0;
         }
         finally
@@ -62,8 +66,10 @@ public static class SceneBench
 
     sealed record Figures(double CpuMean, double CpuP99, double Swap, double Switches, double Alloc, double RssMiB, double Drawn);
 
-    sealed class SceneResult(string name, string dir, Figures game)
+    sealed class SceneResult(string name, string dir, Figures game, string phases)
     {
+        public string Phases { get; } = phases;
+        public string ReplayPhases { get; set; } = "";
         public string Name { get; } = name;
         public string Dir { get; } = dir;
         public Figures Game { get; } = game;
@@ -183,6 +189,7 @@ public static class SceneBench
         var cpu = new double[Frames];
         double swap = 0, switches = 0;
         int drawn = 0;
+        var ticks = new long[12];
         long allocLeast = long.MaxValue;
         // allocation: the least of three windows, as a rare over-count of the runtime's counter is no allocation
         for (int window = 0; window < 3; window++)
@@ -195,7 +202,14 @@ public static class SceneBench
                 if (window > 0) continue;
                 cpu[f] = host.LastFrameCpuMs;
                 swap += host.LastSwapMs;
-                if (host.LastFrameDrawn) { drawn++; switches += host.Renderer.LastTextureSwitches; }
+                if (host.LastFrameDrawn)
+                {
+                    drawn++;
+                    switches += host.Renderer.LastTextureSwitches;
+                    var p = host.LastPhases;
+                    long[] each = [p.Input, p.Game, p.DrawList, p.Compare, p.Begin, p.Submit, p.Parts.Pictures, p.Parts.Clear, p.Parts.Batch, p.Parts.Upload, p.Parts.Draw, p.End];
+                    for (int k = 0; k < each.Length; k++) ticks[k] += each[k];
+                }
             }
             allocLeast = Math.Min(allocLeast, GC.GetAllocatedBytesForCurrentThread() - before);
         }
@@ -212,7 +226,9 @@ public static class SceneBench
         Array.Sort(cpu);
         var figures = new Figures(cpu.Average(), cpu[(int)(Frames * 0.99)], swap / Frames, switches / Frames,
             allocLeast / (double)Frames, rss, drawn / (double)Frames);
-        return new SceneResult(name, dir, figures);
+        string Ms(int k) => (ticks[k] * 1000.0 / Stopwatch.Frequency / Math.Max(1, drawn)).ToString("0.000", Inv);
+        string phases = $"{Ms(0)} {Ms(1)} {Ms(2)} {Ms(3)} {Ms(4)} {Ms(5)} = {Ms(6)} + {Ms(7)} + {Ms(8)} + {Ms(9)} + {Ms(10)}, {Ms(11)}";
+        return new SceneResult(name, dir, figures, phases);
     }
 
     // ---- recording the draw list ----------------------------------------------------------
@@ -332,7 +348,7 @@ public static class SceneBench
 
     // ---- the plain replay (its own process) -----------------------------------------------
 
-    static Figures Replay(string dir)
+    static Figures Replay(string dir, out string phases)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
         psi.ArgumentList.Add(typeof(SceneBench).Assembly.Location);
@@ -343,6 +359,7 @@ public static class SceneBench
         p.WaitForExit();
         var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("replay ", StringComparison.Ordinal))
             ?? throw new InvalidOperationException("the replay printed no figures: " + output);
+        phases = output.Split('\n').FirstOrDefault(l => l.StartsWith("replay-phases ", StringComparison.Ordinal))?["replay-phases ".Length..].Trim() ?? "";
         var v = line.Split(' ')[1..].Select(x => double.Parse(x, Inv)).ToArray();
         return new Figures(v[0], v[1], v[2], v[3], v[4], v[5], 1);
     }
@@ -366,6 +383,7 @@ public static class SceneBench
         var sw = new Stopwatch();
         var cpu = new double[Frames];
         double swap = 0, switches = 0;
+        var parts = new long[3];
         long allocLeast = long.MaxValue;
         for (int window = -1; window < 3; window++)
         {
@@ -376,7 +394,9 @@ public static class SceneBench
                 var fr = frames[f % frames.Count];
                 sw.Restart();
                 Raylib_cs.Raylib.BeginDrawing();
+                long c0 = Stopwatch.GetTimestamp();
                 Raylib_cs.Raylib.ClearBackground(fr.Clear);
+                long c1 = Stopwatch.GetTimestamp();
                 int clip = -1, tex = -2, sws = 0;
                 foreach (var q in fr.Quads)
                 {
@@ -395,11 +415,16 @@ public static class SceneBench
                     Raylib_cs.Raylib.DrawTexturePro(t, q.Source(t), q.Dest, Vector2.Zero, q.Rotation, q.Tint);
                 }
                 if (clip >= 0) Raylib_cs.Raylib.EndScissorMode();
+                long c2 = Stopwatch.GetTimestamp();
                 Rlgl.DrawRenderBatchActive();
+                long c3 = Stopwatch.GetTimestamp();
                 double c = sw.Elapsed.TotalMilliseconds;
                 sw.Restart();
                 Raylib_cs.Raylib.EndDrawing();
                 if (window != 0) continue;
+                parts[0] += c1 - c0;
+                parts[1] += c2 - c1;
+                parts[2] += c3 - c2;
                 cpu[f] = c;
                 swap += sw.Elapsed.TotalMilliseconds;
                 switches += sws;
@@ -411,6 +436,8 @@ public static class SceneBench
         Array.Sort(cpu);
         Console.WriteLine(string.Create(Inv,
             $"replay {cpu.Average():0.0000} {cpu[(int)(Frames * 0.99)]:0.0000} {swap / Frames:0.0000} {switches / Frames:0.00} {allocLeast / (double)Frames:0.0} {rss:0.0}"));
+        string Ms(long t) => (t * 1000.0 / Stopwatch.Frequency / Frames).ToString("0.000", Inv);
+        Console.WriteLine($"replay-phases clear {Ms(parts[0])}, quads {Ms(parts[1])}, last flush {Ms(parts[2])}");
         return 0;
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using PaperDoll.Engine.Drawing;
 using Raylib_cs;
 using EngineMaterial = PaperDoll.Engine.Assets.Material;
@@ -37,12 +38,21 @@ public sealed class RaylibRenderer : IDisposable
         set => _shaders.Pictures = value;
     }
 
+    /// <summary>Where the last <see cref="Submit"/> spent its time, in stopwatch ticks: the pictures' pass, the
+    /// clear (with raylib's own queue), batching, filling and uploading the vertices, and the draw calls.</summary>
+    public (long Pictures, long Clear, long Batch, long Upload, long Draw) LastTicks { get; private set; }
+
     public void Submit(DrawList list)
     {
+        long t0 = Stopwatch.GetTimestamp();
         Pictures?.Prepare(list);
+        long t1 = Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.ClearBackground(ToRl(list.ClearColor));
+        _before = (t1 - t0, Stopwatch.GetTimestamp() - t1);
         SubmitQuads(list);
     }
+
+    (long Pictures, long Clear) _before;
 
     /// <summary>
     /// The list drawn into a transparent render texture and read back as straight-alpha RGBA rows, top
@@ -95,15 +105,20 @@ public sealed class RaylibRenderer : IDisposable
 
     void SubmitQuads(DrawList list)
     {
+        long t0 = Stopwatch.GetTimestamp();
         // whatever raylib itself has queued is drawn first
         Rlgl.DrawRenderBatchActive();
+        _before.Clear += Stopwatch.GetTimestamp() - t0;
+        t0 = Stopwatch.GetTimestamp();
         _batcher.Build(list);
+        long t1 = Stopwatch.GetTimestamp();
         var runs = _batcher.Runs;
         var quads = list.Quads;
         var order = _batcher.Order;
         _stream.Begin(order.Length);
         for (int i = 0; i < order.Length; i++) _stream.Add(in quads[order[i]]);
         _stream.Upload();
+        long t2 = Stopwatch.GetTimestamp();
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         int clip = -1, extras = _shaders.Use(null, in mvp), switches = 0;
         EngineMaterial? material = null;
@@ -148,6 +163,8 @@ public sealed class RaylibRenderer : IDisposable
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
         if (clip >= 0) Raylib_cs.Raylib.EndScissorMode();
+        LastTicks = (_before.Pictures, _before.Clear, t1 - t0, t2 - t1, Stopwatch.GetTimestamp() - t2);
+        _before = default;
         LastTextureSwitches = switches;
         LastDrawCalls = runs.Length;
     }

@@ -33,6 +33,12 @@ public sealed record WindowOptions
     public bool StartFrame { get; init; }
 }
 
+/// <summary>A drawn frame's phases in stopwatch ticks: the window's input, the game's frame (input, ticks, routines,
+/// tweens, lates), the draw list, comparing it with the picture on screen, starting the drawing, the submission
+/// (with its own parts) and the end (raylib's batch, end-of-frame routines).</summary>
+public readonly record struct FramePhases(long Input, long Game, long DrawList, long Compare, long Begin, long Submit, long End,
+    (long Pictures, long Clear, long Batch, long Upload, long Draw) Parts);
+
 /// <summary>A window's size and top-left corner on the desktop (null: the window manager chooses).</summary>
 public readonly record struct WindowPlace(int Width, int Height, Vector2? Position);
 
@@ -187,6 +193,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>The last frame's swap in ms (presenting, the frame-rate wait and input polling); 0 for a still frame.</summary>
     public double LastSwapMs { get; private set; }
 
+    /// <summary>Where the last drawn frame's own time went, phase by phase (a benchmark's breakdown of <see cref="LastFrameCpuMs"/>).</summary>
+    public FramePhases LastPhases { get; private set; }
+
     /// <summary>Whether the last frame was drawn (false: the picture on screen was still right).</summary>
     public bool LastFrameDrawn { get; private set; }
 
@@ -212,6 +221,7 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public void RunFrame()
     {
+        long t0 = Stopwatch.GetTimestamp();
         double start = _clock.Elapsed.TotalSeconds;
         float dt = double.IsNaN(_lastFrameStart) ? 1f / 60f : (float)Math.Clamp(start - _lastFrameStart, 0, MaxFrameTime);
         _lastFrameStart = start;
@@ -223,11 +233,15 @@ public sealed class WindowHost : IDisposable
         Stage.SetFocus(focused);
         Stage.ScreenSize = new Vector2(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
 
+        long t1 = Stopwatch.GetTimestamp();
         Stage.BeginFrame(dt, _input);
         Stage.Tick();
+        long t2 = Stopwatch.GetTimestamp();
         Stage.BuildDrawList(DrawList);
+        long t3 = Stopwatch.GetTimestamp();
         bool draw = !SkipStillFrames || FramesDrawn == 0 || _screenshotPath != null || focusChanged
             || Raylib_cs.Raylib.IsWindowResized() || !_shown.SameAs(DrawList);
+        long t4 = Stopwatch.GetTimestamp();
         bool wasDrawn = LastFrameDrawn;
         LastFrameDrawn = draw;
         if (!draw)
@@ -242,7 +256,9 @@ public sealed class WindowHost : IDisposable
             return;
         }
         Raylib_cs.Raylib.BeginDrawing();
+        long t5 = Stopwatch.GetTimestamp();
         Renderer.Submit(DrawList);
+        long t6 = Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
         // End-of-frame routines see the finished picture (screen captures happen here).
         Stage.EndFrame();
@@ -253,6 +269,8 @@ public sealed class WindowHost : IDisposable
             SaveScreenshot(path);
         }
         double beforeSwap = _clock.Elapsed.TotalSeconds;
+        long t7 = Stopwatch.GetTimestamp();
+        LastPhases = new FramePhases(t1 - t0, t2 - t1, t3 - t2, t4 - t3, t5 - t4, t6 - t5, t7 - t6, Renderer.LastTicks);
         Raylib_cs.Raylib.EndDrawing();
         LastFrameCpuMs = (beforeSwap - start) * 1000;
         LastSwapMs = (_clock.Elapsed.TotalSeconds - beforeSwap) * 1000;

@@ -131,17 +131,24 @@ public sealed class DressItem : UiItemBase
             else if (id == DecoTowel)
             {
                 spr.RaycastTarget = false;
-                var hands = HandMoveController.Instance;
-                hands.isuse = true;
-                transform.DOLocalMoveY(transform.LocalPosition.Y - 100f, 1f).OnComplete(() =>
-                {
-                    hands.isuse = false;
-                    Hide();
-                });
+                SlideTowelAway();
             }
             else spr.RaycastTarget = true;
         }
         if (data.BigEquipTypeID is 16 or 14) faceid = data.LinkDressUp;
+    }
+
+    // apart from SetItem: the optimizing compiler makes a method's closure on entry, so a lambda in
+    // SetItem itself would cost every piece of every page turn an allocation
+    void SlideTowelAway()
+    {
+        var hands = HandMoveController.Instance;
+        hands.isuse = true;
+        transform.DOLocalMoveY(transform.LocalPosition.Y - 100f, 1f).OnComplete(() =>
+        {
+            hands.isuse = false;
+            Hide();
+        });
     }
 
     static readonly Dictionary<string, (int X, int Y)> s_buttonOffsets = new(StringComparer.Ordinal);

@@ -420,6 +420,32 @@ public sealed class DressItemTests : DressUpTestBase
     }
 
     [Fact]
+    public void The_towel_on_the_cleaning_page_slides_down_out_of_the_way_and_then_frees_the_hand()
+    {
+        var book = UiDressUp.Ins;
+        book.SetShow(1);
+        Run(1.2f);
+        book.CurCaseStr = "120001&1_2";
+        book.CurMaxStep = 2;
+        book.HeadName = new List<string> { "10024", "10022" };
+        book.SetStep(0);
+        var towel = FirstItem(book, i => i.CurId == DressItem.DecoTowel);
+        var mirror = FirstItem(book, i => i.CurId == DressItem.DecoMirror);
+        float from = towel.transform.LocalPosition.Y;
+        Assert.True(HandMoveController.Instance.isuse, "the hand is held while the towel slides");
+        Assert.False(towel.spr!.RaycastTarget);
+        Run(0.5f);
+        Assert.InRange(towel.transform.LocalPosition.Y, from - 99f, from - 1f); // under way
+        Run(0.7f);
+        Assert.False(HandMoveController.Instance.isuse);
+        Assert.False(towel._obj!.ActiveSelf);
+        Assert.Equal(0, towel.CurId);
+        // the other pieces of the page stay where the page puts them
+        Assert.True(mirror._obj!.ActiveSelf);
+        Assert.Equal(DressItem.DecoMirror, mirror.CurId);
+    }
+
+    [Fact]
     public void The_wipe_before_the_cleanser_goes_back_and_changes_nothing()
     {
         var book = FaceCare("120001&1_2");
