@@ -200,6 +200,7 @@ public static class SceneBench
             allocLeast = Math.Min(allocLeast, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         double rss = RssMiB();
+        if (MemoryBreakdown.Wanted) MemoryBreakdown.Print(name, host, host.DrawList);
         // PDD_SCENE_SHOTS=DIR: a picture of each measured scene, to see what was measured
         if (Environment.GetEnvironmentVariable("PDD_SCENE_SHOTS") is { Length: > 0 } shots)
         {
@@ -286,6 +287,8 @@ public static class SceneBench
         using var p = Process.Start(psi)!;
         string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
+        if (MemoryBreakdown.Wanted)
+            foreach (var l in output.Split('\n').Where(l => l.StartsWith("mem ", StringComparison.Ordinal))) Console.WriteLine(l);
         var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("replay ", StringComparison.Ordinal))
             ?? throw new InvalidOperationException("the replay printed no figures: " + output);
         var v = line.Split(' ')[1..].Select(x => double.Parse(x, Inv)).ToArray();
@@ -352,6 +355,7 @@ public static class SceneBench
             if (window >= 0) allocLeast = Math.Min(allocLeast, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         double rss = RssMiB();
+        if (MemoryBreakdown.Wanted) MemoryBreakdown.PrintMaps("replay " + Path.GetFileName(dir));
         Raylib_cs.Raylib.CloseWindow();
         Array.Sort(cpu);
         Console.WriteLine(string.Create(Inv,
