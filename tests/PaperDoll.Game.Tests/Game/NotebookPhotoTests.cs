@@ -2,6 +2,7 @@ using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Hosting;
 using PaperDoll.Engine.Text;
 using PaperDoll.Game.Home;
+using PaperDoll.Game.DressUp;
 using PaperDoll.Game.Story;
 
 namespace PaperDoll.Game.Tests.Game;
@@ -16,6 +17,10 @@ public sealed class NotebookPhotoTests : RealGameTestBase
         readonly HeadlessGraphics _inner = new();
         public readonly Dictionary<string, Func<byte[]?>> Pictures = new();
         public readonly List<string> Decoded = new();
+        public readonly List<Texture> FromPixels = new();
+
+        /// <summary>What a screen capture reads (the headless host wires only its own device).</summary>
+        public Func<(PaperDoll.Engine.Drawing.DrawList?, System.Numerics.Vector2)>? Screen { set => _inner.Screen = value; }
 
         public Texture CreateTexture(string name, ReadOnlySpan<byte> encodedImage)
         {
@@ -32,7 +37,9 @@ public sealed class NotebookPhotoTests : RealGameTestBase
         public Texture CreateTexture(string name, int width, int height, ReadOnlySpan<byte> rgba)
         {
             Decoded.Add(name);
-            return _inner.CreateTexture(name, width, height, rgba);
+            var t = _inner.CreateTexture(name, width, height, rgba);
+            FromPixels.Add(t);
+            return t;
         }
 
         public FontFace CreateFontFace(string name, byte[] fontFile, int baseSize, IReadOnlyCollection<int> codepoints) =>
@@ -45,7 +52,11 @@ public sealed class NotebookPhotoTests : RealGameTestBase
 
     public NotebookPhotoTests() : this(new RecordingGraphics()) { }
 
-    NotebookPhotoTests(RecordingGraphics graphics) : base(graphics) => _graphics = graphics;
+    NotebookPhotoTests(RecordingGraphics graphics) : base(graphics)
+    {
+        _graphics = graphics;
+        graphics.Screen = () => (null, Host.Stage.ScreenSize);
+    }
 
     [Fact]
     public void A_page_photo_is_a_picture_the_device_reads_from_its_file_whenever_it_needs_the_pixels()
@@ -74,5 +85,26 @@ public sealed class NotebookPhotoTests : RealGameTestBase
         // gone from the folder: nothing to draw, and no exception into the frame
         File.Delete(file);
         Assert.Null(read());
+    }
+
+    [Fact]
+    public void The_capture_of_a_finished_level_is_freed_once_its_photo_is_on_the_page()
+    {
+        Launch();
+        var lines = new List<string>();
+        var player = FirstRunAutoplay.Start(Host.Stage);
+        player.Print = lines.Add;
+        Assert.True(StepUntil(() => lines.Contains("autoplay: story level 1 pasted"), 400f), string.Join("\n", lines));
+        Host.RunFor(1f);
+
+        // the capture was shown over the scene and in the hand; laid on the page, it is gone from the device
+        var capture = Assert.Single(_graphics.FromPixels, t => t.Name == "Story_1");
+        Assert.True(capture.IsDisposed);
+        Assert.Null(UiStory.Ins.CutImage!.Texture);
+        // the page's photo is the saved file's, read by the device when it draws it
+        Assert.Equal(File.ReadAllBytes(Path.Combine(DataDir, "pic", "Story_1.png")), _graphics.Pictures["Story_1"]());
+        UiNoteBook.Ins.SetCase(0);
+        Assert.Equal("Story_1", UiNoteBook.Ins.pageleftItem.icon!.Sprite!.Name);
+        Assert.False(UiNoteBook.Ins.pageleftItem.icon.Sprite.Texture.IsDisposed);
     }
 }
