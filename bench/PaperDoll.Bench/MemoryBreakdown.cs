@@ -27,6 +27,17 @@ static partial class MemoryBreakdown
 
     static double MiB(double b) => b / (1 << 20);
 
+    /// <summary>The C heap, managed heap and resident total at a point of the start-up.</summary>
+    public static void Stage(string what)
+    {
+        var mi = mallinfo2();
+        long rss = 0;
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) rss = long.Parse(line[6..].Trim().Split(' ')[0], Inv);
+        Console.WriteLine(string.Create(Inv,
+            $"mem stage {what}: rss {rss / 1024.0:0.0}; malloc used {MiB((double)mi.Uordblks):0.0} free {MiB((double)mi.Fordblks):0.0} mmapped {MiB((double)mi.Hblkhd):0.0}; gc heap {MiB(GC.GetGCMemoryInfo().HeapSizeBytes):0.0}"));
+    }
+
     public static void PrintMaps(string scene)
     {
         // PDD_SCENE_MEM_DIR=DIR: the whole mapping list too, one file a scene and side

@@ -79,20 +79,26 @@ public static class SceneBench
     {
         // still frames sleep out 1/60 s as in the program, so a still scene's window spans real game time
         // (its timers and autosaves run); drawn frames are not held back by raylib's frame-rate wait
+        if (MemoryBreakdown.Wanted) MemoryBreakdown.Stage("before the window");
         var host = new WindowHost(new WindowOptions { Width = 1280, Height = 720, TargetFps = 60, Title = "scene bench" });
         Raylib_cs.Raylib.SetTargetFPS(0);
+        if (MemoryBreakdown.Wanted) MemoryBreakdown.Stage("window open");
         var results = new List<SceneResult>();
         try
         {
             var stage = host.Stage;
             UiManager.DefaultFont = GameFonts.Create(stage.Platform.Graphics, LocalizationManager.Table);
+            if (MemoryBreakdown.Wanted) MemoryBreakdown.Stage("fonts made");
             GameLaunch.Start(stage, new GameLaunchOptions { DataDir = data, LogToFile = false });
+            if (MemoryBreakdown.Wanted) MemoryBreakdown.Stage("game started");
             var pointer = new ScriptedPointer();
             stage.InputOverride = pointer.Apply;
             host.RunFrame();
+            if (MemoryBreakdown.Wanted) MemoryBreakdown.Stage("first frame");
 
             bool HubUp() => UiMain._ins?._obj?.ActiveInHierarchy ?? false;
             Until(host, HubUp, 30, "the hub");
+            if (MemoryBreakdown.Wanted) MemoryBreakdown.Stage("hub up");
             Settle(host, 2.5);
             results.Add(Measure(host, "hub", work, null));
 
