@@ -18,13 +18,6 @@ public static class Program
     public static int Main(string[] args)
     {
         var started = Stopwatch.StartNew();
-        // The first log line reads the local time zone and the start-up's workers need the thread pool:
-        // a thread of its own sets both up meanwhile.
-        new Thread(static () =>
-        {
-            ThreadPool.UnsafeQueueUserWorkItem(static _ => { }, null);
-            _ = TimeZoneInfo.Local;
-        }) { IsBackground = true, Name = "start-up" }.Start();
         WindowsConsole.Setup();
         CommandLine options;
         try
@@ -48,51 +41,34 @@ public static class Program
             return 0;
         }
 
-        string dataDir;
-        try
+        // A window run opens its window first, hidden: the groundwork is laid on a worker meanwhile and
+        // the window waits for it before it shows, or closes unseen when the start ends there.
+        WindowHost? window = null;
+        StartGroundwork ground;
+        if (options.Headless)
+            ground = StartGroundwork.Lay(options, window: false);
+        else
         {
-            if (!string.IsNullOrWhiteSpace(options.DataDir))
-                GamePaths.PersistentDataPath = options.DataDir;
-            dataDir = GamePaths.PersistentDataPath;
-            if (File.Exists(dataDir))
-                throw new IOException($"{dataDir} is a file, not a folder");
-            Directory.CreateDirectory(dataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Console.Error.WriteLine($"PaperDoll.Desktop: the data folder cannot be used: {e.Message}");
-            return 2;
-        }
-
-        DataFolderLock? folderLock;
-        try
-        {
-            // A tool reads no save and writes none, so it may run beside the game on the same folder.
-            folderLock = options.Tool != null ? null : DataFolderLock.TryTake(dataDir);
-            if (folderLock == null && options.Tool == null)
+            var laying = Task.Run(() => StartGroundwork.Lay(options, window: true));
+            try
             {
-                Console.Out.WriteLine($"Paper Doll Diary is already running on {dataDir}; this start ends here.");
-                return 0;
+                window = OpenWindow(options, laying);
             }
+            catch (Exception e)
+            {
+                var failed = laying.GetAwaiter().GetResult();
+                if (failed.ExitCode is { } ended) return ended;
+                using var failedLock = failed.Lock;
+                using var failedLog = failed.Log!;
+                Crash(failedLog, e);
+                return 1;
+            }
+            ground = laying.GetAwaiter().GetResult();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // a read-only folder: the game still runs, it just cannot save
-            Console.Error.WriteLine($"PaperDoll.Desktop: no lock on {dataDir} ({e.Message}); a second start would not be stopped");
-            folderLock = null;
-        }
+        if (ground.ExitCode is { } code) return code;
 
-        using var heldLock = folderLock;
-        // the window's placement is in the stored settings: read on a worker while the log opens
-        var storedSettings = options.Headless ? null : StoredSettingsAhead.Begin(dataDir);
-#if !PRECOMPILED
-        // only the run that holds the folder writes the profile
-        if (heldLock != null) StartupJitProfile.Start(dataDir);
-#endif
-        using var log = new FileLog(dataDir, options.Debug);
-        GameLog.Sink = log.Write;
-        log.Start($"{CommandLine.Title} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}); data folder {dataDir}");
-        log.Write(LogLevel.Debug, $"save in {Path.Combine(dataDir, "GlobleData")}, level photos in {GardenTool.DefaultPath}, saved pictures go to {GardenTool.GalleryFolder()}");
+        using var heldLock = ground.Lock;
+        using var log = ground.Log!;
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             if (e.ExceptionObject is Exception ex) Crash(log, ex);
@@ -100,7 +76,7 @@ public static class Program
         using var signals = QuitSignals.Install(log);
         try
         {
-            return options.Headless ? RunHeadless(options, dataDir, log) : RunWindow(options, dataDir, log, started, storedSettings!);
+            return window == null ? RunHeadless(options, ground.DataDir, log) : RunWindow(options, ground.DataDir, log, started, window);
         }
         catch (Exception e)
         {
@@ -122,33 +98,47 @@ public static class Program
         WindowsConsole.ShowStopped(message);
     }
 
-    static int RunWindow(CommandLine o, string dataDir, FileLog log, Stopwatch started, StoredSettingsAhead storedSettings)
+    /// <summary>
+    /// Opens the window hidden; once the groundwork is laid (on a worker meanwhile) it takes the stored
+    /// placement and shows one frame of the game's background. A start that ended in the groundwork
+    /// closes the window before it was ever shown.
+    /// </summary>
+    static WindowHost OpenWindow(CommandLine o, Task<StartGroundwork> laying) => new(new WindowOptions
     {
-        // Opened here for the window placement; the game goes on with this same store.
-        var settings = StoredSettings.Current = storedSettings.Take();
-        var placement = WindowPlacement.Load(settings);
-        int w = o.WindowWidth ?? placement?.Width ?? 1280;
-        int h = o.WindowHeight ?? placement?.Height ?? 720;
-        System.Numerics.Vector2? pos = o.WindowWidth == null && placement is { X: > int.MinValue, Y: > int.MinValue } p ? new(p.X, p.Y) : null;
-
-        using var host = new WindowHost(new WindowOptions
+        Width = o.WindowWidth ?? 1280,
+        Height = o.WindowHeight ?? 720,
+        Title = o.Tool == null ? "Paper Doll Diary" : "Paper Doll Diary: " + o.Tool,
+        Icon = (AppIcon.Render(), AppIcon.Size, AppIcon.Size),
+        Log = (level, message) => laying.GetAwaiter().GetResult().Log!.Write(level, message),
+        StartFrame = true,
+        Place = () =>
         {
-            Width = w,
-            Height = h,
-            Position = pos,
-            Title = o.Tool == null ? "Paper Doll Diary" : "Paper Doll Diary: " + o.Tool,
-            Icon = (AppIcon.Render(), AppIcon.Size, AppIcon.Size),
-            Log = log.Write,
-        });
-        // the window shows the game's background at once; fonts rasterise on workers meanwhile and the game starts behind it
-        host.ShowStartFrame();
-        log.Write(LogLevel.Debug, FormattableString.Invariant($"first frame shown {SinceProcessStart():0} ms after the process started ({started.Elapsed.TotalMilliseconds:0} ms after Main)"));
+            var ground = laying.GetAwaiter().GetResult();
+            if (ground.ExitCode != null) throw new OperationCanceledException("the start ended before the window was shown");
+            // Opened here for the window placement; the game goes on with this same store. The log's
+            // first lines come before anything the settings' opening has to say.
+            var settings = StoredSettings.Current = ground.StoredSettings!.Take();
+            var placement = WindowPlacement.Load(settings);
+            int w = o.WindowWidth ?? placement?.Width ?? 1280;
+            int h = o.WindowHeight ?? placement?.Height ?? 720;
+            System.Numerics.Vector2? pos = o.WindowWidth == null && placement is { X: > int.MinValue, Y: > int.MinValue } p ? new(p.X, p.Y) : null;
+            return new WindowPlace(w, h, pos);
+        },
+    });
+
+    static int RunWindow(CommandLine o, string dataDir, FileLog log, Stopwatch started, WindowHost host)
+    {
+        using var _ = host;
+        var settings = StoredSettings.Current;
+        // the window showed the game's background as soon as it was up; fonts rasterise on workers meanwhile and the game starts behind it
+        double shownAgo = Stopwatch.GetElapsedTime(host.StartFrameShown).TotalMilliseconds;
+        log.Write(LogLevel.Debug, FormattableString.Invariant($"first frame shown {SinceProcessStart() - shownAgo:0} ms after the process started ({started.Elapsed.TotalMilliseconds - shownAgo:0} ms after Main)"));
         // Workers read the tables and the texts, make the fonts (which touch the GPU only when first drawn)
         // and the rest of the game start's groundwork while the main thread sets the game up. Begun before
         // the window, they only slowed its opening on a busy machine, and the game frame came no sooner.
         if (o.Tool == null) StartupAhead.Begin();
         else GameApp.BeginFindingComponents();
-        var fonts = Task.Run(() => GameFonts.Create(host.Graphics, LocalizationManager.Table));
+        var fonts = GameFonts.Begin(host.Graphics, () => LocalizationManager.Table);
         var (fontsMs, start, quit) = StartScene(host.Stage, o, dataDir, fonts);
         log.Write(LogLevel.Debug, FormattableString.Invariant($"start-up: fonts {fontsMs:0} ms, game start {start:0} ms"));
         QuitSignals.OnQuit = host.RequestQuit;
@@ -190,27 +180,31 @@ public static class Program
 
     /// <summary>
     /// Starts the game on the stage: the common background and the loading panel come up at once.
-    /// <paramref name="madeFonts"/> are fonts begun on a worker (the window's); null makes them here.
+    /// <paramref name="madeFonts"/> are fonts begun on a worker (the window's), which the game takes
+    /// while they are still being made; null makes them here.
     /// </summary>
-    static (double FontsMs, double StartMs, AutoplayQuit? Quit) StartScene(Stage stage, CommandLine o, string dataDir, Task<Font>? madeFonts)
+    static (double FontsMs, double StartMs, AutoplayQuit? Quit) StartScene(Stage stage, CommandLine o, string dataDir, Font? madeFonts)
     {
         var clock = Stopwatch.StartNew();
-        // The ad card and the diagnostics panel take the panels' font too. A font file or text table
-        // that cannot be read stops the start here, with its own exception, whichever thread read it.
-        UiManager.DefaultFont = madeFonts != null
-            ? madeFonts.GetAwaiter().GetResult()
-            : GameFonts.Create(stage.Platform.Graphics, LocalizationManager.Table);
-        double fonts = clock.Elapsed.TotalMilliseconds;
+        // the ad card and the diagnostics panel take the panels' font too
+        var font = UiManager.DefaultFont = madeFonts ?? GameFonts.Create(stage.Platform.Graphics, LocalizationManager.Table);
+        AutoplayQuit? quit = null;
         if (o.Tool != null)
         {
             // An authoring screen: no save, no services; its result lines are always written.
             GameLog.OnlyErrors = false;
             LayoutTools.Start(stage, o.Tool);
-            return (fonts, clock.Elapsed.TotalMilliseconds - fonts, null);
         }
-        GameLaunch.Start(stage, new GameLaunchOptions { DataDir = dataDir, Debug = o.Debug, LogToFile = false });
-        var quit = o.Autoplay ? AutoplayQuit.Watch(FirstRunAutoplay.Start(stage), stage, o) : null;
-        return (fonts, clock.Elapsed.TotalMilliseconds - fonts, quit);
+        else
+        {
+            GameLaunch.Start(stage, new GameLaunchOptions { DataDir = dataDir, Debug = o.Debug, LogToFile = false });
+            quit = o.Autoplay ? AutoplayQuit.Watch(FirstRunAutoplay.Start(stage), stage, o) : null;
+        }
+        double start = clock.Elapsed.TotalMilliseconds;
+        // A font file or text table that cannot be read stops the start here, before the first game
+        // frame, with its own exception, whichever thread read it.
+        font.WaitUntilMade();
+        return (clock.Elapsed.TotalMilliseconds - start, start, quit);
     }
 
     /// <summary>--lang wins over the saved language, which the game applies on its first frame.</summary>

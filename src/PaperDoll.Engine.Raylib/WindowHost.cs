@@ -23,7 +23,18 @@ public sealed record WindowOptions
     public (byte[] Rgba, int Width, int Height)? Icon { get; init; }
     /// <summary>Where the host's own lines go (screenshots, the backend's warnings); the program passes its log sink.</summary>
     public Action<LogLevel, string>? Log { get; init; }
+    /// <summary>
+    /// Asked once the window exists and before it is shown: its size and position then, so that a
+    /// placement read meanwhile (the stored settings) costs the opening nothing. The window opens
+    /// hidden at <see cref="Width"/> x <see cref="Height"/>; null places it by those and <see cref="Position"/>.
+    /// </summary>
+    public Func<WindowPlace>? Place { get; init; }
+    /// <summary>Show one frame of the clear colour as soon as the window is up, before graphics, sound and stage are set up.</summary>
+    public bool StartFrame { get; init; }
 }
+
+/// <summary>A window's size and top-left corner on the desktop (null: the window manager chooses).</summary>
+public readonly record struct WindowPlace(int Width, int Height, Vector2? Position);
 
 /// <summary>
 /// The desktop host: a resizable raylib window running the stage's frame loop. A frame counts at
@@ -58,18 +69,45 @@ public sealed class WindowHost : IDisposable
     bool _quitRequested;
     string? _screenshotPath;
 
+    const string NoWindow = "cannot open a window (is there a display? try --headless)";
+
     public WindowHost(WindowOptions? options = null)
     {
         options ??= new WindowOptions();
         _log = options.Log;
+        // raylib's window library speaks X11 only on Linux; without a display it fails inside InitWindow
+        // and raylib goes on to crash the process
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            throw new InvalidOperationException(NoWindow);
         NativeHeap.KeepFreedMemory();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib_cs.Raylib.SetConfigFlags(options.Place != null ? ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow);
         Raylib_cs.Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())
-            throw new InvalidOperationException("cannot open a window (is there a display? try --headless)");
-        Raylib_cs.Raylib.SetWindowMinSize(320, 200);
-        if (options.Position is { } p) Raylib_cs.Raylib.SetWindowPosition((int)p.X, (int)p.Y);
+            throw new InvalidOperationException(NoWindow);
+        try
+        {
+            Raylib_cs.Raylib.SetWindowMinSize(320, 200);
+            var position = options.Position;
+            if (options.Place?.Invoke() is { } place)
+            {
+                int w = Math.Max(320, place.Width), h = Math.Max(200, place.Height);
+                if (w != Raylib_cs.Raylib.GetScreenWidth() || h != Raylib_cs.Raylib.GetScreenHeight()) Raylib_cs.Raylib.SetWindowSize(w, h);
+                position = place.Position;
+            }
+            if (position is { } p) Raylib_cs.Raylib.SetWindowPosition((int)p.X, (int)p.Y);
+            if (options.Place != null) Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            if (options.StartFrame)
+            {
+                ShowStartFrame();
+                StartFrameShown = Stopwatch.GetTimestamp();
+            }
+        }
+        catch
+        {
+            Raylib_cs.Raylib.CloseWindow();
+            throw;
+        }
         // Esc belongs to the game (back buttons), never to raylib's quit.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(options.TargetFps);
@@ -95,6 +133,8 @@ public sealed class WindowHost : IDisposable
     public RaylibRenderer Renderer { get; }
     public DrawList DrawList { get; } = new();
     public int FramesDrawn { get; private set; }
+    /// <summary>When the start frame was shown (<see cref="Stopwatch.GetTimestamp"/>), 0 without one.</summary>
+    public long StartFrameShown { get; }
     /// <summary>Called after each frame is shown.</summary>
     public event Action? AfterFrame;
 

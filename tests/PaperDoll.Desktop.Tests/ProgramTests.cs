@@ -102,6 +102,48 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void In_a_window_the_stored_placement_read_while_the_window_opens_sizes_and_places_it_and_the_window_option_wins()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return; // needs a display (xvfb-run, as .ci/run provides)
+        Directory.CreateDirectory(_dir);
+        string stored = Path.Combine(_dir, "StoredSettings.json");
+        File.WriteAllText(stored, """
+            {
+              "window.x": { "type": "int", "value": 70 },
+              "window.y": { "type": "int", "value": 40 },
+              "window.width": { "type": "int", "value": 900 },
+              "window.height": { "type": "int", "value": 600 }
+            }
+            """);
+        string shot = Path.Combine(_dir, "shot.png");
+        var run = Run("--data-dir", _dir, "--run-for", "0.5", "--screenshot", shot);
+        Assert.True(run.Code == 0, run.Out + run.Err);
+        Assert.Contains("(900x600)", run.Out);
+        // the window was where the store put it: what the run saved on quitting is the same placement
+        var placement = System.Text.Json.JsonDocument.Parse(File.ReadAllText(stored)).RootElement;
+        foreach (var (key, value) in new[] { ("window.x", 70), ("window.y", 40), ("window.width", 900), ("window.height", 600) })
+            Assert.Equal(value, placement.GetProperty(key).GetProperty("value").GetInt32());
+
+        var sized = Run("--data-dir", _dir, "--run-for", "0.5", "--window", "640x400", "--screenshot", shot);
+        Assert.True(sized.Code == 0, sized.Out + sized.Err);
+        Assert.Contains("(640x400)", sized.Out);
+        Assert.Equal(900, System.Text.Json.JsonDocument.Parse(File.ReadAllText(stored)).RootElement.GetProperty("window.width").GetProperty("value").GetInt32());
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_run_stops_with_its_reason_and_a_crash_log_instead_of_crashing()
+    {
+        if (!OperatingSystem.IsLinux())
+            return; // the display is an X11 one only on Linux
+        var run = RunWith(new Dictionary<string, string> { ["DISPLAY"] = "" }, "--data-dir", _dir, "--run-for", "0.5");
+        Assert.True(run.Code == 1, $"exit {run.Code}\n{run.Out}{run.Err}");
+        Assert.Contains("cannot open a window (is there a display? try --headless)", run.Err);
+        Assert.Single(Directory.GetFiles(Path.Combine(_dir, "logs"), "crash-*.log"));
+        Assert.Contains("Paper Doll Diary " + BuiltVersion, File.ReadAllLines(Assert.Single(Directory.GetFiles(Path.Combine(_dir, "logs"), "game-*.log")))[0]);
+    }
+
+    [Fact]
     public void A_run_leaves_its_start_up_profile_in_the_cache_folder_and_a_file_in_its_place_costs_only_the_profile()
     {
         var first = Run("--headless", "--run-for", "2", "--data-dir", _dir);
@@ -166,20 +208,25 @@ public sealed class ProgramTests : IDisposable
         }
     }
 
-    [Fact]
-    public void An_unusable_data_folder_is_a_usage_error_without_a_stack()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_unusable_data_folder_is_a_usage_error_without_a_stack(bool headless)
     {
         Directory.CreateDirectory(_dir);
         string file = Path.Combine(_dir, "a-file");
         File.WriteAllText(file, "");
-        var run = Run("--headless", "--run-for", "1", "--data-dir", file);
+        // a window run finds it while its window opens, and ends before the window shows
+        var run = Run([.. headless ? new[] { "--headless" } : [], "--run-for", "1", "--data-dir", file]);
         Assert.Equal(2, run.Code);
         Assert.StartsWith("PaperDoll.Desktop: the data folder cannot be used: ", run.Err);
         Assert.DoesNotContain("   at ", run.Err);
     }
 
-    [Fact]
-    public void A_second_start_on_a_folder_in_use_says_so_and_exits_0_and_the_first_keeps_its_count()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_second_start_on_a_folder_in_use_says_so_and_exits_0_and_the_first_keeps_its_count(bool headless)
     {
         // the first run holds the folder for 600 s of game time; the second comes while it runs
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
@@ -193,10 +240,15 @@ public sealed class ProgramTests : IDisposable
             var until = DateTime.UtcNow.AddSeconds(60);
             while (!File.Exists(Path.Combine(_dir, "GlobleData", "GlobleData.json")) && DateTime.UtcNow < until) Thread.Sleep(50);
 
-            var second = Run("--headless", "--run-for", "1", "--data-dir", _dir);
+            string settings = Path.Combine(_dir, "StoredSettings.json");
+            string? settingsBefore = File.Exists(settings) ? File.ReadAllText(settings) : null;
+            var second = Run([.. headless ? new[] { "--headless" } : [], "--run-for", "1", "--data-dir", _dir]);
 
             Assert.Equal(0, second.Code);
             Assert.Contains("already running on " + Path.GetFullPath(_dir), second.Out);
+            // it wrote nothing: no log line, no window placement
+            Assert.DoesNotContain("[info]", second.Out);
+            Assert.Equal(settingsBefore, File.Exists(settings) ? File.ReadAllText(settings) : null);
             Assert.False(first.HasExited, "the first run ended early");
         }
         finally

@@ -23,18 +23,31 @@ public sealed class BundleManager
     // the platform manifest bundle, open for the whole run
     AssetArchive? m_CatalogArchive;
     AssetDecoder? m_Decoder;
+    Func<AssetDecoder>? m_MakeDecoder;
 
     /// <summary>What turns archive entries into assets (graphics device, template components, resolver).</summary>
     public AssetDecoder decoder
     {
-        get => m_Decoder ??= PaperDoll.Game.Framework.GameApp.CreateDecoder();
+        get
+        {
+            if (m_MakeDecoder is { } make)
+                decoder = make();
+            return m_Decoder ??= PaperDoll.Game.Framework.GameApp.CreateDecoder();
+        }
         set
         {
+            m_MakeDecoder = null;
             // a new decoder keeps finding template references among the resources
             if (value.Resolver == null && m_Decoder?.Resolver != null) value.Resolver = m_Decoder.Resolver;
             m_Decoder = value;
         }
     }
+
+    /// <summary>
+    /// The decoder <paramref name="make"/> gives, made when an archive first needs one: the template
+    /// components it finds are looked up on a worker meanwhile.
+    /// </summary>
+    public void UseDecoder(Func<AssetDecoder> make) => m_MakeDecoder = make ?? throw new ArgumentNullException(nameof(make));
 
     public ArchiveManifest? ArchiveCatalog => m_ArchiveCatalog;
     public IReadOnlyDictionary<string, ABundle> Bundles => m_BundleDic;

@@ -61,7 +61,7 @@ public static class GameApp
     {
         if (Stage == stage && s_ticker is { IsDestroyed: false }) return s_ticker;
         Stage = stage;
-        BundleManager.instance.decoder = CreateDecoder(stage.Platform);
+        BundleManager.instance.UseDecoder(() => CreateDecoder(stage.Platform));
         var node = new Node("ResourceFramework");
         node.AddComponent<ResourceTicker>();
         stage.World.AddChild(node);

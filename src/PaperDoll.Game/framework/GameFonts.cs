@@ -41,6 +41,21 @@ public static class GameFonts
     /// has, the Chinese face only those the Latin face lacks, so no glyph is rasterised twice.
     /// </summary>
     public static Font Create(IGraphicsDevice graphics, TextTable texts, string? folder = null, int baseSize = DefaultBaseSize,
+        IEnumerable<int>? extraCodepoints = null) =>
+        new("Main", CreateFaces(graphics, texts, folder, baseSize, extraCodepoints));
+
+    /// <summary>
+    /// The font made on a worker from the texts <paramref name="texts"/> gives there: it can be handed to
+    /// labels at once, and their first use of it waits for the faces (see <see cref="Font.WaitUntilMade"/>).
+    /// </summary>
+    public static Font Begin(IGraphicsDevice graphics, Func<TextTable> texts, string? folder = null)
+    {
+        ArgumentNullException.ThrowIfNull(graphics);
+        ArgumentNullException.ThrowIfNull(texts);
+        return new Font("Main", Task.Run(() => CreateFaces(graphics, texts(), folder)));
+    }
+
+    static FontFace[] CreateFaces(IGraphicsDevice graphics, TextTable texts, string? folder = null, int baseSize = DefaultBaseSize,
         IEnumerable<int>? extraCodepoints = null)
     {
         ArgumentNullException.ThrowIfNull(graphics);
@@ -70,6 +85,6 @@ public static class GameFonts
         var latin = graphics.CreateFontFace("Quicksand-Medium", latinBytes, baseSize, latinSet);
         // the Chinese face is the fallback: made when one of its glyphs is first wanted, or by Prepare()
         var chinese = graphics.CreateFontFace("NotoSansSC", chineseBytes, baseSize, chineseSet, onFirstUse: true);
-        return new Font("Main", latin, chinese);
+        return [latin, chinese];
     }
 }

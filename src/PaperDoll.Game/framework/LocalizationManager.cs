@@ -25,8 +25,17 @@ public static class LocalizationManager
     /// <summary>Raised after the language changed (also when a forced switch re-selects the same one).</summary>
     public static event Action? OnLocalizeEvent;
 
+    // The font worker asks for the table while the main thread starts the game: the built-in one is read once.
+    private static readonly object s_tableGate = new();
+
     /// <summary>The table in use (the built-in one unless <see cref="Load"/> gave another).</summary>
-    public static TextTable Table => s_table ??= LoadBuiltIn();
+    public static TextTable Table => Volatile.Read(ref s_table) ?? BuiltInOnce();
+
+    private static TextTable BuiltInOnce()
+    {
+        lock (s_tableGate)
+            return s_table ??= LoadBuiltIn();
+    }
 
     /// <summary>Name of the current language ("English").</summary>
     public static string CurrentLanguage => Table.LanguageNames[s_language];
@@ -43,7 +52,8 @@ public static class LocalizationManager
         ArgumentNullException.ThrowIfNull(table);
         if (table.LanguageCodes.Count == 0) throw new ArgumentException("a text table needs at least one language", nameof(table));
         string? code = s_table != null ? CurrentLanguageCode : null;
-        s_table = table;
+        lock (s_tableGate)
+            s_table = table;
         int keep = code != null ? table.IndexOfCode(code) : -1;
         s_language = keep >= 0 ? keep : 0;
         s_reported.Clear();

@@ -48,6 +48,35 @@ public sealed class GameFontsTests
     }
 
     [Fact]
+    public void A_font_begun_on_a_worker_has_the_faces_of_one_made_at_once_and_a_missing_file_is_thrown_where_it_is_first_used()
+    {
+        var texts = TextTable.Parse("key,en,zh-Hans\n1,Settings…,设置，好\n");
+        var atOnce = new RecordingGraphics();
+        var made = GameFonts.Create(atOnce, texts, FontsFolder());
+        var begun = new RecordingGraphics();
+        int textsRead = 0;
+        var font = GameFonts.Begin(begun, () => { Interlocked.Increment(ref textsRead); return texts; }, FontsFolder());
+
+        Assert.Equal(made.Faces.Select(f => (f.Name, f.BaseSize, f.LineHeight)), font.Faces.Select(f => (f.Name, f.BaseSize, f.LineHeight)));
+        Assert.Equal(atOnce.Requested.Keys.Order(), begun.Requested.Keys.Order());
+        foreach (var (name, codepoints) in atOnce.Requested)
+            Assert.True(codepoints.SetEquals(begun.Requested[name]), name);
+        Assert.Equal(1, textsRead);
+
+        string empty = Path.Combine(Path.GetTempPath(), "pdd-no-fonts-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(empty);
+        try
+        {
+            var missing = GameFonts.Begin(new RecordingGraphics(), () => texts, empty);
+            Assert.Throws<FileNotFoundException>(missing.WaitUntilMade);
+        }
+        finally
+        {
+            Directory.Delete(empty, true);
+        }
+    }
+
+    [Fact]
     public void The_shipped_fonts_are_copied_next_to_the_program()
     {
         Assert.True(File.Exists(Path.Combine(GameFonts.DefaultFolder, GameFonts.LatinFile)));

@@ -15,6 +15,23 @@ public sealed class LocalizationTests : CoreTestBase
         base.Dispose();
     }
 
+    [Fact]
+    public void Threads_asking_for_the_built_in_table_at_the_same_time_all_get_the_one_table_read_once()
+    {
+        const int threads = 6;
+        using var start = new Barrier(threads);
+        var tables = new TextTable[threads];
+        var workers = Enumerable.Range(0, threads).Select(i => new Thread(() =>
+        {
+            start.SignalAndWait();
+            tables[i] = LocalizationManager.Table;
+        })).ToList();
+        workers.ForEach(t => t.Start());
+        workers.ForEach(t => t.Join());
+        Assert.All(tables, t => Assert.Same(tables[0], t));
+        Assert.Same(tables[0], LocalizationManager.Table);
+    }
+
     /// <summary>Every key the game's screens ask the localization service for.</summary>
     public static TheoryData<string> GameKeys()
     {
