@@ -225,7 +225,7 @@ public static class SceneBench
     // ---- recording the draw list ----------------------------------------------------------
 
     /// <summary>
-    /// Writes the scene's draw list: one drawn frame's quads, or for a moving scene the frames of one whole
+    /// Writes the scene's draw list (PDD_SCENE_LISTS=DIR: a copy of it and of its pictures' names there): one drawn frame's quads, or for a moving scene the frames of one whole
     /// stretch (the replay cycles through them), and every picture they use as PNG. The script keeps
     /// playing while it records, so the replay draws the frames that were measured, not a book at rest.
     /// </summary>
@@ -233,7 +233,9 @@ public static class SceneBench
     {
         bool moving = script != null;
         Directory.CreateDirectory(dir);
-        var textures = new Dictionary<uint, (int Index, PaperDoll.Engine.Assets.Texture Texture)>();
+        // a picture drawn from an atlas page is recorded as the picture itself (its rect of the page, with the
+        // quad's texture coordinates made the picture's own), so the replay draws the pictures unpacked
+        var textures = new Dictionary<(uint Id, RectF Region), (int Index, Texture2D Gpu, RectF Region, string Name)>();
         using var w = new StreamWriter(Path.Combine(dir, "drawlist.txt"));
         int frames = moving ? 60 : 1;
         host.SkipStillFrames = false;
@@ -247,31 +249,84 @@ public static class SceneBench
             foreach (ref readonly var q in list.Quads)
             {
                 int t = -1;
+                float u0 = q.U0, v0 = q.V0, u1 = q.U1, v1 = q.V1;
                 if (q.Texture?.Handle != null)
                 {
-                    uint id = TextureId(q.Texture);
-                    if (!textures.TryGetValue(id, out var known)) textures[id] = known = (textures.Count, q.Texture);
+                    var tex = q.Texture;
+                    var region = new RectF(0, 0, tex.Width, tex.Height);
+                    string name = tex.Name;
+                    if (PackedAt(tex, in q) is { } picture)
+                    {
+                        region = picture.AtlasRect;
+                        name = picture.Name;
+                        u0 = (q.U0 * tex.Width - region.X) / region.Width; u1 = (q.U1 * tex.Width - region.X) / region.Width;
+                        v0 = (q.V0 * tex.Height - region.Y) / region.Height; v1 = (q.V1 * tex.Height - region.Y) / region.Height;
+                    }
+                    var gpu = Gpu(tex);
+                    if (!textures.TryGetValue((gpu.Id, region), out var known)) textures[(gpu.Id, region)] = known = (textures.Count, gpu, region, name);
                     t = known.Index;
                 }
                 w.WriteLine(string.Create(Inv,
-                    $"q {t} {q.Clip} {q.P0.X} {q.P0.Y} {q.P1.X} {q.P1.Y} {q.P2.X} {q.P2.Y} {q.P3.X} {q.P3.Y} {q.U0} {q.V0} {q.U1} {q.V1} {q.Color.R8} {q.Color.G8} {q.Color.B8} {q.Color.A8}"));
+                    $"q {t} {q.Clip} {q.P0.X} {q.P0.Y} {q.P1.X} {q.P1.Y} {q.P2.X} {q.P2.Y} {q.P3.X} {q.P3.Y} {u0} {v0} {u1} {v1} {q.Color.R8} {q.Color.G8} {q.Color.B8} {q.Color.A8}"));
             }
         }
         host.SkipStillFrames = true;
-        foreach (var (id, (index, tex)) in textures)
+        w.Flush();
+        // the pictures by index and name, to see which are drawn together (the list names them by index)
+        using (var names = new StreamWriter(Path.Combine(dir, "textures.txt")))
+            foreach (var (index, gpu, region, name) in textures.Values.OrderBy(t => t.Index))
+                names.WriteLine(string.Create(Inv, $"t{index} {region.Width}x{region.Height} {name}"));
+        if (Environment.GetEnvironmentVariable("PDD_SCENE_LISTS") is { Length: > 0 } lists)
         {
-            var gpu = new Texture2D { Id = id, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var img = Raylib_cs.Raylib.LoadImageFromTexture(gpu);
-            Raylib_cs.Raylib.ExportImage(img, Path.Combine(dir, $"t{index}.png"));
-            Raylib_cs.Raylib.UnloadImage(img);
+            var to = Path.Combine(lists, Path.GetFileName(dir));
+            Directory.CreateDirectory(to);
+            File.Copy(Path.Combine(dir, "textures.txt"), Path.Combine(to, "textures.txt"), true);
+            File.Copy(Path.Combine(dir, "drawlist.txt"), Path.Combine(to, "drawlist.txt"), true);
+        }
+        var read = new Dictionary<uint, Image>();
+        try
+        {
+            foreach (var (index, gpu, region, _) in textures.Values)
+            {
+                if (!read.TryGetValue(gpu.Id, out var img)) read[gpu.Id] = img = Raylib_cs.Raylib.LoadImageFromTexture(gpu);
+                var file = Path.Combine(dir, $"t{index}.png");
+                if (region.X == 0 && region.Y == 0 && region.Width == gpu.Width && region.Height == gpu.Height)
+                {
+                    Raylib_cs.Raylib.ExportImage(img, file);
+                    continue;
+                }
+                var part = Raylib_cs.Raylib.ImageFromImage(img, new Rectangle(region.X, region.Y, region.Width, region.Height));
+                Raylib_cs.Raylib.ExportImage(part, file);
+                Raylib_cs.Raylib.UnloadImage(part);
+            }
+        }
+        finally
+        {
+            foreach (var img in read.Values) Raylib_cs.Raylib.UnloadImage(img);
         }
     }
 
-    static uint TextureId(PaperDoll.Engine.Assets.Texture t)
+    /// <summary>The picture of an atlas page that a quad draws (by its texture rectangle's centre); null for a texture of its own.</summary>
+    static PaperDoll.Engine.Assets.Texture? PackedAt(PaperDoll.Engine.Assets.Texture tex, in DrawQuad q)
     {
-        // the backend's handle is internal to it; its texture id is all the recording needs
+        var packed = tex.Packed;
+        if (packed.Count == 0) return null;
+        float x = (q.U0 + q.U1) / 2 * tex.Width, y = (q.V0 + q.V1) / 2 * tex.Height;
+        foreach (var p in packed)
+        {
+            var r = p.AtlasRect;
+            if (x >= r.X && x <= r.XMax && y >= r.Y && y <= r.YMax) return p;
+        }
+        return null;
+    }
+
+    static Texture2D Gpu(PaperDoll.Engine.Assets.Texture t)
+    {
+        // the backend's handle is internal to it; its GL texture id is all the recording needs (read back
+        // as RGBA whatever the picture's own format, as the replay has always been given)
         var field = t.Handle!.GetType().GetField("Texture");
-        return field?.GetValue(t.Handle) is Texture2D tex ? tex.Id : 0;
+        uint id = field?.GetValue(t.Handle) is Texture2D tex ? tex.Id : 0;
+        return new Texture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     static double RssMiB()

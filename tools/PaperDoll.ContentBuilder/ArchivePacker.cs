@@ -63,6 +63,8 @@ public sealed class ArchivePacker(BuildContext ctx)
         foreach (var g in bundles)
         {
             var entries = g.Select(a => (a.AssetPath, a.Bytes)).ToList();
+            foreach (var (entry, bytes) in ctx.ArchiveExtras)
+                if (BundleNameOf(ctx.ExtraBundles[entry]) == g.Key) entries.Add((entry, bytes));
             WriteIfChanged(folder, g.Key, Archive(entries, withHeader: true), written);
         }
 

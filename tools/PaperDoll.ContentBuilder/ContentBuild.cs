@@ -56,6 +56,31 @@ public sealed class BuildContext(BuildOptions options)
         FileWrite.ReplaceIfChanged(path, bytes);
     }
 
+    readonly ConcurrentDictionary<string, byte[]> _extras = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Entries written into an archive beside its assets but listed in no index (atlas pages): by entry
+    /// name, each going into the bundle of the folder it names.
+    /// </summary>
+    public IReadOnlyDictionary<string, byte[]> ArchiveExtras => _extras;
+
+    public void AddArchiveExtra(string entry, string bundleOf, byte[] bytes)
+    {
+        if (_assets.ContainsKey(entry) || !_extras.TryAdd(entry, bytes))
+            throw new BuildException($"archive entry \"{entry}\" is made twice");
+        ExtraBundles[entry] = bundleOf;
+    }
+
+    /// <summary>The asset path whose bundle each extra entry goes into.</summary>
+    public ConcurrentDictionary<string, string> ExtraBundles { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Puts new bytes in place of an asset already made (a later step rewriting it).</summary>
+    public void Replace(BuiltAsset asset)
+    {
+        if (!_assets.ContainsKey(asset.AssetPath)) throw new InvalidOperationException($"no asset \"{asset.AssetPath}\" to replace");
+        _assets[asset.AssetPath] = asset;
+    }
+
     public void Add(BuiltAsset asset)
     {
         if (!_assets.TryAdd(asset.AssetPath, asset))
@@ -115,6 +140,7 @@ public sealed class ContentBuild
         new TableCheckStep(),
         new TextCoverageStep(),
         new ArtStep(),
+        new AtlasStep(),
         new FileStep(),
         new LinkCaseCheckStep(),
         new NamedAssetCheck(),

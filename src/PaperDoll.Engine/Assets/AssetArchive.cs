@@ -205,6 +205,17 @@ public sealed class AssetArchive
         return list.ToArray();
     }
 
+    /// <summary>
+    /// The atlas page of that entry, one texture for all the pictures on it, on the device only while it is
+    /// drawn like any picture; null when the archive has no such entry.
+    /// </summary>
+    internal Texture? AtlasPage(string entry, int width, int height)
+    {
+        if (!_entries.ContainsKey(entry) || width <= 0 || height <= 0) return null;
+        if (_loaded.TryGetValue((entry, typeof(Texture)), out var t) && t is Texture { IsDisposed: false } known) return known;
+        return Store((entry, typeof(Texture)), Decoder.Platform.Graphics.CreatePictureTexture(entry, width, height, PictureReader(entry))) as Texture;
+    }
+
     /// <summary>Reads a picture's file again when the device needs its pixels (also after the archive closed, for a picture kept).</summary>
     internal Func<byte[]?> PictureReader(string name) => () =>
     {

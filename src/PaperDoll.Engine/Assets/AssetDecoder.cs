@@ -80,10 +80,16 @@ public sealed class AssetDecoder
 
     // A picture of an archive is read again from it whenever the device needs its pixels, so none are
     // kept beside the device's copy (nor the file's bytes).
-    Texture MakeTexture(string name, byte[] bytes, AssetArchive? from) =>
-        from != null && ImageHeader.TryReadSize(bytes, out int w, out int h)
-            ? Platform.Graphics.CreatePictureTexture(name, w, h, from.PictureReader(name))
-            : Platform.Graphics.CreateTexture(name, bytes);
+    // A picture that names an atlas page of its archive is put on that page too (see Texture.AtlasPage).
+    Texture MakeTexture(string name, byte[] bytes, AssetArchive? from)
+    {
+        if (from == null || !ImageHeader.TryReadSize(bytes, out int w, out int h)) return Platform.Graphics.CreateTexture(name, bytes);
+        var tex = Platform.Graphics.CreatePictureTexture(name, w, h, from.PictureReader(name));
+        if (SpriteMetadata.TryRead(bytes, out var meta) && meta.Page >= 0 &&
+            from.AtlasPage(SpriteMetadata.PageEntry(name, meta.Page), (int)meta.PageSize.X, (int)meta.PageSize.Y) is { } page)
+            tex.PackOn(page, meta.PageRect);
+        return tex;
+    }
 
     /// <summary>A sprite of a picture file over an already decoded texture of it, with the file's pivot.</summary>
     public Sprite SpriteOver(string name, ReadOnlySpan<byte> bytes, Texture tex)

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using PaperDoll.Engine.Core;
 
 namespace PaperDoll.Engine.Assets;
 
@@ -11,9 +12,31 @@ namespace PaperDoll.Engine.Assets;
 /// drawn on. Stored in the PNG as a tEXt chunk right after the header, so standard tools still
 /// open the file and a reader finds it without scanning the pixels.
 /// </summary>
+/// <remarks>
+/// A picture packed on an atlas page also names the page (its number among its folder's pages, see
+/// <see cref="PageEntry"/>), its rect there and the page's size; all fields are numbers, so readers that do
+/// not know them skip them.
+/// </remarks>
 public readonly record struct SpriteMetadata(Vector2 Pivot, float PixelsPerUnit, SpriteBorder Border, Vector2 CanvasOrigin, Vector2 CanvasSize)
 {
     public const string Keyword = "PaperDoll.Sprite";
+
+    /// <summary>The atlas page the picture is also packed on; −1: none.</summary>
+    public int Page { get; init; } = -1;
+    /// <summary>The picture's rect on its page, in the page's pixels (y down).</summary>
+    public Core.RectF PageRect { get; init; }
+    /// <summary>The page's size in pixels.</summary>
+    public Vector2 PageSize { get; init; }
+
+    /// <summary>The archive entry of page <paramref name="page"/> of the folder of picture entry <paramref name="picture"/>.</summary>
+    public static string PageEntry(string picture, int page)
+    {
+        int slash = picture.LastIndexOf('/');
+        return string.Create(CultureInfo.InvariantCulture, $"{(slash < 0 ? "" : picture[..(slash + 1)])}.atlas/page{page}.png");
+    }
+
+    /// <summary>True for an archive entry that is an atlas page rather than a picture of its own.</summary>
+    public static bool IsPageEntry(string name) => name.Contains("/.atlas/", StringComparison.Ordinal) || name.StartsWith(".atlas/", StringComparison.Ordinal);
 
     static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
@@ -21,7 +44,8 @@ public readonly record struct SpriteMetadata(Vector2 Pivot, float PixelsPerUnit,
     {
         var c = CultureInfo.InvariantCulture;
         return string.Create(c,
-            $"pivot={Pivot.X},{Pivot.Y};ppu={PixelsPerUnit};border={Border.Left},{Border.Bottom},{Border.Right},{Border.Top};origin={CanvasOrigin.X},{CanvasOrigin.Y};canvas={CanvasSize.X},{CanvasSize.Y}");
+            $"pivot={Pivot.X},{Pivot.Y};ppu={PixelsPerUnit};border={Border.Left},{Border.Bottom},{Border.Right},{Border.Top};origin={CanvasOrigin.X},{CanvasOrigin.Y};canvas={CanvasSize.X},{CanvasSize.Y}")
+            + (Page < 0 ? "" : string.Create(c, $";page={Page};pagerect={PageRect.X},{PageRect.Y},{PageRect.Width},{PageRect.Height};pagesize={PageSize.X},{PageSize.Y}"));
     }
 
     public static bool TryParse(string text, out SpriteMetadata meta)
@@ -30,6 +54,7 @@ public readonly record struct SpriteMetadata(Vector2 Pivot, float PixelsPerUnit,
         var pivot = Vector2.Zero; float ppu = 100f; var border = default(SpriteBorder);
         var origin = Vector2.Zero; var canvas = Vector2.Zero;
         bool hasPivot = false;
+        int page = -1; var pageRect = default(Core.RectF); var pageSize = Vector2.Zero;
         foreach (var part in text.Split(';', StringSplitOptions.RemoveEmptyEntries))
         {
             int eq = part.IndexOf('=');
@@ -46,11 +71,19 @@ public readonly record struct SpriteMetadata(Vector2 Pivot, float PixelsPerUnit,
                 case "border" when f.Length == 4: border = new SpriteBorder(f[0], f[1], f[2], f[3]); break;
                 case "origin" when f.Length == 2: origin = new Vector2(f[0], f[1]); break;
                 case "canvas" when f.Length == 2: canvas = new Vector2(f[0], f[1]); break;
+                case "page" when f.Length == 1 && f[0] >= 0 && f[0] == MathF.Floor(f[0]): page = (int)f[0]; break;
+                case "pagerect" when f.Length == 4: pageRect = new Core.RectF(f[0], f[1], f[2], f[3]); break;
+                case "pagesize" when f.Length == 2: pageSize = new Vector2(f[0], f[1]); break;
                 default: break; // later fields are ignored by older readers
             }
         }
         if (!hasPivot || ppu <= 0) return false;
-        meta = new SpriteMetadata(pivot, ppu, border, origin, canvas);
+        // a page is only taken with its rect and size
+        bool packed = page >= 0 && pageRect.Width > 0 && pageRect.Height > 0 && pageSize.X > 0 && pageSize.Y > 0;
+        meta = new SpriteMetadata(pivot, ppu, border, origin, canvas)
+        {
+            Page = packed ? page : -1, PageRect = packed ? pageRect : default, PageSize = packed ? pageSize : default,
+        };
         return true;
     }
 

@@ -1,3 +1,5 @@
+using PaperDoll.Engine.Core;
+
 namespace PaperDoll.Engine.Assets;
 
 /// <summary>
@@ -25,12 +27,39 @@ public sealed class Texture : IDisposable
 
     internal Action<Texture>? Release;
 
+    /// <summary>
+    /// The atlas page this picture is also packed on (null: it is not), and its rect there in the page's
+    /// pixels (the same size as the picture). Plain drawing samples the page, so pictures drawn together
+    /// share one texture; the picture's own texture stays for whatever needs it whole (a material).
+    /// </summary>
+    public Texture? AtlasPage { get; private set; }
+    public RectF AtlasRect { get; private set; }
+
+    internal List<Texture>? _packed;
+    // the draw list that last drew this page (see DrawList.UsePagesDrawnAnyway)
+    internal int DrawnInList;
+
+    /// <summary>The pictures loaded so far that sit on this page.</summary>
+    public IReadOnlyList<Texture> Packed => (IReadOnlyList<Texture>?)_packed ?? [];
+
+    /// <summary>Puts this picture on <paramref name="page"/> at <paramref name="rect"/>; false when the rect does not fit.</summary>
+    public bool PackOn(Texture page, RectF rect)
+    {
+        if (rect.X < 0 || rect.Y < 0 || rect.XMax > page.Width || rect.YMax > page.Height || rect.Width != Width || rect.Height != Height)
+            return false;
+        AtlasPage = page;
+        AtlasRect = rect;
+        (page._packed ??= new List<Texture>()).Add(this);
+        return true;
+    }
+
     public void Dispose()
     {
         if (IsDisposed) return;
         IsDisposed = true;
         Release?.Invoke(this);
         Handle = null;
+        AtlasPage?._packed?.Remove(this);
     }
 
     public override string ToString() => $"Texture({Name}, {Width}x{Height})";

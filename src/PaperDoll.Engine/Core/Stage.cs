@@ -275,6 +275,7 @@ public sealed class Stage
             wctx.ToScreen = m;
             r.Draw(ref wctx);
         }
+        list.UsePagesDrawnAnyway();
     }
 
     /// <summary>Fills the list with one UI subtree alone, where it stands on the screen (a picture of the doll).</summary>

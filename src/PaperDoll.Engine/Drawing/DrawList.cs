@@ -45,6 +45,33 @@ public sealed class DrawList
         return ref q;
     }
 
+    static int s_pageStamp;
+
+    /// <summary>
+    /// A packed picture drawn from its own texture although its atlas page is drawn in this list anyway (a
+    /// worn piece that the dress book's open pages also show) is drawn from the page too: one texture
+    /// fewer to bind, and the picture's own copy can leave the device.
+    /// </summary>
+    public void UsePagesDrawnAnyway()
+    {
+        int stamp = ++s_pageStamp;
+        bool own = false;
+        for (int i = 0; i < Count; i++)
+        {
+            var t = _quads[i].Texture;
+            if (t == null) continue;
+            if (t._packed != null) t.DrawnInList = stamp;
+            else if (t.AtlasPage != null) own = true;
+        }
+        if (!own) return;
+        for (int i = 0; i < Count; i++)
+        {
+            ref var q = ref _quads[i];
+            if (q.Material == null && q.Texture?.AtlasPage is { IsDisposed: false, DrawnInList: var drawn } && drawn == stamp)
+                DrawContext.ToPage(ref q.Texture, ref q.U0, ref q.V0, ref q.U1, ref q.V1);
+        }
+    }
+
     // the material versions seen when this list was copied, so a changed uniform counts as a change
     int[] _materialVersions = new int[1024];
 
@@ -93,11 +120,22 @@ public ref struct DrawContext
     public bool World;
 
     /// <summary>Adds a quad for a local rect (y up) with a sub-rectangle of a texture.</summary>
-    public void AddRect(Texture? texture, Material? material, RectF local, float u0, float v0, float u1, float v1, Color color)
+    public void AddRect(Texture? texture, Material? material, RectF local, float u0, float v0, float u1, float v1, Color color) =>
+        AddRect(texture, material, local, u0, v0, u1, v1, color, ownPicture: false);
+
+    /// <summary>
+    /// As <see cref="AddRect(Texture?, Material?, RectF, float, float, float, float, Color)"/>; a packed picture
+    /// is drawn from its atlas page unless <paramref name="ownPicture"/> asks for its own texture (a picture
+    /// whose page-mates are not on screen: drawing from the page would keep all of them on the device).
+    /// </summary>
+    public void AddRect(Texture? texture, Material? material, RectF local, float u0, float v0, float u1, float v1, Color color, bool ownPicture)
     {
         var c = color;
         c = new Color(c.R, c.G, c.B, c.A * Alpha);
         if (c.A <= 0.001f) return;
+        // a material's shader may read its texture whole; texture coordinates outside the picture would
+        // sample its page-mates
+        if (!ownPicture && material == null) ToPage(ref texture, ref u0, ref v0, ref u1, ref v1);
         ref var q = ref List.Add();
         q.Texture = texture;
         q.Material = material;
@@ -109,6 +147,19 @@ public ref struct DrawContext
         q.Color = c;
         q.Clip = Clip;
         q.World = World;
+    }
+
+    static bool InUnitSquare(float u, float v) => u >= 0f && u <= 1f && v >= 0f && v <= 1f;
+
+    /// <summary>A packed picture's texture and coordinates made its page's; left alone when they reach past the picture.</summary>
+    internal static void ToPage(ref Texture? texture, ref float u0, ref float v0, ref float u1, ref float v1)
+    {
+        if (texture?.AtlasPage is not { IsDisposed: false } page || !InUnitSquare(u0, v0) || !InUnitSquare(u1, v1)) return;
+        var r = texture.AtlasRect;
+        float pw = page.Width, ph = page.Height;
+        u0 = (r.X + u0 * r.Width) / pw; u1 = (r.X + u1 * r.Width) / pw;
+        v0 = (r.Y + v0 * r.Height) / ph; v1 = (r.Y + v1 * r.Height) / ph;
+        texture = page;
     }
 
     public readonly Vector2 Project(float x, float y)

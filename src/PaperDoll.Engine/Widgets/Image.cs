@@ -18,6 +18,8 @@ public sealed class Image : Graphic
     public int FillOrigin;
     float _fillAmount = 1f;
     public bool PreserveAspect;
+    /// <summary>Draws the sprite's own texture even when it is packed on an atlas page (see <see cref="DrawContext.AddRect(Texture?, Material?, RectF, float, float, float, float, Color, bool)"/>).</summary>
+    public bool OwnPicture;
 
     public float FillAmount
     {
@@ -37,7 +39,7 @@ public sealed class Image : Graphic
         var r = LocalRect;
         if (Sprite == null)
         {
-            ctx.AddRect(null, Material, r, 0, 0, 1, 1, DrawColor);
+            ctx.AddRect(null, Material, r, 0, 0, 1, 1, DrawColor, OwnPicture);
             return;
         }
         var tex = Sprite.Texture;
@@ -67,7 +69,7 @@ public sealed class Image : Graphic
                 DrawFilled(ref ctx, r, u0, v0, u1, v1);
                 break;
             default:
-                ctx.AddRect(tex, Material, r, u0, v0, u1, v1, DrawColor);
+                ctx.AddRect(tex, Material, r, u0, v0, u1, v1, DrawColor, OwnPicture);
                 break;
         }
     }
@@ -80,16 +82,16 @@ public sealed class Image : Graphic
         {
             float w = r.Width * f;
             float du = (u1 - u0) * f;
-            if (FillOrigin == 0) ctx.AddRect(Sprite!.Texture, Material, new RectF(r.X, r.Y, w, r.Height), u0, v0, u0 + du, v1, DrawColor);
-            else ctx.AddRect(Sprite!.Texture, Material, new RectF(r.XMax - w, r.Y, w, r.Height), u1 - du, v0, u1, v1, DrawColor);
+            if (FillOrigin == 0) ctx.AddRect(Sprite!.Texture, Material, new RectF(r.X, r.Y, w, r.Height), u0, v0, u0 + du, v1, DrawColor, OwnPicture);
+            else ctx.AddRect(Sprite!.Texture, Material, new RectF(r.XMax - w, r.Y, w, r.Height), u1 - du, v0, u1, v1, DrawColor, OwnPicture);
         }
         else
         {
             float h = r.Height * f;
             float dv = (v1 - v0) * f;
             // texture v grows downwards while local y grows upwards
-            if (FillOrigin == 0) ctx.AddRect(Sprite!.Texture, Material, new RectF(r.X, r.Y, r.Width, h), u0, v1 - dv, u1, v1, DrawColor);
-            else ctx.AddRect(Sprite!.Texture, Material, new RectF(r.X, r.YMax - h, r.Width, h), u0, v0, u1, v0 + dv, DrawColor);
+            if (FillOrigin == 0) ctx.AddRect(Sprite!.Texture, Material, new RectF(r.X, r.Y, r.Width, h), u0, v1 - dv, u1, v1, DrawColor, OwnPicture);
+            else ctx.AddRect(Sprite!.Texture, Material, new RectF(r.X, r.YMax - h, r.Width, h), u0, v0, u1, v0 + dv, DrawColor, OwnPicture);
         }
     }
 
@@ -110,7 +112,7 @@ public sealed class Image : Graphic
         {
             float w = xs[xi + 1] - xs[xi], h = ys[yi + 1] - ys[yi];
             if (w <= 0 || h <= 0) continue;
-            ctx.AddRect(Sprite.Texture, Material, new RectF(xs[xi], ys[yi], w, h), us[xi], vs[yi + 1], us[xi + 1], vs[yi], DrawColor);
+            ctx.AddRect(Sprite.Texture, Material, new RectF(xs[xi], ys[yi], w, h), us[xi], vs[yi + 1], us[xi + 1], vs[yi], DrawColor, OwnPicture);
         }
     }
 }

@@ -14,6 +14,8 @@ public sealed class SpriteRenderer : Component
     public bool FlipY;
     /// <summary>World sprites draw in this order (ties by tree order).</summary>
     public int SortingOrder;
+    /// <summary>Draws the sprite's own texture even when it is packed on an atlas page.</summary>
+    public bool OwnPicture;
 
     /// <summary>The sprite's rect in local world units, y up, around its pivot.</summary>
     public RectF LocalBounds
@@ -34,6 +36,6 @@ public sealed class SpriteRenderer : Component
         Sprite.GetUv(out float u0, out float v0, out float u1, out float v1);
         if (FlipX) (u0, u1) = (u1, u0);
         if (FlipY) (v0, v1) = (v1, v0);
-        ctx.AddRect(Sprite.Texture, Material, LocalBounds, u0, v0, u1, v1, Color);
+        ctx.AddRect(Sprite.Texture, Material, LocalBounds, u0, v0, u1, v1, Color, OwnPicture);
     }
 }

@@ -36,9 +36,12 @@ public static class DollLayers
     /// <summary>
     /// Sizes a doll layer to its picture and puts the picture's pivot (the doll's ground point on the
     /// canvas it was drawn on) on its parent's pivot, so a cropped layer lands where the full canvas would.
+    /// A worn piece draws its own picture, not the dress book page it is packed with, whose other pieces are
+    /// not on screen.
     /// </summary>
     public static void PlaceOnGround(Image image)
     {
+        image.OwnPicture = true;
         var sprite = image.Sprite;
         if (sprite == null) return;
         var node = image.Node;

@@ -43,6 +43,8 @@ public class PeopleItem3D : UiItemBase
                 continue;
             }
             sr.Sprite = DollLayers.LoadDressSprite(array[k]);
+            // a worn piece: its own picture, not its dress book page (see DollLayers.PlaceOnGround)
+            sr.OwnPicture = true;
             sr.Node.SetActive(true);
         }
     }

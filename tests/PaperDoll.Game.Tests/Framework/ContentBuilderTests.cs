@@ -218,7 +218,18 @@ public sealed class ContentBuilderTests
             foreach (var rec in records)
             {
                 using var zip = OpenContent(tree.Bundle(rec.bundleName));
-                Assert.Equal(rec.assets.Select(i => table[i]).Order(StringComparer.Ordinal), zip.Entries.Select(e => e.FullName).Order(StringComparer.Ordinal));
+                // beside them only atlas pages, each the page of some picture of the archive
+                var entries = zip.Entries.Select(e => e.FullName).ToList();
+                Assert.Equal(rec.assets.Select(i => table[i]).Order(StringComparer.Ordinal), entries.Where(e => !SpriteMetadata.IsPageEntry(e)).Order(StringComparer.Ordinal));
+                var named = new HashSet<string>(StringComparer.Ordinal);
+                foreach (var e in zip.Entries.Where(e => e.FullName.EndsWith(".png", StringComparison.Ordinal) && !SpriteMetadata.IsPageEntry(e.FullName)))
+                {
+                    using var s = e.Open();
+                    var ms = new MemoryStream();
+                    s.CopyTo(ms);
+                    if (SpriteMetadata.TryRead(ms.ToArray(), out var meta) && meta.Page >= 0) named.Add(SpriteMetadata.PageEntry(e.FullName, meta.Page));
+                }
+                Assert.Equal(named.Order(StringComparer.Ordinal), entries.Where(SpriteMetadata.IsPageEntry).Order(StringComparer.Ordinal));
             }
             Assert.Equal(table.Count, records.Sum(r => r.assets.Length));
         }

@@ -56,6 +56,7 @@ public sealed class WardrobeTests : CoreTestBase
         foreach (var entry in zip.Entries)
         {
             if (!entry.FullName.StartsWith(PicturePrefix, StringComparison.Ordinal) || !entry.FullName.EndsWith(".png", StringComparison.Ordinal)) continue;
+            if (SpriteMetadata.IsPageEntry(entry.FullName)) continue; // an atlas page, not a piece of its own
             using var ms = new MemoryStream();
             using (var s = entry.Open()) s.CopyTo(ms);
             var png = ms.ToArray();
