@@ -85,20 +85,26 @@ public static class SceneBench
     {
         // still frames sleep out 1/60 s as in the program, so a still scene's window spans real game time
         // (its timers and autosaves run); drawn frames are not held back by raylib's frame-rate wait
+        if (MemoryBreakdown.Wanted) MemoryBreakdown.Stage("before the window");
         var host = new WindowHost(new WindowOptions { Width = 1280, Height = 720, TargetFps = 60, Title = "scene bench" });
         Raylib_cs.Raylib.SetTargetFPS(0);
+        if (MemoryBreakdown.Wanted) MemoryBreakdown.Stage("window open");
         var results = new List<SceneResult>();
         try
         {
             var stage = host.Stage;
             UiManager.DefaultFont = GameFonts.Create(stage.Platform.Graphics, LocalizationManager.Table);
+            if (MemoryBreakdown.Wanted) MemoryBreakdown.Stage("fonts made");
             GameLaunch.Start(stage, new GameLaunchOptions { DataDir = data, LogToFile = false });
+            if (MemoryBreakdown.Wanted) MemoryBreakdown.Stage("game started");
             var pointer = new ScriptedPointer();
             stage.InputOverride = pointer.Apply;
             host.RunFrame();
+            if (MemoryBreakdown.Wanted) MemoryBreakdown.Stage("first frame");
 
             bool HubUp() => UiMain._ins?._obj?.ActiveInHierarchy ?? false;
             Until(host, HubUp, 30, "the hub");
+            if (MemoryBreakdown.Wanted) MemoryBreakdown.Stage("hub up");
             Settle(host, 2.5);
             results.Add(Measure(host, "hub", work, null));
 
@@ -214,6 +220,7 @@ public static class SceneBench
             allocLeast = Math.Min(allocLeast, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         double rss = RssMiB();
+        if (MemoryBreakdown.Wanted) MemoryBreakdown.Print(name, host, host.DrawList);
         // PDD_SCENE_SHOTS=DIR: a picture of each measured scene, to see what was measured
         if (Environment.GetEnvironmentVariable("PDD_SCENE_SHOTS") is { Length: > 0 } shots)
         {
@@ -357,6 +364,8 @@ public static class SceneBench
         using var p = Process.Start(psi)!;
         string output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
+        if (MemoryBreakdown.Wanted)
+            foreach (var l in output.Split('\n').Where(l => l.StartsWith("mem ", StringComparison.Ordinal))) Console.WriteLine(l);
         var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("replay ", StringComparison.Ordinal))
             ?? throw new InvalidOperationException("the replay printed no figures: " + output);
         phases = output.Split('\n').FirstOrDefault(l => l.StartsWith("replay-phases ", StringComparison.Ordinal))?["replay-phases ".Length..].Trim() ?? "";
@@ -432,6 +441,7 @@ public static class SceneBench
             if (window >= 0) allocLeast = Math.Min(allocLeast, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         double rss = RssMiB();
+        if (MemoryBreakdown.Wanted) MemoryBreakdown.PrintMaps("replay " + Path.GetFileName(dir));
         Raylib_cs.Raylib.CloseWindow();
         Array.Sort(cpu);
         Console.WriteLine(string.Create(Inv,

@@ -377,6 +377,8 @@ public sealed class UiDressEnd : UiBase
                 {
                     book.SetNext();
                     body.HandMoveAndPickDown(null);
+                    // the page shows the photo from its file now; the capture's own pixels are done with
+                    story.ReleaseCapture(picture);
                     IsLeaving = false;
                 });
             });

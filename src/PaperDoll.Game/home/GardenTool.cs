@@ -34,8 +34,8 @@ public static class GardenTool
     /// <summary>The clock of the gallery file names (UTC).</summary>
     public static Func<DateTime> UtcNow { get; set; } = static () => DateTime.UtcNow;
 
-    /// <summary>PNG bytes of the pictures this class made or read, so they can be written again.</summary>
-    static readonly ConditionalWeakTable<Texture, byte[]> s_png = new();
+    /// <summary>Where the PNG bytes of the pictures this class made or read come from, so they can be written again.</summary>
+    static readonly ConditionalWeakTable<Texture, Func<byte[]?>> s_png = new();
 
     static readonly WaitSeconds s_half = new(0.5f);
     static readonly WaitSeconds s_tenth = new(0.1f);
@@ -87,9 +87,12 @@ public static class GardenTool
         var texture = stage.Platform.Graphics.CreateTexture(name, area.PictureWidth, area.PictureHeight, rgb);
         yield return null;
         var png = PngEncoder.Encode(rgb, area.PictureWidth, area.PictureHeight);
-        s_png.AddOrUpdate(texture, png);
+        s_png.AddOrUpdate(texture, () => png);
         Directory.CreateDirectory(DefaultPath);
-        SafeFile.WriteAllBytes(Path.Combine(DefaultPath, name + ".png"), png);
+        string file = Path.Combine(DefaultPath, name + ".png");
+        SafeFile.WriteAllBytes(file, png);
+        // a level played again has a new photo: the notebook reads it, not the one it had before
+        PlayerData.PicDic.Remove(file);
         yield return s_half;
         call?.Invoke(texture);
     }
@@ -113,20 +116,39 @@ public static class GardenTool
 
     private const int MaxPictureBytes = 64 * 1024 * 1024;
 
-    /// <summary>A sprite of the picture file, its texture taken from the cache or read once and cached.</summary>
+    /// <summary>
+    /// A sprite of the picture file, its texture taken from the cache or made once and cached. The file is
+    /// the one copy kept: the device reads it whenever it needs the pixels (a photo is on it only while a
+    /// page shows it), so a notebook of many photos costs no memory for the pages not in view.
+    /// </summary>
     public static Sprite GetSpriteForPath(string filePath)
     {
         if (!PlayerData.PicDic.TryGetValue(filePath, out var texture))
         {
             // a photo in the data folder: a FIFO or a folder put in its place must not hang the game
             var bytes = SafeFile.ReadRegular(filePath, MaxPictureBytes);
+            if (!ImageHeader.TryReadSize(bytes, out int w, out int h))
+                throw new InvalidDataException($"not a PNG or JPEG picture: {filePath}");
             var stage = GameApp.Stage ?? throw new InvalidOperationException("GardenTool: the game is not attached to a stage");
-            texture = stage.Platform.Graphics.CreateTexture(Path.GetFileNameWithoutExtension(filePath), bytes);
-            s_png.AddOrUpdate(texture, bytes);
+            texture = stage.Platform.Graphics.CreatePictureTexture(Path.GetFileNameWithoutExtension(filePath), w, h, () => ReadPhoto(filePath));
+            s_png.AddOrUpdate(texture, () => ReadPhoto(filePath));
             PlayerData.PicDic[filePath] = texture;
         }
         return new Sprite(texture.Name, texture, new RectF(0, 0, texture.Width, texture.Height),
             new Vector2(texture.Width / 2f, texture.Height / 2f));
+    }
+
+    /// <summary>A photo file's bytes, or null when it cannot be read now (the device then draws nothing for it and says so).</summary>
+    static byte[]? ReadPhoto(string filePath)
+    {
+        try
+        {
+            return SafeFile.ReadRegular(filePath, MaxPictureBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The path of the saved picture of level <paramref name="index"/>, or "" when there is none.</summary>
@@ -148,7 +170,7 @@ public static class GardenTool
     public static IEnumerator SavePicture(Texture texture2D)
     {
         yield return WaitEndOfFrame.Instance;
-        if (!s_png.TryGetValue(texture2D, out var png))
+        if (!s_png.TryGetValue(texture2D, out var source) || source() is not { } png)
         {
             GameLog.LogError("GardenTool: no pixels kept for picture " + texture2D.Name);
             yield break;

@@ -317,6 +317,17 @@ public sealed class UiStory : UiBase
         }
     }
 
+    /// <summary>Frees a capture shown by <see cref="SetMoveAni"/> once nothing shows it any more.</summary>
+    public void ReleaseCapture(Texture capture)
+    {
+        if (CutImage != null && ReferenceEquals(CutImage.Texture, capture))
+        {
+            CutImage.Texture = null;
+            CutImage.Node.SetActive(false);
+        }
+        capture.Dispose();
+    }
+
     /// <summary>Shows a picture over the scene, scaled so that a screen-sized capture covers the panel, then runs <paramref name="callback"/>.</summary>
     public void SetMoveAni(Texture? tex, Action? callback)
     {

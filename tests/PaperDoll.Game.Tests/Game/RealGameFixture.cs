@@ -21,12 +21,20 @@ namespace PaperDoll.Game.Tests.Game;
 public abstract class RealGameTestBase : ServiceTestBase
 {
     protected readonly TempFolder Folder = new();
-    protected readonly HeadlessHost Host = new(new Vector2(1920, 1080)) { BuildDrawList = false };
+    protected readonly HeadlessHost Host;
     protected Node? Root;
 
     protected string DataDir => Path.Combine(Folder.Path, "data");
 
-    protected RealGameTestBase() => ResetPanels();
+    protected RealGameTestBase() : this(null) { }
+
+    /// <summary>With <paramref name="graphics"/>: the game on that device (one that records what is made on it).</summary>
+    protected RealGameTestBase(IGraphicsDevice? graphics)
+    {
+        var platform = graphics == null ? null : new Platform(graphics, new PaperDoll.Engine.Audio.SilentAudioBackend());
+        Host = new HeadlessHost(new Vector2(1920, 1080), platform) { BuildDrawList = false };
+        ResetPanels();
+    }
 
     /// <summary>Starts the game for a returning player (an outfit saved, the guide done) and waits for the hub.</summary>
     protected UiMain LaunchToHub(string localAds = "ready", bool debug = false)

@@ -88,10 +88,12 @@ public sealed class PictureTests : HomeTestBase
         Assert.NotNull(handed);
         Assert.Equal(Path.Combine(GardenTool.DefaultPath, "Story_3.png"), GardenTool.GetLevelSaveSprite(3));
 
-        // The same name again overwrites the file.
+        // The same name again overwrites the file, and the notebook's cache lets go of the old photo.
+        var before = GardenTool.GetSpriteForPath(GardenTool.GetLevelSaveSprite(3)).Texture;
         runner.StartRoutine(GardenTool.SaveCanvasPicture(default, "Story_3", null));
         host.RunFor(0.1f);
         Assert.Single(Directory.GetFiles(Path.Combine(Data.Path, "pic")));
+        Assert.NotSame(before, GardenTool.GetSpriteForPath(GardenTool.GetLevelSaveSprite(3)).Texture);
     }
 
     sealed class ProbeComponent : Component { }
