@@ -31,4 +31,24 @@ internal static partial class NativeHeap
             return false; // another C library (musl has no mallopt): its own policy stands
         }
     }
+
+    static bool s_unavailable = !OperatingSystem.IsLinux();
+
+    /// <summary>Hands the C allocator's free pages back to the system (glibc keeps freed large blocks otherwise).</summary>
+    public static void Trim()
+    {
+        if (s_unavailable) return;
+        try
+        {
+            malloc_trim(0);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            // not glibc (musl has no malloc_trim)
+            s_unavailable = true;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int malloc_trim(nuint pad);
 }

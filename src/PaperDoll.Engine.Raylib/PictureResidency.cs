@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using PaperDoll.Engine.Drawing;
 using Raylib_cs;
 
@@ -202,27 +201,4 @@ internal sealed unsafe class PictureResidency
         Evictions += evicted;
         if (evicted > 0) NativeHeap.Trim();
     }
-}
-
-/// <summary>Hands the C allocator's free pages back to the system (glibc keeps freed large blocks otherwise).</summary>
-internal static partial class NativeHeap
-{
-    static bool s_unavailable = !OperatingSystem.IsLinux();
-
-    public static void Trim()
-    {
-        if (s_unavailable) return;
-        try
-        {
-            malloc_trim(0);
-        }
-        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
-        {
-            // not glibc (musl has no malloc_trim)
-            s_unavailable = true;
-        }
-    }
-
-    [LibraryImport("libc", EntryPoint = "malloc_trim")]
-    private static partial int malloc_trim(nuint pad);
 }

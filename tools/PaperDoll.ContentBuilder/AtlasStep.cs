@@ -94,10 +94,10 @@ public sealed class AtlasStep : IBuildStep
                             && a.AssetPath.EndsWith(".png", StringComparison.Ordinal))
                 .ToDictionary(a => Path.GetFileNameWithoutExtension(a.AssetPath), StringComparer.Ordinal);
             if (inFolder.Count == 0) throw new BuildException($"{table}: line {row.Line}: the folder \"{folder}\" has no pictures");
-            var spec = row.Fields[2].Trim();
-            if (spec.StartsWith("table:", StringComparison.Ordinal))
+            var selection = row.Fields[2].Trim();
+            if (selection.StartsWith("table:", StringComparison.Ordinal))
             {
-                var pages = TableRows(ctx, table, row.Line, spec).ToList();
+                var pages = TableRows(ctx, table, row.Line, selection).ToList();
                 // a picture that several rows show stays on its own: on one row's page, the other rows'
                 // screens would keep that whole page on the device for it
                 var shared = pages.SelectMany(p => p).GroupBy(n => n, StringComparer.Ordinal).Where(g => g.Count() > 1)
@@ -107,7 +107,7 @@ public sealed class AtlasStep : IBuildStep
                 continue;
             }
             var picked = new List<BuiltAsset>();
-            foreach (var pattern in spec.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            foreach (var pattern in selection.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
                 var re = new Regex("^" + Regex.Escape(pattern).Replace("\\*", ".*") + "$", RegexOptions.CultureInvariant);
                 var hits = inFolder.Keys.Where(k => re.IsMatch(k)).Order(StringComparer.Ordinal).ToList();
@@ -133,11 +133,11 @@ public sealed class AtlasStep : IBuildStep
         return list;
     }
 
-    static IEnumerable<List<string>> TableRows(BuildContext ctx, string table, int line, string spec)
+    static IEnumerable<List<string>> TableRows(BuildContext ctx, string table, int line, string selection)
     {
-        var parts = spec.Split(':');
+        var parts = selection.Split(':');
         if (parts.Length is not (3 or 4) || parts.Length == 4 && parts[3].Length != 1)
-            throw new BuildException($"{table}: line {line}: \"table:FILE:COLUMN\" or \"table:FILE:COLUMN:SEPARATOR\" expected, got \"{spec}\"");
+            throw new BuildException($"{table}: line {line}: \"table:FILE:COLUMN\" or \"table:FILE:COLUMN:SEPARATOR\" expected, got \"{selection}\"");
         // by default entries "id_x_y" joined by "&"; with a separator, bare names joined by it
         char separator = parts.Length == 4 ? parts[3][0] : '&';
         var file = Path.GetFullPath(Path.Combine(ctx.ContentDir, parts[1]));

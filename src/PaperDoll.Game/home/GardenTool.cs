@@ -130,8 +130,9 @@ public static class GardenTool
             if (!ImageHeader.TryReadSize(bytes, out int w, out int h))
                 throw new InvalidDataException($"not a PNG or JPEG picture: {filePath}");
             var stage = GameApp.Stage ?? throw new InvalidOperationException("GardenTool: the game is not attached to a stage");
-            texture = stage.Platform.Graphics.CreatePictureTexture(Path.GetFileNameWithoutExtension(filePath), w, h, () => ReadPhoto(filePath));
-            s_png.AddOrUpdate(texture, () => ReadPhoto(filePath));
+            Func<byte[]?> read = () => ReadPhoto(filePath);
+            texture = stage.Platform.Graphics.CreatePictureTexture(Path.GetFileNameWithoutExtension(filePath), w, h, read);
+            s_png.AddOrUpdate(texture, read);
             PlayerData.PicDic[filePath] = texture;
         }
         return new Sprite(texture.Name, texture, new RectF(0, 0, texture.Width, texture.Height),

@@ -5,19 +5,11 @@ namespace PaperDoll.Engine.Tests.Window;
 [Collection("window")]
 public sealed class FontFaceTests
 {
-    static byte[] FontFile(string name)
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "PaperDoll.slnx"))) dir = dir.Parent;
-        Assert.NotNull(dir);
-        return File.ReadAllBytes(Path.Combine(dir!.FullName, "content", "fonts", name));
-    }
-
     [WindowFact]
     public void A_face_made_on_first_use_has_the_glyphs_of_one_made_at_once_and_answers_other_codepoints_without_making_any()
     {
         using var host = new WindowHost(new WindowOptions { Width = 320, Height = 200, Title = "font test" });
-        var bytes = FontFile("Quicksand-Medium.ttf");
+        var bytes = ContentFonts.Read("Quicksand-Medium.ttf");
         // printable ASCII, as the game's Latin face has it (raylib packs a handful of glyphs badly)
         int[] wanted = Enumerable.Range(0x21, 0x7E - 0x21 + 1).ToArray();
         using var atOnce = host.Graphics.CreateFontFace("eager", bytes, 64, wanted);
@@ -49,7 +41,7 @@ public sealed class FontFaceTests
     public void A_face_made_on_first_use_and_never_used_is_freed_without_making_its_glyphs()
     {
         using var host = new WindowHost(new WindowOptions { Width = 320, Height = 200, Title = "font test" });
-        var face = host.Graphics.CreateFontFace("lazy", FontFile("NotoSansSC-Subset.otf"), 32, [0x4E00], onFirstUse: true);
+        var face = host.Graphics.CreateFontFace("lazy", ContentFonts.Read("NotoSansSC-Subset.otf"), 32, [0x4E00], onFirstUse: true);
         Assert.False(face.TryGetGlyph('A', out _));
         face.Dispose();
         Assert.True(face.IsDisposed);

@@ -10,21 +10,13 @@ namespace PaperDoll.Engine.Tests.Window;
 [Collection("window")]
 public sealed class FontMadeOnWorkerTests
 {
-    static byte[] FontFile(string name)
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "PaperDoll.slnx"))) dir = dir.Parent;
-        Assert.NotNull(dir);
-        return File.ReadAllBytes(Path.Combine(dir!.FullName, "content", "fonts", name));
-    }
-
     [WindowFact]
     public void A_label_given_a_font_still_being_made_draws_every_character_of_its_text_in_its_first_frame()
     {
         using var host = new WindowHost(new WindowOptions { Width = 640, Height = 360, Title = "font test" });
         const string text = "Loading… 设置";
-        var latin = FontFile("Quicksand-Medium.ttf");
-        var chinese = FontFile("NotoSansSC-Subset.otf");
+        var latin = ContentFonts.Read("Quicksand-Medium.ttf");
+        var chinese = ContentFonts.Read("NotoSansSC-Subset.otf");
         using var gate = new ManualResetEventSlim();
         // made as the game makes its font: the Latin face at once, the Chinese one on first use
         var font = new Font("Main", Task.Run(() =>
