@@ -121,6 +121,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice
 
     public byte[]? ReadScreenPixels(out int width, out int height)
     {
+        Renderer?.Present();
         var img = Raylib_cs.Raylib.LoadImageFromScreen();
         try
         {

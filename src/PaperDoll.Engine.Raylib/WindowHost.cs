@@ -206,6 +206,12 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public bool SkipStillFrames { get; set; } = true;
 
+    /// <summary>
+    /// When true (the default), a drawn frame draws again only where its picture changes, on a canvas that
+    /// keeps the last frame (see <see cref="RaylibRenderer.Redraw"/>); false draws every frame whole.
+    /// </summary>
+    public bool RedrawChangesOnly { get; set; } = true;
+
     readonly Stopwatch _clock = Stopwatch.StartNew();
     readonly DrawList _shown = new();
     internal MemorySettle Settle { get; } = new();
@@ -257,7 +263,8 @@ public sealed class WindowHost : IDisposable
         }
         Raylib_cs.Raylib.BeginDrawing();
         long t5 = Stopwatch.GetTimestamp();
-        Renderer.Submit(DrawList);
+        if (RedrawChangesOnly) Renderer.Redraw(DrawList);
+        else Renderer.Submit(DrawList);
         long t6 = Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
         // End-of-frame routines see the finished picture (screen captures happen here).
@@ -271,6 +278,8 @@ public sealed class WindowHost : IDisposable
         double beforeSwap = _clock.Elapsed.TotalSeconds;
         long t7 = Stopwatch.GetTimestamp();
         LastPhases = new FramePhases(t1 - t0, t2 - t1, t3 - t2, t4 - t3, t5 - t4, t6 - t5, t7 - t6, Renderer.LastTicks);
+        // presenting: the canvas's changes reach the screen, then the swap
+        Renderer.Present();
         Raylib_cs.Raylib.EndDrawing();
         LastFrameCpuMs = (beforeSwap - start) * 1000;
         LastSwapMs = (_clock.Elapsed.TotalSeconds - beforeSwap) * 1000;
