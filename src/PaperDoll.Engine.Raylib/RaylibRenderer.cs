@@ -74,6 +74,13 @@ public sealed class RaylibRenderer : IDisposable
 
     ScreenCanvas? _canvas;
 
+    /// <summary>Gives the canvas's memory back (a window standing still); the next <see cref="Redraw"/> draws whole.</summary>
+    public void ReleaseCanvas()
+    {
+        _canvas?.Dispose();
+        _canvas = null;
+    }
+
     /// <summary>Puts the frame that <see cref="Redraw"/> drew on the screen (its presenting step; anything that reads the screen does it first).</summary>
     public void Present() => _canvas?.Present();
 

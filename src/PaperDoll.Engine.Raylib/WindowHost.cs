@@ -212,6 +212,15 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public bool RedrawChangesOnly { get; set; } = true;
 
+    /// <summary>Drawn frames that drew again only a part of the window, and that part's mean share of it.</summary>
+    public int FramesDrawnInPart { get; private set; }
+    public double MeanPartRedrawn => FramesDrawnInPart == 0 ? 0 : _partAreaSum / FramesDrawnInPart;
+
+    /// <summary>Still frames in a row after which the canvas is given back (2 s at 60 frames a second).</summary>
+    const int CanvasKeptStillFrames = 120;
+    int _stillRun;
+    double _partAreaSum;
+
     readonly Stopwatch _clock = Stopwatch.StartNew();
     readonly DrawList _shown = new();
     internal MemorySettle Settle { get; } = new();
@@ -253,6 +262,8 @@ public sealed class WindowHost : IDisposable
         if (!draw)
         {
             if (wasDrawn) Graphics.Pictures.BecameStill();
+            // a screen that has stood still a while gives its canvas back; the next drawn frame is drawn whole
+            if (++_stillRun == CanvasKeptStillFrames) Renderer.ReleaseCanvas();
             Stage.EndFrame();
             Settle.AfterFrame(Graphics.Pictures.Uploads);
             StillFrames++;
@@ -263,7 +274,16 @@ public sealed class WindowHost : IDisposable
         }
         Raylib_cs.Raylib.BeginDrawing();
         long t5 = Stopwatch.GetTimestamp();
-        if (RedrawChangesOnly) Renderer.Redraw(DrawList);
+        _stillRun = 0;
+        if (RedrawChangesOnly)
+        {
+            Renderer.Redraw(DrawList);
+            if (Renderer.LastRedrawnArea < 1)
+            {
+                FramesDrawnInPart++;
+                _partAreaSum += Renderer.LastRedrawnArea;
+            }
+        }
         else Renderer.Submit(DrawList);
         long t6 = Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
