@@ -251,7 +251,7 @@ public static class SceneBench
         Directory.CreateDirectory(dir);
         // a picture drawn from an atlas page is recorded as the picture itself (its rect of the page, with the
         // quad's texture coordinates made the picture's own), so the replay draws the pictures unpacked
-        var textures = new Dictionary<(uint Id, RectF Region), (int Index, Texture2D Gpu, RectF Region, string Name)>();
+        var textures = new Dictionary<(PaperDoll.Engine.Assets.Texture Texture, RectF Region), (int Index, PaperDoll.Engine.Assets.Texture Texture, RectF Region, string Name)>();
         using var w = new StreamWriter(Path.Combine(dir, "drawlist.txt"));
         int frames = moving ? 60 : 1;
         host.SkipStillFrames = false;
@@ -278,8 +278,7 @@ public static class SceneBench
                         u0 = (q.U0 * tex.Width - region.X) / region.Width; u1 = (q.U1 * tex.Width - region.X) / region.Width;
                         v0 = (q.V0 * tex.Height - region.Y) / region.Height; v1 = (q.V1 * tex.Height - region.Y) / region.Height;
                     }
-                    var gpu = Gpu(tex);
-                    if (!textures.TryGetValue((gpu.Id, region), out var known)) textures[(gpu.Id, region)] = known = (textures.Count, gpu, region, name);
+                    if (!textures.TryGetValue((tex, region), out var known)) textures[(tex, region)] = known = (textures.Count, tex, region, name);
                     t = known.Index;
                 }
                 w.WriteLine(string.Create(Inv,
@@ -290,7 +289,7 @@ public static class SceneBench
         w.Flush();
         // the pictures by index and name, to see which are drawn together (the list names them by index)
         using (var names = new StreamWriter(Path.Combine(dir, "textures.txt")))
-            foreach (var (index, gpu, region, name) in textures.Values.OrderBy(t => t.Index))
+            foreach (var (index, _, region, name) in textures.Values.OrderBy(t => t.Index))
                 names.WriteLine(string.Create(Inv, $"t{index} {region.Width}x{region.Height} {name}"));
         if (Environment.GetEnvironmentVariable("PDD_SCENE_LISTS") is { Length: > 0 } lists)
         {
@@ -299,14 +298,16 @@ public static class SceneBench
             File.Copy(Path.Combine(dir, "textures.txt"), Path.Combine(to, "textures.txt"), true);
             File.Copy(Path.Combine(dir, "drawlist.txt"), Path.Combine(to, "drawlist.txt"), true);
         }
-        var read = new Dictionary<uint, Image>();
+        // each picture at its own size, as a plain program would load it (the game may hold it smaller on the device)
+        var read = new Dictionary<PaperDoll.Engine.Assets.Texture, Image>();
         try
         {
-            foreach (var (index, gpu, region, _) in textures.Values)
+            foreach (var (index, tex, region, _) in textures.Values)
             {
-                if (!read.TryGetValue(gpu.Id, out var img)) read[gpu.Id] = img = Raylib_cs.Raylib.LoadImageFromTexture(gpu);
+                if (!read.TryGetValue(tex, out var img))
+                    read[tex] = img = host.Graphics.LoadFullImage(tex) ?? throw new InvalidOperationException($"cannot read {tex.Name} to record it");
                 var file = Path.Combine(dir, $"t{index}.png");
-                if (region.X == 0 && region.Y == 0 && region.Width == gpu.Width && region.Height == gpu.Height)
+                if (region.X == 0 && region.Y == 0 && region.Width == img.Width && region.Height == img.Height)
                 {
                     Raylib_cs.Raylib.ExportImage(img, file);
                     continue;
@@ -334,15 +335,6 @@ public static class SceneBench
             if (x >= r.X && x <= r.XMax && y >= r.Y && y <= r.YMax) return p;
         }
         return null;
-    }
-
-    static Texture2D Gpu(PaperDoll.Engine.Assets.Texture t)
-    {
-        // the backend's handle is internal to it; its GL texture id is all the recording needs (read back
-        // as RGBA whatever the picture's own format, as the replay has always been given)
-        var field = t.Handle!.GetType().GetField("Texture");
-        uint id = field?.GetValue(t.Handle) is Texture2D tex ? tex.Id : 0;
-        return new Texture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     static double RssMiB()
