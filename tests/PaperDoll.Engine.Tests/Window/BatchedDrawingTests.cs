@@ -133,6 +133,31 @@ public sealed class BatchedDrawingTests
         Assert.True(inPart >= 12, $"only {inPart} of 24 frames were drawn in part");
     }
 
+    [WindowFact]
+    public void A_resized_window_gets_a_canvas_of_its_new_size_drawn_whole()
+    {
+        using var host = new WindowHost(new WindowOptions { Width = W, Height = H, Title = "canvas test" });
+        var pictures = new[] { Picture(host.Graphics, "a", 250, 20, 30), Picture(host.Graphics, "b", 20, 250, 40) };
+        var list = Scene(pictures, null, 3);
+        Draw(host, list, host.Renderer.Redraw);
+        list[0].Color = EngineColor.White;
+        Draw(host, list, host.Renderer.Redraw);
+        Assert.True(host.Renderer.LastRedrawnArea < 1);
+        Raylib_cs.Raylib.SetWindowSize(W + 80, H + 40);
+        for (int i = 0; i < 20 && Raylib_cs.Raylib.GetRenderWidth() != W + 80; i++)
+        {
+            Thread.Sleep(10);
+            Raylib_cs.Raylib.PollInputEvents();
+        }
+        Assert.Equal((W + 80, H + 40), (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()));
+        var resized = Draw(host, list, host.Renderer.Redraw);
+        Assert.Equal(1, host.Renderer.LastRedrawnArea);
+        byte[] whole;
+        using (var fresh = new RaylibRenderer())
+            whole = Draw(host, list, l => { fresh.Redraw(l); fresh.Present(); });
+        Assert.True(whole.AsSpan().SequenceEqual(resized), Differences(whole, resized));
+    }
+
     static DrawList WithQuad(DrawList list, int at, Texture picture, Random rng)
     {
         var copy = Copy(list, -1);
