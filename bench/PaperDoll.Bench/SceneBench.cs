@@ -39,7 +39,7 @@ public static class SceneBench
                 throw new InvalidOperationException("the headless first run did not finish");
             var results = RunGame(data, work);
             Console.WriteLine();
-            Console.WriteLine("scene        side    cpu-mean  cpu-p99   swap   switches  alloc-B/frame  rss-MiB  drawn");
+            Console.WriteLine("scene        side    cpu-mean  cpu-p99   swap   switches  alloc-B/frame  rss-MiB  drawn  all-threads");
             foreach (var r in results)
             {
                 var replay = Replay(r.Dir, out var replayPhases);
@@ -48,7 +48,7 @@ public static class SceneBench
                 Print(r.Name, "replay", replay);
                 r.Replay = replay;
             }
-            Console.WriteLine($"(ms per frame over {Frames} frames; cpu excludes the swap; the game does not redraw a still picture)");
+            Console.WriteLine($"(ms per frame over {Frames} frames; cpu excludes the swap; all-threads: the process's CPU time, every thread's, swap and the driver's rasterising included; the game does not redraw a still picture)");
             foreach (var r in results)
                 Console.WriteLine($"scene-ratio-{r.Name}: {r.Game.CpuMean / r.Replay!.CpuMean:0.00}");
             foreach (var r in results)
@@ -64,7 +64,14 @@ public static class SceneBench
         }
     }
 
-    sealed record Figures(double CpuMean, double CpuP99, double Swap, double Switches, double Alloc, double RssMiB, double Drawn);
+    sealed record Figures(double CpuMean, double CpuP99, double Swap, double Switches, double Alloc, double RssMiB, double Drawn, double AllThreads);
+
+    /// <summary>The process's CPU time so far in ms, every thread's (the driver's rasterising threads too).</summary>
+    static double ProcessCpuMs()
+    {
+        var t = Process.GetCurrentProcess().TotalProcessorTime;
+        return t.TotalMilliseconds;
+    }
 
     sealed class SceneResult(string name, string dir, Figures game, string phases)
     {
@@ -77,7 +84,7 @@ public static class SceneBench
     }
 
     static void Print(string scene, string side, Figures f) =>
-        Console.WriteLine($"{scene,-12} {side,-6} {f.CpuMean,9:0.000} {f.CpuP99,8:0.000} {f.Swap,6:0.00} {f.Switches,10:0.0} {f.Alloc,14:0} {f.RssMiB,8:0.0} {f.Drawn,6:0%}");
+        Console.WriteLine($"{scene,-12} {side,-6} {f.CpuMean,9:0.000} {f.CpuP99,8:0.000} {f.Swap,6:0.00} {f.Switches,10:0.0} {f.Alloc,14:0} {f.RssMiB,8:0.0} {f.Drawn,6:0%} {f.AllThreads,12:0.00}");
 
     // ---- the game side --------------------------------------------------------------------
 
@@ -88,6 +95,8 @@ public static class SceneBench
         if (MemoryBreakdown.Wanted) MemoryBreakdown.Stage("before the window");
         var host = new WindowHost(new WindowOptions { Width = 1280, Height = 720, TargetFps = 60, Title = "scene bench" });
         Raylib_cs.Raylib.SetTargetFPS(0);
+        // PDD_SCENE_WHOLE=1: every frame drawn whole, as before the canvas (to compare)
+        if (Environment.GetEnvironmentVariable("PDD_SCENE_WHOLE") == "1") host.RedrawChangesOnly = false;
         if (MemoryBreakdown.Wanted) MemoryBreakdown.Stage("window open");
         var results = new List<SceneResult>();
         try
@@ -198,8 +207,10 @@ public static class SceneBench
         var ticks = new long[12];
         long allocLeast = long.MaxValue;
         // allocation: the least of three windows, as a rare over-count of the runtime's counter is no allocation
+        double procBefore = 0, procMs = 0;
         for (int window = 0; window < 3; window++)
         {
+            if (window == 0) procBefore = ProcessCpuMs();
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int f = 0; f < Frames; f++)
             {
@@ -218,6 +229,7 @@ public static class SceneBench
                 }
             }
             allocLeast = Math.Min(allocLeast, GC.GetAllocatedBytesForCurrentThread() - before);
+            if (window == 0) procMs = ProcessCpuMs() - procBefore;
         }
         double rss = RssMiB();
         if (MemoryBreakdown.Wanted) MemoryBreakdown.Print(name, host, host.DrawList);
@@ -232,7 +244,7 @@ public static class SceneBench
         Record(host, dir, script);
         Array.Sort(cpu);
         var figures = new Figures(cpu.Average(), cpu[(int)(Frames * 0.99)], swap / Frames, switches / Frames,
-            allocLeast / (double)Frames, rss, drawn / (double)Frames);
+            allocLeast / (double)Frames, rss, drawn / (double)Frames, procMs / Frames);
         string Ms(int k) => (ticks[k] * 1000.0 / Stopwatch.Frequency / Math.Max(1, drawn)).ToString("0.000", Inv);
         string phases = $"{Ms(0)} {Ms(1)} {Ms(2)} {Ms(3)} {Ms(4)} {Ms(5)} = {Ms(6)} + {Ms(7)} + {Ms(8)} + {Ms(9)} + {Ms(10)}, {Ms(11)}";
         return new SceneResult(name, dir, figures, phases);
@@ -251,7 +263,7 @@ public static class SceneBench
         Directory.CreateDirectory(dir);
         // a picture drawn from an atlas page is recorded as the picture itself (its rect of the page, with the
         // quad's texture coordinates made the picture's own), so the replay draws the pictures unpacked
-        var textures = new Dictionary<(uint Id, RectF Region), (int Index, Texture2D Gpu, RectF Region, string Name)>();
+        var textures = new Dictionary<(PaperDoll.Engine.Assets.Texture Texture, RectF Region), (int Index, PaperDoll.Engine.Assets.Texture Texture, RectF Region, string Name)>();
         using var w = new StreamWriter(Path.Combine(dir, "drawlist.txt"));
         int frames = moving ? 60 : 1;
         host.SkipStillFrames = false;
@@ -278,8 +290,7 @@ public static class SceneBench
                         u0 = (q.U0 * tex.Width - region.X) / region.Width; u1 = (q.U1 * tex.Width - region.X) / region.Width;
                         v0 = (q.V0 * tex.Height - region.Y) / region.Height; v1 = (q.V1 * tex.Height - region.Y) / region.Height;
                     }
-                    var gpu = Gpu(tex);
-                    if (!textures.TryGetValue((gpu.Id, region), out var known)) textures[(gpu.Id, region)] = known = (textures.Count, gpu, region, name);
+                    if (!textures.TryGetValue((tex, region), out var known)) textures[(tex, region)] = known = (textures.Count, tex, region, name);
                     t = known.Index;
                 }
                 w.WriteLine(string.Create(Inv,
@@ -290,7 +301,7 @@ public static class SceneBench
         w.Flush();
         // the pictures by index and name, to see which are drawn together (the list names them by index)
         using (var names = new StreamWriter(Path.Combine(dir, "textures.txt")))
-            foreach (var (index, gpu, region, name) in textures.Values.OrderBy(t => t.Index))
+            foreach (var (index, _, region, name) in textures.Values.OrderBy(t => t.Index))
                 names.WriteLine(string.Create(Inv, $"t{index} {region.Width}x{region.Height} {name}"));
         if (Environment.GetEnvironmentVariable("PDD_SCENE_LISTS") is { Length: > 0 } lists)
         {
@@ -299,14 +310,16 @@ public static class SceneBench
             File.Copy(Path.Combine(dir, "textures.txt"), Path.Combine(to, "textures.txt"), true);
             File.Copy(Path.Combine(dir, "drawlist.txt"), Path.Combine(to, "drawlist.txt"), true);
         }
-        var read = new Dictionary<uint, Image>();
+        // each picture at its own size, as a plain program would load it (the game may hold it smaller on the device)
+        var read = new Dictionary<PaperDoll.Engine.Assets.Texture, Image>();
         try
         {
-            foreach (var (index, gpu, region, _) in textures.Values)
+            foreach (var (index, tex, region, _) in textures.Values)
             {
-                if (!read.TryGetValue(gpu.Id, out var img)) read[gpu.Id] = img = Raylib_cs.Raylib.LoadImageFromTexture(gpu);
+                if (!read.TryGetValue(tex, out var img))
+                    read[tex] = img = host.Graphics.LoadFullImage(tex) ?? throw new InvalidOperationException($"cannot read {tex.Name} to record it");
                 var file = Path.Combine(dir, $"t{index}.png");
-                if (region.X == 0 && region.Y == 0 && region.Width == gpu.Width && region.Height == gpu.Height)
+                if (region.X == 0 && region.Y == 0 && region.Width == img.Width && region.Height == img.Height)
                 {
                     Raylib_cs.Raylib.ExportImage(img, file);
                     continue;
@@ -336,15 +349,6 @@ public static class SceneBench
         return null;
     }
 
-    static Texture2D Gpu(PaperDoll.Engine.Assets.Texture t)
-    {
-        // the backend's handle is internal to it; its GL texture id is all the recording needs (read back
-        // as RGBA whatever the picture's own format, as the replay has always been given)
-        var field = t.Handle!.GetType().GetField("Texture");
-        uint id = field?.GetValue(t.Handle) is Texture2D tex ? tex.Id : 0;
-        return new Texture2D { Id = id, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-    }
-
     static double RssMiB()
     {
         foreach (var line in File.ReadLines("/proc/self/status"))
@@ -370,7 +374,7 @@ public static class SceneBench
             ?? throw new InvalidOperationException("the replay printed no figures: " + output);
         phases = output.Split('\n').FirstOrDefault(l => l.StartsWith("replay-phases ", StringComparison.Ordinal))?["replay-phases ".Length..].Trim() ?? "";
         var v = line.Split(' ')[1..].Select(x => double.Parse(x, Inv)).ToArray();
-        return new Figures(v[0], v[1], v[2], v[3], v[4], v[5], 1);
+        return new Figures(v[0], v[1], v[2], v[3], v[4], v[5], 1, v[6]);
     }
 
     /// <summary>`scene-replay DIR`: loads a recorded draw list and draws it with plain raylib calls.</summary>
@@ -394,8 +398,10 @@ public static class SceneBench
         double swap = 0, switches = 0;
         var parts = new long[3];
         long allocLeast = long.MaxValue;
+        double procBefore = 0, procMs = 0;
         for (int window = -1; window < 3; window++)
         {
+            if (window == 0) procBefore = ProcessCpuMs();
             long before = GC.GetAllocatedBytesForCurrentThread();
             int n = window < 0 ? Warmup : Frames;
             for (int f = 0; f < n; f++)
@@ -439,13 +445,14 @@ public static class SceneBench
                 switches += sws;
             }
             if (window >= 0) allocLeast = Math.Min(allocLeast, GC.GetAllocatedBytesForCurrentThread() - before);
+            if (window == 0) procMs = ProcessCpuMs() - procBefore;
         }
         double rss = RssMiB();
         if (MemoryBreakdown.Wanted) MemoryBreakdown.PrintMaps("replay " + Path.GetFileName(dir));
         Raylib_cs.Raylib.CloseWindow();
         Array.Sort(cpu);
         Console.WriteLine(string.Create(Inv,
-            $"replay {cpu.Average():0.0000} {cpu[(int)(Frames * 0.99)]:0.0000} {swap / Frames:0.0000} {switches / Frames:0.00} {allocLeast / (double)Frames:0.0} {rss:0.0}"));
+            $"replay {cpu.Average():0.0000} {cpu[(int)(Frames * 0.99)]:0.0000} {swap / Frames:0.0000} {switches / Frames:0.00} {allocLeast / (double)Frames:0.0} {rss:0.0} {procMs / Frames:0.000}"));
         string Ms(long t) => (t * 1000.0 / Stopwatch.Frequency / Frames).ToString("0.000", Inv);
         Console.WriteLine($"replay-phases clear {Ms(parts[0])}, quads {Ms(parts[1])}, last flush {Ms(parts[2])}");
         return 0;

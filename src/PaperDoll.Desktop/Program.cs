@@ -154,7 +154,7 @@ public static class Program
                 log.Write(LogLevel.Debug, FormattableString.Invariant($"first game frame shown {SinceProcessStart():0} ms after the process started ({started.Elapsed.TotalMilliseconds:0} ms after Main)"));
         };
         host.Run(o.RunFor, o.Screenshot);
-        log.Write(LogLevel.Debug, FormattableString.Invariant($"window: {host.FramesDrawn} frames drawn, {host.StillFrames} still frames not drawn again"));
+        log.Write(LogLevel.Debug, FormattableString.Invariant($"window: {host.FramesDrawn} frames drawn, {host.StillFrames} still frames not drawn again, {host.FramesDrawnInPart} frames drawn again in part (on average {host.MeanPartRedrawn * 100:0} % of the window)"));
         // The tools keep the game's window placement as it was.
         if (o.Tool == null && o.WindowWidth == null && !host.IsFullscreen) WindowPlacement.Save(settings, host.Bounds);
         return 0;

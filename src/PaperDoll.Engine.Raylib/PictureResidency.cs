@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Diagnostics;
 using PaperDoll.Engine.Drawing;
 using Raylib_cs;
@@ -67,6 +68,15 @@ internal sealed unsafe class PictureResidency
         }
     }
 
+    /// <summary>
+    /// When true (the default), a picture goes on the device at the size its draws need (a quarter, half,
+    /// three quarters or all of its own, with a margin, so it is never magnified), not always at its own:
+    /// the art is made for a 1080-line screen and much of it (the doll's pieces, the book's items) is drawn
+    /// far smaller. Drawn larger later, it is read again at the larger size. A material's pictures and atlas
+    /// pages below half size stay whole (shaders read their sizes; a page's pictures must not blur into each other).
+    /// </summary>
+    public bool FitToDrawnSize { get; set; } = true;
+
     /// <summary>Marks the list's pictures (and its materials' pictures) as drawn now and puts those missing on the device.</summary>
     public void Prepare(DrawList list)
     {
@@ -75,35 +85,50 @@ internal sealed unsafe class PictureResidency
         for (int i = 0; i < quads.Length; i++)
         {
             ref readonly var q = ref quads[i];
-            if (q.Texture?.Handle is GpuTexture g) Use(g);
+            if (q.Texture?.Handle is GpuTexture g) Use(g, FitToDrawnSize ? LevelFor(in q, q.Texture) : 1f);
             if (!ReferenceEquals(q.Material, material))
             {
                 material = q.Material;
                 if (material != null)
                     foreach (var kv in material.TextureMap)
-                        if (kv.Value?.Handle is GpuTexture mg) Use(mg);
+                        if (kv.Value?.Handle is GpuTexture mg) Use(mg, 1f);
             }
         }
         if (_pending.Count > 0) UploadPending();
     }
 
-    /// <summary>A picture sampled outside a draw list (a shader's extra texture): on the device at once.</summary>
+    /// <summary>A picture sampled outside a draw list (a shader's extra texture): on the device at once, whole.</summary>
     public void EnsureResident(GpuTexture g)
     {
-        Use(g);
+        Use(g, 1f);
         if (_pending.Count > 0) UploadPending();
     }
 
-    void Use(GpuTexture g)
+    // the scale a quad draws its picture at (the larger of across and down)
+    static float LevelFor(in DrawQuad q, Assets.Texture t)
+    {
+        float du = MathF.Abs(q.U1 - q.U0) * t.Width, dv = MathF.Abs(q.V1 - q.V0) * t.Height;
+        if (du <= 0 || dv <= 0) return 1f;
+        float s = MathF.Max(Vector2.Distance(q.P0, q.P1) / du, Vector2.Distance(q.P0, q.P3) / dv);
+        return float.IsFinite(s) ? s : 1f;
+    }
+
+    void Use(GpuTexture g, float drawn)
     {
         if (g.ReadFile == null) return;
         g.LastFrame = _frame;
         g.LastTime = double.NaN; // stamped by the next sweep; reading the clock per quad is not free
-        if (g.Id == 0 && !g.Broken && !g.Queued)
-        {
-            g.Queued = true;
-            _pending.Add(g);
-        }
+        if (g.Broken) return;
+        // on the device whole, or at a size that serves: drawn no larger than it is there, so never magnified
+        if (g.Id != 0 && !g.Queued && (g.Level >= 1f || drawn <= g.Level)) return;
+        // a tenth to spare, so that a bounce or a small zoom does not read it again
+        float need = drawn * 1.1f;
+        float level = g.IsPage ? (need <= 0.5f ? 0.5f : 1f)
+            : need <= 0.25f ? 0.25f : need <= 0.5f ? 0.5f : need <= 0.75f ? 0.75f : 1f;
+        if (level > g.Wanted) g.Wanted = level;
+        if (g.Queued) return;
+        g.Queued = true;
+        _pending.Add(g);
     }
 
     void UploadPending()
@@ -115,14 +140,23 @@ internal sealed unsafe class PictureResidency
         {
             var g = _pending[i];
             g.Queued = false;
+            float level = Math.Clamp(g.Wanted, 0.25f, 1f);
+            g.Wanted = 0;
             if (images[i].Data == null) { Broke(g); continue; }
             try
             {
+                if (level < 1f) Shrink(ref images[i], level, g.IsPage);
                 var tex = Raylib_cs.Raylib.LoadTextureFromImage(images[i]);
                 if (tex.Id == 0) { Broke(g); continue; }
                 Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
                 Raylib_cs.Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+                if (g.Id != 0)
+                {
+                    Raylib_cs.Raylib.UnloadTexture(g.Texture); // drawn larger: the new size replaces the old
+                    ResidentCount--;
+                }
                 g.Texture = tex;
+                g.Level = level;
                 ResidentCount++;
                 Uploads++;
             }
@@ -134,6 +168,45 @@ internal sealed unsafe class PictureResidency
         _pending.Clear();
         // the freed pixels' pages go back once the screen has settled (the window host's MemorySettle),
         // not after every upload: a trim here also hands back the pages the GL driver reuses each frame
+    }
+
+    /// <summary>
+    /// The decoded picture made <paramref name="level"/> of its size (a page: half). An atlas page halves by averaging
+    /// 2x2 texels, which reaches no further than the bleed around each of its pictures; any other picture
+    /// is resized with raylib's filter.
+    /// </summary>
+    static void Shrink(ref Image img, float level, bool page)
+    {
+        int w = Math.Max(1, (int)MathF.Ceiling(img.Width * level)), h = Math.Max(1, (int)MathF.Ceiling(img.Height * level));
+        if (w == img.Width && h == img.Height) return;
+        if (page) Halve(ref img);
+        else Raylib_cs.Raylib.ImageResize(ref img, w, h);
+    }
+
+    static void Halve(ref Image img)
+    {
+        Raylib_cs.Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        int w = img.Width, h = img.Height, hw = (w + 1) / 2, hh = (h + 1) / 2;
+        var to = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(hw * hh * 4));
+        var from = (byte*)img.Data;
+        for (int y = 0; y < hh; y++)
+        {
+            int y0 = 2 * y, y1 = Math.Min(2 * y + 1, h - 1);
+            for (int x = 0; x < hw; x++)
+            {
+                int x0 = 2 * x, x1 = Math.Min(2 * x + 1, w - 1);
+                byte* a = from + (y0 * w + x0) * 4, b = from + (y0 * w + x1) * 4, c = from + (y1 * w + x0) * 4, d = from + (y1 * w + x1) * 4;
+                byte* o = to + (y * hw + x) * 4;
+                // colours weighted by their alpha, so a clear texel's colour does not darken an edge
+                int alpha = a[3] + b[3] + c[3] + d[3];
+                for (int k = 0; k < 3; k++)
+                    o[k] = alpha == 0 ? (byte)((a[k] + b[k] + c[k] + d[k] + 2) / 4)
+                        : (byte)((a[k] * a[3] + b[k] * b[3] + c[k] * c[3] + d[k] * d[3] + alpha / 2) / alpha);
+                o[3] = (byte)((alpha + 2) / 4);
+            }
+        }
+        Raylib_cs.Raylib.UnloadImage(img);
+        img = new Image { Data = to, Width = hw, Height = hh, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     void Broke(GpuTexture g)

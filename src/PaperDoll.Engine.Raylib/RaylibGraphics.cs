@@ -20,6 +20,9 @@ internal sealed class GpuTexture(Texture2D texture)
     internal long LastFrame;
     internal double LastTime;
     internal bool Queued, Broken;
+    // the share of the picture's own size it is on the device at, and the most this frame's draws need
+    internal float Level = 1f, Wanted;
+    internal bool IsPage;
 }
 
 /// <summary>Textures and font atlases on the window's GL context. Must be used on the render thread.</summary>
@@ -42,12 +45,36 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice
     {
         var g = Pictures.Add(name, readFile);
         var t = new EngineTexture(name, width, height, g);
+        g.IsPage = name.Contains("/.atlas/", StringComparison.Ordinal);
         var pictures = Pictures;
         t.Release = x =>
         {
             if (x.Handle is GpuTexture h) pictures.Remove(h);
         };
         return t;
+    }
+
+    /// <summary>
+    /// A texture's pixels at its own size as RGBA: a picture file's decoded from its file (the device may hold
+    /// it smaller, see <see cref="PictureResidency.FitToDrawnSize"/>), any other read back from the device.
+    /// Null when there is nothing to read. The caller unloads the image.
+    /// </summary>
+    public Image? LoadFullImage(EngineTexture t)
+    {
+        if (t.Handle is not GpuTexture g) return null;
+        Image img = default;
+        if (g.ReadFile?.Invoke() is { Length: > 4 } bytes)
+        {
+            var ext = bytes[0] == 0xFF && bytes[1] == 0xD8 ? ".jpg\0"u8 : ".png\0"u8;
+            fixed (byte* e = ext)
+            fixed (byte* p = bytes)
+                img = Raylib_cs.Raylib.LoadImageFromMemory((sbyte*)e, p, bytes.Length);
+        }
+        else if (g.Id != 0)
+            img = Raylib_cs.Raylib.LoadImageFromTexture(g.Texture);
+        if (img.Data == null) return null;
+        Raylib_cs.Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        return img;
     }
 
     /// <summary>Decodes a PNG or JPEG file (by its signature) and uploads it.</summary>
@@ -121,6 +148,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice
 
     public byte[]? ReadScreenPixels(out int width, out int height)
     {
+        Renderer?.Present();
         var img = Raylib_cs.Raylib.LoadImageFromScreen();
         try
         {

@@ -49,8 +49,74 @@ public sealed class RaylibRenderer : IDisposable
         long t1 = Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.ClearBackground(ToRl(list.ClearColor));
         _before = (t1 - t0, Stopwatch.GetTimestamp() - t1);
-        SubmitQuads(list);
+        _totals = default;
+        SubmitQuads(list, null);
+        Finish(_totals);
     }
+
+    /// <summary>
+    /// As <see cref="Submit"/>, through a canvas that keeps the last frame: only where this list puts other
+    /// pixels than the last one is drawn again (see <see cref="ChangedRegion"/>), then the canvas is copied
+    /// to the screen. The first frame, a new window size or a frame that changed most of the screen is
+    /// drawn whole. The screen shows it after <see cref="Present"/>.
+    /// </summary>
+    public void Redraw(DrawList list)
+    {
+        _canvas ??= new ScreenCanvas();
+        long t0 = Stopwatch.GetTimestamp();
+        Pictures?.Prepare(list);
+        _before = (Stopwatch.GetTimestamp() - t0, 0);
+        _totals = default;
+        _canvas.Redraw(this, list);
+        LastRedrawnArea = _canvas.LastArea;
+        Finish(_totals);
+    }
+
+    ScreenCanvas? _canvas;
+
+    /// <summary>Gives the canvas's memory back (a window standing still); the next <see cref="Redraw"/> draws whole.</summary>
+    public void ReleaseCanvas()
+    {
+        _canvas?.Dispose();
+        _canvas = null;
+    }
+
+    /// <summary>Puts the frame that <see cref="Redraw"/> drew on the screen (its presenting step; anything that reads the screen does it first).</summary>
+    public void Present() => _canvas?.Present();
+
+    /// <summary>The share of the screen the last <see cref="Redraw"/> drew again (1: all of it).</summary>
+    public double LastRedrawnArea { get; private set; }
+
+    /// <summary>The list's quads over what is there (the canvas draws its changed rectangles with this): <paramref name="bound"/>, when
+    /// given, clears that rectangle to the list's clear colour first and keeps every quad inside it.</summary>
+    internal void DrawInto(DrawList list, PixelRect? bound)
+    {
+        if (bound is { } b)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Raylib_cs.Raylib.BeginScissorMode(b.X, b.Y, b.Width, b.Height);
+            Raylib_cs.Raylib.ClearBackground(ToRl(list.ClearColor));
+            Raylib_cs.Raylib.EndScissorMode();
+            _before.Clear += Stopwatch.GetTimestamp() - t0;
+        }
+        else
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            Raylib_cs.Raylib.ClearBackground(ToRl(list.ClearColor));
+            _before.Clear += Stopwatch.GetTimestamp() - t0;
+        }
+        SubmitQuads(list, bound);
+    }
+
+    void Finish((long Batch, long Upload, long Draw, int Switches, int Runs) t)
+    {
+        LastTicks = (_before.Pictures, _before.Clear, t.Batch, t.Upload, t.Draw);
+        _before = default;
+        LastTextureSwitches = t.Switches;
+        LastDrawCalls = t.Runs;
+    }
+
+    (long Batch, long Upload, long Draw, int Switches, int Runs) _totals;
 
     (long Pictures, long Clear) _before;
 
@@ -72,7 +138,9 @@ public sealed class RaylibRenderer : IDisposable
             // GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD twice
             Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
             Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-            SubmitQuads(list);
+            _totals = default;
+            SubmitQuads(list, null);
+            Finish(_totals);
             Raylib_cs.Raylib.EndBlendMode();
             Raylib_cs.Raylib.EndTextureMode();
             var img = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
@@ -103,7 +171,7 @@ public sealed class RaylibRenderer : IDisposable
         }
     }
 
-    void SubmitQuads(DrawList list)
+    void SubmitQuads(DrawList list, PixelRect? bound)
     {
         long t0 = Stopwatch.GetTimestamp();
         // whatever raylib itself has queued is drawn first
@@ -124,18 +192,23 @@ public sealed class RaylibRenderer : IDisposable
         EngineMaterial? material = null;
         bool shaderSet = true;
         uint white = Rlgl.GetTextureIdDefault(), lastTex = uint.MaxValue;
+        bool first = bound != null, skipClip = false;
         for (int r = 0; r < runs.Length; r++)
         {
             ref readonly var run = ref runs[r];
-            if (run.Clip != clip)
+            if (skipClip && run.Clip == clip) continue;
+            if (run.Clip != clip || first)
             {
+                first = false;
                 clip = run.Clip;
-                if (clip >= 0)
+                var scissor = Scissor(list, clip, bound);
+                if (scissor is { } sc)
                 {
-                    var c = list.Clips[clip];
-                    Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                    if (sc.IsEmpty) { skipClip = true; continue; }
+                    Raylib_cs.Raylib.BeginScissorMode(sc.X, sc.Y, sc.Width, sc.Height);
                 }
                 else Raylib_cs.Raylib.EndScissorMode();
+                skipClip = false;
                 // raylib flushes its own batch there, which leaves no shader, array or texture of ours bound
                 _stream.Rebind();
                 lastTex = uint.MaxValue;
@@ -162,17 +235,29 @@ public sealed class RaylibRenderer : IDisposable
         _stream.End();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
-        if (clip >= 0) Raylib_cs.Raylib.EndScissorMode();
-        LastTicks = (_before.Pictures, _before.Clear, t1 - t0, t2 - t1, Stopwatch.GetTimestamp() - t2);
-        _before = default;
-        LastTextureSwitches = switches;
-        LastDrawCalls = runs.Length;
+        if (clip >= 0 || bound != null) Raylib_cs.Raylib.EndScissorMode();
+        _totals = (_totals.Batch + t1 - t0, _totals.Upload + t2 - t1, _totals.Draw + Stopwatch.GetTimestamp() - t2,
+            _totals.Switches + switches, _totals.Runs + runs.Length);
+    }
+
+    /// <summary>The scissor rectangle of a clip (null: none), kept inside <paramref name="bound"/> when given.</summary>
+    static PixelRect? Scissor(DrawList list, int clip, PixelRect? bound)
+    {
+        PixelRect? own = null;
+        if (clip >= 0)
+        {
+            var c = list.Clips[clip];
+            own = new PixelRect((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+        }
+        if (bound is not { } b) return own;
+        return own is { } o ? o.Intersect(b) : b;
     }
 
     internal static Raylib_cs.Color ToRl(PaperDoll.Engine.Core.Color c) => new(c.R8, c.G8, c.B8, c.A8);
 
     public void Dispose()
     {
+        _canvas?.Dispose();
         _stream.Dispose();
         _shaders.Dispose();
     }

@@ -206,6 +206,21 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     public bool SkipStillFrames { get; set; } = true;
 
+    /// <summary>
+    /// When true (the default), a drawn frame draws again only where its picture changes, on a canvas that
+    /// keeps the last frame (see <see cref="RaylibRenderer.Redraw"/>); false draws every frame whole.
+    /// </summary>
+    public bool RedrawChangesOnly { get; set; } = true;
+
+    /// <summary>Drawn frames that drew again only a part of the window, and that part's mean share of it.</summary>
+    public int FramesDrawnInPart { get; private set; }
+    public double MeanPartRedrawn => FramesDrawnInPart == 0 ? 0 : _partAreaSum / FramesDrawnInPart;
+
+    /// <summary>Still frames in a row after which the canvas is given back (2 s at 60 frames a second).</summary>
+    const int CanvasKeptStillFrames = 120;
+    int _stillRun;
+    double _partAreaSum;
+
     readonly Stopwatch _clock = Stopwatch.StartNew();
     readonly DrawList _shown = new();
     internal MemorySettle Settle { get; } = new();
@@ -247,6 +262,8 @@ public sealed class WindowHost : IDisposable
         if (!draw)
         {
             if (wasDrawn) Graphics.Pictures.BecameStill();
+            // a screen that has stood still a while gives its canvas back; the next drawn frame is drawn whole
+            if (++_stillRun == CanvasKeptStillFrames) Renderer.ReleaseCanvas();
             Stage.EndFrame();
             Settle.AfterFrame(Graphics.Pictures.Uploads);
             StillFrames++;
@@ -257,7 +274,17 @@ public sealed class WindowHost : IDisposable
         }
         Raylib_cs.Raylib.BeginDrawing();
         long t5 = Stopwatch.GetTimestamp();
-        Renderer.Submit(DrawList);
+        _stillRun = 0;
+        if (RedrawChangesOnly)
+        {
+            Renderer.Redraw(DrawList);
+            if (Renderer.LastRedrawnArea < 1)
+            {
+                FramesDrawnInPart++;
+                _partAreaSum += Renderer.LastRedrawnArea;
+            }
+        }
+        else Renderer.Submit(DrawList);
         long t6 = Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
         // End-of-frame routines see the finished picture (screen captures happen here).
@@ -271,6 +298,8 @@ public sealed class WindowHost : IDisposable
         double beforeSwap = _clock.Elapsed.TotalSeconds;
         long t7 = Stopwatch.GetTimestamp();
         LastPhases = new FramePhases(t1 - t0, t2 - t1, t3 - t2, t4 - t3, t5 - t4, t6 - t5, t7 - t6, Renderer.LastTicks);
+        // presenting: the canvas's changes reach the screen, then the swap
+        Renderer.Present();
         Raylib_cs.Raylib.EndDrawing();
         LastFrameCpuMs = (beforeSwap - start) * 1000;
         LastSwapMs = (_clock.Elapsed.TotalSeconds - beforeSwap) * 1000;

@@ -83,6 +83,25 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void In_a_window_the_dress_book_draws_again_only_what_moves()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return; // needs a display (xvfb-run, as .ci/run provides)
+        var first = Run("--headless", "--autoplay", "--run-for", "120", "--data-dir", _dir);
+        Assert.True(first.Code == 0, first.Out + first.Err);
+        // the built-in player opens the dress book from the hub; its title and the guide keep moving
+        var run = Run("--data-dir", _dir, "--autoplay", "--autoplay-until", "dress book+3", "--window", "1280x720", "--run-for", "60", "--debug");
+        Assert.True(run.Code == 0, run.Out + run.Err);
+        Assert.Contains("autoplay: dress book", run.Out);
+        var window = Regex.Match(run.Out, @"window: (\d+) frames drawn, \d+ still frames not drawn again, (\d+) frames drawn again in part \(on average (\d+) % of the window\)");
+        Assert.True(window.Success, run.Out);
+        int drawn = int.Parse(window.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        int inPart = int.Parse(window.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture);
+        int share = int.Parse(window.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(inPart * 2 > drawn && share < 50, $"{inPart} of {drawn} drawn frames in part, on average {share} % of the window");
+    }
+
+    [Fact]
     public void In_a_window_damaged_stored_settings_read_while_the_window_opens_are_logged_after_the_first_line_and_kept_aside()
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))

@@ -89,6 +89,22 @@ public sealed class DrawList
         ClearColor = other.ClearColor;
     }
 
+    /// <summary>
+    /// True when quad <paramref name="i"/> of this copy and quad <paramref name="j"/> of <paramref name="other"/>
+    /// draw the same pixels: same picture, material (and its uniforms), corners, coordinates, colour and clip rectangle.
+    /// </summary>
+    public bool SameQuadAs(int i, DrawList other, int j)
+    {
+        ref readonly var a = ref _quads[i];
+        ref readonly var b = ref other._quads[j];
+        if (!ReferenceEquals(a.Texture, b.Texture) || !ReferenceEquals(a.Material, b.Material)) return false;
+        if (a.P0 != b.P0 || a.P1 != b.P1 || a.P2 != b.P2 || a.P3 != b.P3) return false;
+        if (a.U0 != b.U0 || a.V0 != b.V0 || a.U1 != b.U1 || a.V1 != b.V1) return false;
+        if (a.Color != b.Color || a.World != b.World) return false;
+        if (a.Clip < 0 || b.Clip < 0 ? a.Clip != b.Clip : Clips[a.Clip] != other.Clips[b.Clip]) return false;
+        return b.Material == null || b.Material.Version == _materialVersions[i];
+    }
+
     /// <summary>True when <paramref name="other"/> would put the same pixels on the screen as this copy.</summary>
     public bool SameAs(DrawList other)
     {

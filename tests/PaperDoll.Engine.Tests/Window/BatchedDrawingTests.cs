@@ -91,6 +91,113 @@ public sealed class BatchedDrawingTests
         Assert.True(worst <= 1, $"a pixel differs by {worst} from raylib's own quads");
     }
 
+    [WindowFact]
+    public void Drawing_only_the_changes_on_the_canvas_gives_the_picture_of_drawing_every_frame_whole()
+    {
+        using var host = new WindowHost(new WindowOptions { Width = W, Height = H, Title = "canvas test" });
+        var pictures = new[] { Picture(host.Graphics, "a", 250, 20, 30), Picture(host.Graphics, "b", 20, 250, 40), Picture(host.Graphics, "c", 30, 40, 250) };
+        var worn = new Material("worn", "grey");
+        var list = Scene(pictures, worn, 11);
+        var rng = new Random(5);
+        int inPart = 0;
+        for (int frame = 0; frame < 24; frame++)
+        {
+            // a few changes a frame, of every kind the game makes: moves, fades, a quad in or out, a clip, a uniform
+            for (int k = 0; k < 2; k++)
+            {
+                int i = rng.Next(list.Count);
+                ref var q = ref list[i];
+                var step = new Vector2(rng.Next(-9, 10) + 0.37f, rng.Next(-9, 10));
+                int kind = frame % 8 == 7 && k == 0 ? 4 : frame % 12 == 5 && k == 0 ? 5 : rng.Next(4);
+                switch (kind)
+                {
+                    case 0: q.P0 += step; q.P1 += step; q.P2 += step; q.P3 += step; break;
+                    case 1: q.Color = new EngineColor(q.Color.R, q.Color.G, q.Color.B, (float)rng.NextDouble()); break;
+                    case 2: list = WithQuad(list, i, pictures[rng.Next(pictures.Length)], rng); break;
+                    case 3: list = WithoutQuad(list, i); break;
+                    case 4: list.Clips[0] = new RectF(40 + rng.Next(20), 30 + rng.Next(20), 200, 150); break;
+                    case 5: worn.SetFloat("_Amount", (float)rng.NextDouble()); break;
+                }
+            }
+            // the same list drawn whole on a canvas of its own
+            byte[] whole;
+            using (var fresh = new RaylibRenderer())
+            {
+                whole = Draw(host, list, l => { fresh.Redraw(l); fresh.Present(); });
+                Assert.Equal(1, fresh.LastRedrawnArea);
+            }
+            var changes = Draw(host, list, host.Renderer.Redraw);
+            if (host.Renderer.LastRedrawnArea < 1) inPart++;
+            Assert.True(whole.AsSpan().SequenceEqual(changes), $"frame {frame}: the canvas shows another picture ({host.Renderer.LastRedrawnArea:P0} drawn again): {Differences(whole, changes)}");
+        }
+        Assert.True(inPart >= 12, $"only {inPart} of 24 frames were drawn in part");
+    }
+
+    [WindowFact]
+    public void A_resized_window_gets_a_canvas_of_its_new_size_drawn_whole()
+    {
+        using var host = new WindowHost(new WindowOptions { Width = W, Height = H, Title = "canvas test" });
+        var pictures = new[] { Picture(host.Graphics, "a", 250, 20, 30), Picture(host.Graphics, "b", 20, 250, 40) };
+        var list = Scene(pictures, null, 3);
+        Draw(host, list, host.Renderer.Redraw);
+        list[0].Color = EngineColor.White;
+        Draw(host, list, host.Renderer.Redraw);
+        Assert.True(host.Renderer.LastRedrawnArea < 1);
+        Raylib_cs.Raylib.SetWindowSize(W + 80, H + 40);
+        for (int i = 0; i < 20 && Raylib_cs.Raylib.GetRenderWidth() != W + 80; i++)
+        {
+            Thread.Sleep(10);
+            Raylib_cs.Raylib.PollInputEvents();
+        }
+        Assert.Equal((W + 80, H + 40), (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight()));
+        var resized = Draw(host, list, host.Renderer.Redraw);
+        Assert.Equal(1, host.Renderer.LastRedrawnArea);
+        byte[] whole;
+        using (var fresh = new RaylibRenderer())
+            whole = Draw(host, list, l => { fresh.Redraw(l); fresh.Present(); });
+        Assert.True(whole.AsSpan().SequenceEqual(resized), Differences(whole, resized));
+    }
+
+    static DrawList WithQuad(DrawList list, int at, Texture picture, Random rng)
+    {
+        var copy = Copy(list, -1);
+        ref var q = ref copy.Add();
+        q = copy[at];
+        q.Texture = picture;
+        var step = new Vector2(rng.Next(10, 30), rng.Next(10, 30));
+        q.P0 += step; q.P1 += step; q.P2 += step; q.P3 += step;
+        // moved to just after the quad it copies
+        for (int i = copy.Count - 1; i > at + 1; i--) (copy[i], copy[i - 1]) = (copy[i - 1], copy[i]);
+        return copy;
+    }
+
+    static string Differences(byte[] a, byte[] b)
+    {
+        int count = 0, worst = 0, first = -1;
+        var channels = new int[4];
+        for (int i = 0; i < a.Length; i++)
+        {
+            int d = Math.Abs(a[i] - b[i]);
+            if (d == 0) continue;
+            count++;
+            channels[i % 4]++;
+            worst = Math.Max(worst, d);
+            if (first < 0) first = i;
+        }
+        return first < 0 ? "none" : $"{count} bytes differ (by channel {string.Join("/", channels)}), at most by {worst}, first at pixel {first / 4 % W},{first / 4 / W}: {a[first & ~3]} {a[(first & ~3) + 1]} {a[(first & ~3) + 2]} {a[(first & ~3) + 3]} against {b[first & ~3]} {b[(first & ~3) + 1]} {b[(first & ~3) + 2]} {b[(first & ~3) + 3]}";
+    }
+
+    static DrawList WithoutQuad(DrawList list, int at) => Copy(list, at);
+
+    static DrawList Copy(DrawList list, int without)
+    {
+        var copy = new DrawList { ClearColor = list.ClearColor };
+        copy.Clips.AddRange(list.Clips);
+        for (int i = 0; i < list.Count; i++)
+            if (i != without) copy.Add() = list[i];
+        return copy;
+    }
+
     // the list as raylib's immediate mode draws it: a quad at a time, clips as scissor rects
     static void PlainRaylib(DrawList list)
     {

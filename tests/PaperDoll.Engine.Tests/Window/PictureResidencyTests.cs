@@ -228,6 +228,43 @@ public sealed class PictureResidencyTests
     }
 
     [WindowFact]
+    public void A_picture_is_on_the_device_at_the_size_it_is_drawn_and_read_again_larger_when_drawn_larger()
+    {
+        using var host = new WindowHost(new WindowOptions { Width = W, Height = H, Title = "residency test" });
+        host.SkipStillFrames = false;
+        var archive = Archive(host, ("Assets/big.png", Png(250, 40, 90, 256)));
+        var n = FullScreen(host, archive.LoadAsset<Sprite>("Assets/big.png")!);
+        (int, int) OnDevice() => host.Graphics.Pictures.Resident().Where(r => r.Name == "Assets/big.png").Select(r => (r.Width, r.Height)).Single();
+        // 40 px of a 256 px picture (the canvas is a sixth of its 1080 lines here): a quarter of it is plenty
+        n.Rect!.AnchorMin = n.Rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        n.Rect.SizeDelta = new Vector2(240, 240);
+        for (int i = 0; i < 3; i++) host.RunFrame();
+        Assert.Equal((64, 64), OnDevice());
+        var c = Centre(host);
+        Assert.True(c.R > 240 && c.G < 50 && c.B is > 80 and < 100, $"the small picture shows {c.R},{c.G},{c.B}");
+        int uploads = host.Graphics.Pictures.Uploads;
+        // a bounce a tenth larger needs no new size
+        n.Rect.SizeDelta = new Vector2(264, 264);
+        host.RunFrame();
+        Assert.Equal(uploads, host.Graphics.Pictures.Uploads);
+        // drawn over the whole window, larger than its own size: read again whole, once
+        n.Rect.AnchorMin = Vector2.Zero;
+        n.Rect.AnchorMax = Vector2.One;
+        n.Rect.SizeDelta = Vector2.Zero;
+        for (int i = 0; i < 3; i++) host.RunFrame();
+        Assert.Equal((256, 256), OnDevice());
+        Assert.Equal(uploads + 1, host.Graphics.Pictures.Uploads);
+        Assert.Equal(1, host.Graphics.Pictures.ResidentCount);
+        // smaller again: the larger copy serves
+        n.Rect.AnchorMin = n.Rect.AnchorMax = new Vector2(0.5f, 0.5f);
+        n.Rect.SizeDelta = new Vector2(240, 240);
+        for (int i = 0; i < 3; i++) host.RunFrame();
+        Assert.Equal((256, 256), OnDevice());
+        Assert.Equal(uploads + 1, host.Graphics.Pictures.Uploads);
+        archive.Unload(true);
+    }
+
+    [WindowFact]
     public void A_picture_whose_file_cannot_be_decoded_draws_nothing_and_is_named_once()
     {
         var lines = new List<string>();
