@@ -247,6 +247,7 @@ public sealed class WindowHost : IDisposable
         if (!draw)
         {
             if (wasDrawn) Graphics.Pictures.BecameStill();
+            Graphics.Pictures.EndStillFrame();
             Stage.EndFrame();
             Settle.AfterFrame(Graphics.Pictures.Uploads);
             StillFrames++;
