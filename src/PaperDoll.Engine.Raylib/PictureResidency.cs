@@ -42,7 +42,7 @@ internal sealed unsafe class PictureResidency
     public int GraceFrames { get; set; } = 30;
 
     /// <summary>The pixels of pictures past their grace that may stay on the device, undrawn.</summary>
-    public long UndrawnBudgetBytes { get; set; } = 4 << 20;
+    public long UndrawnBudgetBytes { get; set; } = 1 << 20;
 
     /// <summary>No undrawn picture stays longer than this, within the budget or not.</summary>
     public double EvictAfterSeconds { get; set; } = 20;
