@@ -133,6 +133,8 @@ public sealed class PictureResidencyTests
         archive.Unload(true);
     }
 
+    // the tests below run their frames on the residency's clock, not the display's: no frame-rate wait
+
     /// <summary>Three 64x64 pictures (16 KiB each) hidden one after another, a second apart; the screen keeps drawing.</summary>
     static (PictureResidency Pictures, Node[] Nodes, AssetArchive Archive) ThreeHidden(WindowHost host, Func<double> clock, Action<double> advance)
     {
@@ -153,7 +155,7 @@ public sealed class PictureResidencyTests
     [WindowFact]
     public void Undrawn_pictures_past_their_grace_stay_within_the_budget_and_the_longest_undrawn_go_first()
     {
-        using var host = new WindowHost(new WindowOptions { Width = W, Height = H, Title = "residency test" });
+        using var host = new WindowHost(new WindowOptions { Width = W, Height = H, Title = "residency test", TargetFps = 0 });
         host.SkipStillFrames = false;
         double now = 0;
         host.Graphics.Pictures.UndrawnBudgetBytes = 40 << 10; // two of the three
@@ -182,7 +184,7 @@ public sealed class PictureResidencyTests
     [WindowFact]
     public void A_picture_that_blinks_within_its_grace_stays_on_the_device_even_with_no_budget()
     {
-        using var host = new WindowHost(new WindowOptions { Width = W, Height = H, Title = "residency test" });
+        using var host = new WindowHost(new WindowOptions { Width = W, Height = H, Title = "residency test", TargetFps = 0 });
         host.SkipStillFrames = false;
         var pictures = host.Graphics.Pictures;
         pictures.UndrawnBudgetBytes = 0;
@@ -209,7 +211,7 @@ public sealed class PictureResidencyTests
     [WindowFact]
     public void Undrawn_pictures_leave_while_the_screen_is_still_and_the_still_screens_own_stay()
     {
-        using var host = new WindowHost(new WindowOptions { Width = W, Height = H, Title = "residency test" });
+        using var host = new WindowHost(new WindowOptions { Width = W, Height = H, Title = "residency test", TargetFps = 0 });
         var pictures = host.Graphics.Pictures;
         pictures.UndrawnBudgetBytes = 0;
         double now = 0;
@@ -239,7 +241,7 @@ public sealed class PictureResidencyTests
     [WindowFact]
     public void A_long_frame_does_not_take_the_pictures_of_the_frame_before_it_off_the_device()
     {
-        using var host = new WindowHost(new WindowOptions { Width = W, Height = H, Title = "residency test" });
+        using var host = new WindowHost(new WindowOptions { Width = W, Height = H, Title = "residency test", TargetFps = 0 });
         host.SkipStillFrames = false;
         var pictures = host.Graphics.Pictures;
         pictures.UndrawnBudgetBytes = 0;
