@@ -115,13 +115,18 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice
     {
         var cps = codepoints.ToArray();
         var metrics = FontMetrics.Read(fontFile);
-        Func<RasterisedFace> make = onFirstUse && readAgain != null
-            ? () => RasterisedFace.Make(name, ReadAgain(name, readAgain), baseSize, cps)
-            : () => RasterisedFace.Make(name, fontFile, baseSize, cps);
+        var make = onFirstUse && readAgain != null ? MakeFromFile(name, readAgain, baseSize, cps) : Make(name, fontFile, baseSize, cps);
         var face = new RaylibFontFace(name, baseSize, make, cps, metrics);
         if (!onFirstUse) face.Prepare();
         return face;
     }
+
+    // each in a method of its own: lambdas of one method share one closure, which would hold the bytes
+    static Func<RasterisedFace> Make(string name, byte[] fontFile, int baseSize, int[] cps) =>
+        () => RasterisedFace.Make(name, fontFile, baseSize, cps);
+
+    static Func<RasterisedFace> MakeFromFile(string name, Func<byte[]> readAgain, int baseSize, int[] cps) =>
+        () => RasterisedFace.Make(name, ReadAgain(name, readAgain), baseSize, cps);
 
     // a file gone or unreadable since the face was created fails as a file that cannot be loaded does
     static byte[] ReadAgain(string name, Func<byte[]> read)

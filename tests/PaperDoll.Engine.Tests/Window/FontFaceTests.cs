@@ -56,10 +56,27 @@ public sealed class FontFaceTests
         }
         Assert.Equal(1, reads);
 
+        // meanwhile the bytes it was created from are not held
+        var weak = LazyFaceOfOwnBytes(host, wanted, out var unmade);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(weak.TryGetTarget(out _), "the face holds the file it reads again");
+        Assert.True(unmade.TryGetGlyph(0x4E00, out _));
+        unmade.Dispose();
+
         // the file gone meanwhile: the face fails as an unreadable font does, naming itself
         using var gone = host.Graphics.CreateFontFace("gone", bytes, 32, wanted, onFirstUse: true, readAgain: () => throw new FileNotFoundException("no such file"));
         var ex = Assert.Throws<InvalidDataException>(() => gone.TryGetGlyph(0x4E00, out _));
         Assert.Contains("gone", ex.Message, StringComparison.Ordinal);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference<byte[]> LazyFaceOfOwnBytes(WindowHost host, int[] wanted, out PaperDoll.Engine.Text.FontFace face)
+    {
+        var own = ContentFonts.Read("NotoSansSC-Subset.otf");
+        face = host.Graphics.CreateFontFace("lazy", own, 32, wanted, onFirstUse: true, readAgain: () => ContentFonts.Read("NotoSansSC-Subset.otf"));
+        return new WeakReference<byte[]>(own);
     }
 
     [WindowFact]
