@@ -53,6 +53,7 @@ public static class SceneBench
                 Console.WriteLine($"scene-ratio-{r.Name}: {r.Game.CpuMean / r.Replay!.CpuMean:0.00}");
             foreach (var r in results)
                 Console.WriteLine($"rss-ratio-{r.Name}: {r.Game.RssMiB / r.Replay!.RssMiB:0.00}");
+            foreach (var line in s_returns) Console.WriteLine(line);
             Console.WriteLine("(the game's drawn frames by phase, ms: window input, game frame, draw list, compare, begin, submit = pictures + clear + batch + upload + draw calls, end)");
             foreach (var r in results)
                 Console.WriteLine($"phases-{r.Name}: {r.Phases}; replay: {r.ReplayPhases}");
@@ -133,14 +134,14 @@ public static class SceneBench
             results.Add(Measure(host, "pageturn", work, () => swipe.Step(book.ispage)));
             pointer.Release();
             Until(host, () => !book.ispage, 5, "the end of the page turn");
-            SceneRoutes.BackToHub(host, pointer, book.bt_back);
+            using (Longest(host, "hub-after-dressup")) SceneRoutes.BackToHub(host, pointer, book.bt_back);
 
             // the link board while its tiles are in play and its clock runs (a case lasts long past the window)
             var board = SceneRoutes.ToLinkBoard(host, pointer);
             Settle(host, 2.5);
             results.Add(Measure(host, "link", work, null));
             if (board.IsCaseOver) throw new InvalidOperationException("the link case ended inside the measured window");
-            SceneRoutes.BackToHub(host, pointer, board.bt_back);
+            using (Longest(host, "hub-after-link")) SceneRoutes.BackToHub(host, pointer, board.bt_back);
 
             // a story scene while it waits for the player's tap on a prop (the scene's clock holds, its dolls
             // and props keep moving): the save's next level (4) has no such wait, so it is played out first
@@ -166,6 +167,35 @@ public static class SceneBench
             host.Stage.NotifyQuitting();
             host.Dispose();
         }
+    }
+
+    static readonly List<string> s_returns = new();
+
+    /// <summary>
+    /// The longest drawn frame of a way back to a screen (its pictures decoded again show here): the way's
+    /// frames and the next 30 drawn ones, whatever runs them, so the bench's own course stays as it is.
+    /// </summary>
+    static IDisposable Longest(WindowHost host, string name)
+    {
+        double longest = 0;
+        int frames = 0, after = -1;
+        void After()
+        {
+            frames++;
+            longest = Math.Max(longest, host.LastFrameCpuMs);
+            if (after >= 0 && ++after >= 30)
+            {
+                host.AfterFrame -= After;
+                s_returns.Add(string.Create(Inv, $"return-{name}: longest frame {longest:0.0} ms of {frames} drawn"));
+            }
+        }
+        host.AfterFrame += After;
+        return new Done(() => after = 0);
+    }
+
+    sealed class Done(Action done) : IDisposable
+    {
+        public void Dispose() => done();
     }
 
     internal static Vector2 ScreenOf(Stage stage, Node n)

@@ -8,18 +8,23 @@ namespace PaperDoll.Engine.Raylib;
 /// <summary>
 /// Keeps the pictures read from files on the device only while they are drawn. A picture is decoded and
 /// uploaded when a frame first draws it (all of a frame's new pictures at once, on the render thread), and
-/// taken off the device once it has gone undrawn for <see cref="EvictAfterSeconds"/> and
-/// <see cref="EvictAfterFrames"/> drawn frames; drawn again, it is read from its file again. Under a
-/// software GL driver a texture's pixels are the process's own memory, so a picture that is loaded but
-/// not on screen (a panel's hidden page, the hub behind the dress book) would cost as much as one on it.
-/// Must be used on the render thread.
+/// taken off the device once it has gone undrawn for a while; drawn again, it is read from its file again.
+/// Under a software GL driver a texture's pixels are the process's own memory, so a picture that is loaded
+/// but not on screen (a panel's hidden page, the hub behind the dress book) would cost as much as one on it.
+/// The keep rule: an undrawn picture stays for <see cref="GraceSeconds"/> and <see cref="GraceFrames"/>
+/// (a panel that blinks or is closed and opened again, a long loading frame); past that, undrawn pictures
+/// stay only within <see cref="UndrawnBudgetBytes"/>, the longest undrawn going first, and none stays
+/// past <see cref="EvictAfterSeconds"/>. Sweeps run after drawn and still frames alike (a still screen
+/// shows the last drawn frame's pictures, which stay). Must be used on the render thread.
 /// </summary>
 internal sealed unsafe class PictureResidency
 {
     readonly List<GpuTexture> _pictures = new();
     readonly List<GpuTexture> _pending = new();
+    readonly List<GpuTexture> _over = new();
     long _frame;
-    double _lastSweep;
+    long _shown = -1;
+    double _lastSweep = double.NegativeInfinity;
 
     public PictureResidency()
     {
@@ -33,9 +38,15 @@ internal sealed unsafe class PictureResidency
     /// <summary>Seconds from any start; the sweeps' time (a test sets its own).</summary>
     public Func<double> Clock { get; set; }
 
-    /// <summary>How long a picture stays on the device undrawn, in seconds and in drawn frames (both must pass).</summary>
-    public double EvictAfterSeconds { get; set; } = 8;
-    public int EvictAfterFrames { get; set; } = 240;
+    /// <summary>How long any undrawn picture stays, in seconds and in frames (drawn or still; both must pass).</summary>
+    public double GraceSeconds { get; set; } = 2;
+    public int GraceFrames { get; set; } = 30;
+
+    /// <summary>The pixels of pictures past their grace that may stay on the device, undrawn.</summary>
+    public long UndrawnBudgetBytes { get; set; } = 1 << 20;
+
+    /// <summary>No undrawn picture stays longer than this, within the budget or not.</summary>
+    public double EvictAfterSeconds { get; set; } = 20;
 
     /// <summary>Pictures currently on the device, and how many were put on it and taken off it so far.</summary>
     public int ResidentCount { get; private set; }
@@ -60,12 +71,7 @@ internal sealed unsafe class PictureResidency
     {
         if (g.ReadFile == null) return;
         _pictures.Remove(g);
-        if (g.Id != 0)
-        {
-            Raylib_cs.Raylib.UnloadTexture(g.Texture);
-            g.Texture = default;
-            ResidentCount--;
-        }
+        if (g.Id != 0) Evict(g);
     }
 
     /// <summary>
@@ -249,29 +255,72 @@ internal sealed unsafe class PictureResidency
 
     double _lastStillTrim = double.NegativeInfinity;
 
-    /// <summary>After a drawn frame: now and then, takes the pictures that have long gone undrawn off the device.</summary>
+    /// <summary>After a drawn frame: now and then, takes the pictures that have gone undrawn off the device.</summary>
     public void EndFrame()
     {
+        _shown = _frame;
         _frame++;
+        SweepNowAndThen();
+    }
+
+    /// <summary>After a frame that was not drawn (the screen still shows the last drawn one).</summary>
+    public void EndStillFrame()
+    {
+        _frame++;
+        SweepNowAndThen();
+    }
+
+    void SweepNowAndThen()
+    {
         double now = Clock();
         if (now - _lastSweep < 1) return;
         _lastSweep = now;
         Sweep(now);
     }
 
+    /// <summary>The bytes of a picture's pixels on the device.</summary>
+    static long Bytes(in Texture2D t) => Raylib_cs.Raylib.GetPixelDataSize(t.Width, t.Height, t.Format);
+
     void Sweep(double now)
     {
         int evicted = 0;
+        long overBytes = 0;
+        _over.Clear();
         foreach (var g in _pictures)
         {
-            if (double.IsNaN(g.LastTime)) { g.LastTime = now; continue; }
-            if (g.Id == 0 || _frame - g.LastFrame <= EvictAfterFrames || now - g.LastTime <= EvictAfterSeconds) continue;
-            Raylib_cs.Raylib.UnloadTexture(g.Texture);
-            g.Texture = default;
-            ResidentCount--;
+            // on screen now (drawn by the last drawn frame), or drawn since the last sweep: its time starts now
+            if (g.LastFrame == _shown || double.IsNaN(g.LastTime)) { g.LastTime = now; continue; }
+            if (g.Id == 0 || _frame - g.LastFrame <= GraceFrames || now - g.LastTime <= GraceSeconds) continue;
+            if (now - g.LastTime > EvictAfterSeconds)
+            {
+                Evict(g);
+                evicted++;
+                continue;
+            }
+            _over.Add(g);
+            overBytes += Bytes(g.Texture);
+        }
+        // past the budget: the longest undrawn go first
+        while (overBytes > UndrawnBudgetBytes && _over.Count > 0)
+        {
+            int oldest = 0;
+            for (int i = 1; i < _over.Count; i++)
+                if (_over[i].LastTime < _over[oldest].LastTime) oldest = i;
+            var g = _over[oldest];
+            _over.RemoveAt(oldest);
+            overBytes -= Bytes(g.Texture);
+            Evict(g);
             evicted++;
         }
+        _over.Clear();
         Evictions += evicted;
         if (evicted > 0) NativeHeap.Trim();
+    }
+
+    void Evict(GpuTexture g)
+    {
+        Raylib_cs.Raylib.UnloadTexture(g.Texture);
+        g.Texture = default;
+        ResidentCount--;
     }
 }

@@ -136,14 +136,36 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice
     public FontFace CreateFontFace(string name, byte[] fontFile, int baseSize, IReadOnlyCollection<int> codepoints) =>
         CreateFontFace(name, fontFile, baseSize, codepoints, onFirstUse: false);
 
-    /// <inheritdoc cref="IGraphicsDevice.CreateFontFace(string, byte[], int, IReadOnlyCollection{int}, bool)"/>
-    public FontFace CreateFontFace(string name, byte[] fontFile, int baseSize, IReadOnlyCollection<int> codepoints, bool onFirstUse)
+    /// <inheritdoc cref="IGraphicsDevice.CreateFontFace(string, byte[], int, IReadOnlyCollection{int}, bool, Func{byte[]})"/>
+    public FontFace CreateFontFace(string name, byte[] fontFile, int baseSize, IReadOnlyCollection<int> codepoints, bool onFirstUse,
+        Func<byte[]>? readAgain = null)
     {
         var cps = codepoints.ToArray();
         var metrics = FontMetrics.Read(fontFile);
-        var face = new RaylibFontFace(name, baseSize, () => RasterisedFace.Make(name, fontFile, baseSize, cps), cps, metrics);
+        var make = onFirstUse && readAgain != null ? MakeFromFile(name, readAgain, baseSize, cps) : Make(name, fontFile, baseSize, cps);
+        var face = new RaylibFontFace(name, baseSize, make, cps, metrics);
         if (!onFirstUse) face.Prepare();
         return face;
+    }
+
+    // each in a method of its own: lambdas of one method share one closure, which would hold the bytes
+    static Func<RasterisedFace> Make(string name, byte[] fontFile, int baseSize, int[] cps) =>
+        () => RasterisedFace.Make(name, fontFile, baseSize, cps);
+
+    static Func<RasterisedFace> MakeFromFile(string name, Func<byte[]> readAgain, int baseSize, int[] cps) =>
+        () => RasterisedFace.Make(name, ReadAgain(name, readAgain), baseSize, cps);
+
+    // a file gone or unreadable since the face was created fails as a file that cannot be loaded does
+    static byte[] ReadAgain(string name, Func<byte[]> read)
+    {
+        try
+        {
+            return read();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"cannot load font: {name} ({e.Message})", e);
+        }
     }
 
     public byte[]? ReadScreenPixels(out int width, out int height)

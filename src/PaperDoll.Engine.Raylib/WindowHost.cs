@@ -262,6 +262,7 @@ public sealed class WindowHost : IDisposable
         if (!draw)
         {
             if (wasDrawn) Graphics.Pictures.BecameStill();
+            Graphics.Pictures.EndStillFrame();
             // a screen that has stood still a while gives its canvas back; the next drawn frame is drawn whole
             if (++_stillRun == CanvasKeptStillFrames) Renderer.ReleaseCanvas();
             Stage.EndFrame();

@@ -24,9 +24,12 @@ public interface IGraphicsDevice
     /// <summary>
     /// As <see cref="CreateFontFace(string, byte[], int, IReadOnlyCollection{int})"/>; with <paramref name="onFirstUse"/>
     /// the glyphs are made only when one of them is first asked for or <see cref="FontFace.Prepare"/> is called
-    /// (a fallback face that a run may never need). Devices that make glyphs at once ignore it.
+    /// (a fallback face that a run may never need). Devices that make glyphs at once ignore it. With
+    /// <paramref name="readAgain"/>, a face made on first use reads its file again then instead of holding
+    /// <paramref name="fontFile"/> meanwhile (a fallback face's file can be large).
     /// </summary>
-    FontFace CreateFontFace(string name, byte[] fontFile, int baseSize, IReadOnlyCollection<int> codepoints, bool onFirstUse) =>
+    FontFace CreateFontFace(string name, byte[] fontFile, int baseSize, IReadOnlyCollection<int> codepoints, bool onFirstUse,
+        Func<byte[]>? readAgain = null) =>
         CreateFontFace(name, fontFile, baseSize, codepoints);
     /// <summary>The last drawn frame as RGBA8 pixels (width × height × 4), or null where nothing is drawn.</summary>
     byte[]? ReadScreenPixels(out int width, out int height);

@@ -1,4 +1,4 @@
-using Sylvan.Data.Csv;
+using System.Text;
 
 namespace PaperDoll.Engine.Text;
 
@@ -33,83 +33,74 @@ public sealed class CsvSyntaxException(CsvFault fault, int line, int field)
 
 /// <summary>
 /// The one CSV reader of the game and its content tools: RFC 4180 (fields holding commas, quotes or
-/// line breaks are quoted, a quote inside is doubled), CRLF or LF line ends, UTF-8 text with or
+/// line breaks are quoted, a quote inside is doubled), CRLF, LF or CR line ends, UTF-8 text with or
 /// without a byte-order mark. Stricter than the RFC's readers usually are: a quote inside an unquoted
 /// field is an error instead of a character, so a slip in a hand-edited file is named, not kept.
+/// Its own few lines rather than a library: the readers of data sets bring the runtime's database types
+/// with them (about 1.5 MiB more of the process's memory), for tables of a few hundred rows.
 /// </summary>
 public static class CsvFile
 {
-    static readonly CsvDataReaderOptions Options = new() { HasHeaders = false, Delimiter = ',', Quote = '"', CsvStyle = CsvStyle.Standard, Comment = (char)0, MaxBufferSize = 1 << 24 }; // no comment lines: a "#" row is data to its reader
-
     /// <summary>Every record of <paramref name="text"/>, blank lines included (see <see cref="CsvRecord.IsBlank"/>).</summary>
     public static List<CsvRecord> Read(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
         var records = new List<CsvRecord>();
-        int start = text.Length > 0 && text[0] == '\uFEFF' ? 1 : 0;
+        var fields = new List<string>();
+        StringBuilder? quoted = null;
+        int i = text.Length > 0 && text[0] == '\uFEFF' ? 1 : 0, n = text.Length;
         int line = 1;
-        using var reader = CsvDataReader.Create(new StringReader(start == 0 ? text : text[start..]), Options);
-        try
+        while (i < n)
         {
-            while (reader.Read())
+            int start = line;
+            fields.Clear();
+            while (true)
             {
-                var fields = new string[reader.RowFieldCount];
-                bool quoteInside = false;
-                for (int i = 0; i < fields.Length; i++)
+                int field = fields.Count + 1;
+                if (i < n && text[i] == '"')
                 {
-                    fields[i] = reader.GetString(i);
-                    quoteInside |= fields[i].Contains('"');
+                    // quoted: up to the quote that is not doubled
+                    quoted ??= new StringBuilder();
+                    quoted.Clear();
+                    i++;
+                    while (true)
+                    {
+                        if (i >= n) throw new CsvSyntaxException(CsvFault.UnclosedQuote, start, field);
+                        char c = text[i];
+                        if (c == '"')
+                        {
+                            if (i + 1 < n && text[i + 1] == '"') { quoted.Append('"'); i += 2; continue; }
+                            i++;
+                            break;
+                        }
+                        if (c == '\n' || (c == '\r' && (i + 1 >= n || text[i + 1] != '\n'))) line++;
+                        quoted.Append(c);
+                        i++;
+                    }
+                    fields.Add(quoted.ToString());
+                    if (i < n && text[i] is not (',' or '\r' or '\n')) throw new CsvSyntaxException(CsvFault.TextAfterQuote, start, field);
                 }
-                var raw = reader.GetRawRecordSpan();
-                if (quoteInside)
-                    CheckQuotes(raw, line);
-                records.Add(new CsvRecord(line, fields));
-                line += CountLineBreaks(raw);
+                else
+                {
+                    int from = i;
+                    while (i < n && text[i] is not (',' or '\r' or '\n'))
+                    {
+                        if (text[i] == '"') throw new CsvSyntaxException(CsvFault.QuoteInUnquotedField, start, field);
+                        i++;
+                    }
+                    fields.Add(text.Substring(from, i - from));
+                }
+                if (i < n && text[i] == ',') { i++; continue; }
+                // the record's end: a line break or the end of the text
+                if (i < n)
+                {
+                    i += text[i] == '\r' && i + 1 < n && text[i + 1] == '\n' ? 2 : 1;
+                    line++;
+                }
+                break;
             }
-        }
-        catch (CsvFormatException e)
-        {
-            var fault = e.Message.Contains("without a closing quote", StringComparison.Ordinal) ? CsvFault.UnclosedQuote : CsvFault.TextAfterQuote;
-            throw new CsvSyntaxException(fault, line, e.FieldOrdinal + 1);
+            records.Add(new CsvRecord(start, fields.ToArray()));
         }
         return records;
-    }
-
-    // The library reads a quote inside an unquoted field as a character; find it in the raw record.
-    static void CheckQuotes(ReadOnlySpan<char> raw, int line)
-    {
-        int field = 1;
-        bool fieldStart = true, quoted = false;
-        for (int i = 0; i < raw.Length; i++)
-        {
-            char c = raw[i];
-            if (quoted)
-            {
-                if (c == '"')
-                {
-                    if (i + 1 < raw.Length && raw[i + 1] == '"') i++;
-                    else quoted = false;
-                }
-                continue;
-            }
-            if (c == ',') { field++; fieldStart = true; continue; }
-            if (c == '"')
-            {
-                if (!fieldStart) throw new CsvSyntaxException(CsvFault.QuoteInUnquotedField, line, field);
-                quoted = true;
-            }
-            fieldStart = false;
-        }
-    }
-
-    static int CountLineBreaks(ReadOnlySpan<char> raw)
-    {
-        int n = 0;
-        for (int i = 0; i < raw.Length; i++)
-        {
-            if (raw[i] == '\n') n++;
-            else if (raw[i] == '\r' && (i + 1 >= raw.Length || raw[i + 1] != '\n')) n++;
-        }
-        return n;
     }
 }

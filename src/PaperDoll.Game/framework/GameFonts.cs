@@ -65,7 +65,8 @@ public static class GameFonts
         if (extraCodepoints != null) wanted.UnionWith(extraCodepoints);
 
         byte[] latinBytes = File.ReadAllBytes(Path.Combine(folder, LatinFile));
-        byte[] chineseBytes = File.ReadAllBytes(Path.Combine(folder, ChineseFile));
+        string chineseFile = Path.Combine(folder, ChineseFile);
+        byte[] chineseBytes = File.ReadAllBytes(chineseFile);
         var latinMap = FontCharacterMap.ReadCodepoints(latinBytes);
         var chineseMap = FontCharacterMap.ReadCodepoints(chineseBytes);
 
@@ -83,8 +84,10 @@ public static class GameFonts
         if (chineseSet.Count == 0) chineseSet.Add(0x4E00);
 
         var latin = graphics.CreateFontFace("Quicksand-Medium", latinBytes, baseSize, latinSet);
-        // the Chinese face is the fallback: made when one of its glyphs is first wanted, or by Prepare()
-        var chinese = graphics.CreateFontFace("NotoSansSC", chineseBytes, baseSize, chineseSet, onFirstUse: true);
+        // the Chinese face is the fallback: made when one of its glyphs is first wanted, or by Prepare(); its
+        // file (1.5 MiB) is read again then rather than kept for a run that may never show a Chinese text
+        var chinese = graphics.CreateFontFace("NotoSansSC", chineseBytes, baseSize, chineseSet, onFirstUse: true,
+            readAgain: () => File.ReadAllBytes(chineseFile));
         return [latin, chinese];
     }
 }

@@ -22,10 +22,23 @@ public class CsvFileTests
     [InlineData("a,b\n\"x\n y\"\n1,\"a\"b", CsvFault.TextAfterQuote, 4, 2)]
     [InlineData("a,b\n\n1,x\"y", CsvFault.QuoteInUnquotedField, 3, 2)]
     [InlineData("a\"b\n", CsvFault.QuoteInUnquotedField, 1, 1)]
+    [InlineData("a\n\"b\" ,c", CsvFault.TextAfterQuote, 2, 1)]
+    [InlineData("a,\"b\"\"", CsvFault.UnclosedQuote, 1, 2)]
     public void Malformed_quotes_name_the_fault_the_line_and_the_field(string csv, CsvFault fault, int line, int field)
     {
         var e = Assert.Throws<CsvSyntaxException>(() => CsvFile.Read(csv));
         Assert.Equal((fault, line, field), (e.Fault, e.Line, e.Field));
+    }
+
+    [Fact]
+    public void A_lone_carriage_return_ends_a_record_and_a_last_line_break_starts_none()
+    {
+        var records = CsvFile.Read("a,b\r\"c\rd\",e\r\r");
+        Assert.Equal(new[] { 1, 2, 4 }, records.Select(r => r.Line));
+        Assert.Equal(new[] { "c\rd", "e" }, records[1].Fields);
+        Assert.True(records[2].IsBlank);
+        Assert.Empty(CsvFile.Read(""));
+        Assert.Empty(CsvFile.Read("\uFEFF"));
     }
 
     [Fact]

@@ -38,6 +38,48 @@ public sealed class FontFaceTests
     }
 
     [WindowFact]
+    public void A_face_made_on_first_use_reads_its_file_again_only_when_its_glyphs_are_first_wanted()
+    {
+        using var host = new WindowHost(new WindowOptions { Width = 320, Height = 200, Title = "font test" });
+        var bytes = ContentFonts.Read("NotoSansSC-Subset.otf");
+        int[] wanted = [0x4E00, 0x8BBE, 0x7F6E];
+        using var atOnce = host.Graphics.CreateFontFace("eager", bytes, 32, wanted);
+        int reads = 0;
+        using var lazy = host.Graphics.CreateFontFace("lazy", bytes, 32, wanted, onFirstUse: true, readAgain: () => { reads++; return bytes.ToArray(); });
+        Assert.False(lazy.TryGetGlyph('A', out _)); // not one of its glyphs: nothing made
+        Assert.Equal(0, reads);
+        foreach (int cp in wanted)
+        {
+            Assert.True(lazy.TryGetGlyph(cp, out var g));
+            Assert.True(atOnce.TryGetGlyph(cp, out var e));
+            Assert.Equal(e, g);
+        }
+        Assert.Equal(1, reads);
+
+        // meanwhile the bytes it was created from are not held
+        var weak = LazyFaceOfOwnBytes(host, wanted, out var unmade);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(weak.TryGetTarget(out _), "the face holds the file it reads again");
+        Assert.True(unmade.TryGetGlyph(0x4E00, out _));
+        unmade.Dispose();
+
+        // the file gone meanwhile: the face fails as an unreadable font does, naming itself
+        using var gone = host.Graphics.CreateFontFace("gone", bytes, 32, wanted, onFirstUse: true, readAgain: () => throw new FileNotFoundException("no such file"));
+        var ex = Assert.Throws<InvalidDataException>(() => gone.TryGetGlyph(0x4E00, out _));
+        Assert.Contains("gone", ex.Message, StringComparison.Ordinal);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference<byte[]> LazyFaceOfOwnBytes(WindowHost host, int[] wanted, out PaperDoll.Engine.Text.FontFace face)
+    {
+        var own = ContentFonts.Read("NotoSansSC-Subset.otf");
+        face = host.Graphics.CreateFontFace("lazy", own, 32, wanted, onFirstUse: true, readAgain: () => ContentFonts.Read("NotoSansSC-Subset.otf"));
+        return new WeakReference<byte[]>(own);
+    }
+
+    [WindowFact]
     public void A_face_made_on_first_use_and_never_used_is_freed_without_making_its_glyphs()
     {
         using var host = new WindowHost(new WindowOptions { Width = 320, Height = 200, Title = "font test" });

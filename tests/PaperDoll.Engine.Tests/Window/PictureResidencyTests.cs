@@ -124,12 +124,141 @@ public sealed class PictureResidencyTests
         FullScreen(host, archive.LoadAsset<Sprite>("Assets/red.png")!);
         host.RunFrame();
         // nothing moves: the frames are not drawn, and what is on screen is still on screen
-        for (int i = 0; i < pictures.EvictAfterFrames + 10; i++)
+        for (int i = 0; i < 10 * pictures.GraceFrames; i++)
         {
             now += 1;
             host.RunFrame();
         }
         Assert.Equal(1, pictures.ResidentCount);
+        archive.Unload(true);
+    }
+
+    // the tests below run their frames on the residency's clock, not the display's: no frame-rate wait
+
+    /// <summary>Three 64x64 pictures (16 KiB each) hidden one after another, a second apart; the screen keeps drawing.</summary>
+    static (PictureResidency Pictures, Node[] Nodes, AssetArchive Archive) ThreeHidden(WindowHost host, Func<double> clock, Action<double> advance)
+    {
+        var pictures = host.Graphics.Pictures;
+        pictures.Clock = clock;
+        var archive = Archive(host, ("Assets/a.png", Png(255, 0, 0, 64)), ("Assets/b.png", Png(0, 255, 0, 64)), ("Assets/c.png", Png(0, 0, 255, 64)));
+        var nodes = new[] { "a", "b", "c" }.Select(n => FullScreen(host, archive.LoadAsset<Sprite>($"Assets/{n}.png")!)).ToArray();
+        host.RunFrame();
+        Assert.Equal(3, pictures.ResidentCount);
+        foreach (var n in nodes)
+        {
+            n.SetActive(false);
+            for (int i = 0; i < 30; i++) { advance(1 / 30.0); host.RunFrame(); }
+        }
+        return (pictures, nodes, archive);
+    }
+
+    [WindowFact]
+    public void Undrawn_pictures_past_their_grace_stay_within_the_budget_and_the_longest_undrawn_go_first()
+    {
+        using var host = new WindowHost(new WindowOptions { Width = W, Height = H, Title = "residency test", TargetFps = 0 });
+        host.SkipStillFrames = false;
+        double now = 0;
+        host.Graphics.Pictures.UndrawnBudgetBytes = 40 << 10; // two of the three
+        var (pictures, nodes, archive) = ThreeHidden(host, () => now, dt => now += dt);
+        // hidden about 3, 2 and 1 s ago: those past their grace are within the budget
+        Assert.Equal(3, pictures.ResidentCount);
+        Run(host, ref now, pictures.GraceSeconds + 1.5);
+        // all three past their grace, 48 KiB against 40: the first hidden goes, the others stay
+        Assert.Equal(2, pictures.ResidentCount);
+        Assert.DoesNotContain(pictures.Resident(), r => r.Name.EndsWith("a.png", StringComparison.Ordinal));
+        Run(host, ref now, pictures.EvictAfterSeconds - 6);
+        Assert.Equal(2, pictures.ResidentCount);
+        // however small, nothing stays undrawn past the longest keep
+        Run(host, ref now, 6);
+        Assert.Equal(0, pictures.ResidentCount);
+        Assert.Equal(3, pictures.Uploads);
+
+        // drawn again: back on the device, right
+        nodes[0].SetActive(true);
+        host.RunFrame();
+        var c = Centre(host);
+        Assert.True(c.R > 240 && c.G < 15 && c.B < 15, $"the first picture comes back, was {c.R},{c.G},{c.B}");
+        archive.Unload(true);
+    }
+
+    [WindowFact]
+    public void A_picture_that_blinks_within_its_grace_stays_on_the_device_even_with_no_budget()
+    {
+        using var host = new WindowHost(new WindowOptions { Width = W, Height = H, Title = "residency test", TargetFps = 0 });
+        host.SkipStillFrames = false;
+        var pictures = host.Graphics.Pictures;
+        pictures.UndrawnBudgetBytes = 0;
+        double now = 0;
+        pictures.Clock = () => now;
+        var archive = Archive(host, ("Assets/red.png", Png(255, 0, 0)));
+        var n = FullScreen(host, archive.LoadAsset<Sprite>("Assets/red.png")!);
+        // shown a third of each 1.5 s, for half a minute
+        for (int i = 0; i < 20; i++)
+        {
+            n.SetActive(true);
+            Run(host, ref now, 0.5);
+            n.SetActive(false);
+            Run(host, ref now, 1);
+        }
+        Assert.Equal(1, pictures.Uploads);
+        Assert.Equal(0, pictures.Evictions);
+        // hidden for good: gone once its grace is over
+        Run(host, ref now, pictures.GraceSeconds + 1.5);
+        Assert.Equal(0, pictures.ResidentCount);
+        archive.Unload(true);
+    }
+
+    [WindowFact]
+    public void Undrawn_pictures_leave_while_the_screen_is_still_and_the_still_screens_own_stay()
+    {
+        using var host = new WindowHost(new WindowOptions { Width = W, Height = H, Title = "residency test", TargetFps = 0 });
+        var pictures = host.Graphics.Pictures;
+        pictures.UndrawnBudgetBytes = 0;
+        double now = 0;
+        pictures.Clock = () => now;
+        var archive = Archive(host, ("Assets/red.png", Png(255, 0, 0)), ("Assets/blue.png", Png(0, 0, 255)));
+        FullScreen(host, archive.LoadAsset<Sprite>("Assets/blue.png")!);
+        var over = FullScreen(host, archive.LoadAsset<Sprite>("Assets/red.png")!);
+        host.RunFrame();
+        Assert.Equal(2, pictures.ResidentCount);
+        // the room behind a closed panel: one drawn frame, then nothing moves
+        over.SetActive(false);
+        host.RunFrame();
+        int drawn = host.FramesDrawn;
+        for (int i = 0; i < 120; i++) { now += 1 / 30.0; host.RunFrame(); }
+        Assert.Equal(drawn, host.FramesDrawn);
+        Assert.Equal(1, pictures.ResidentCount);
+        Assert.Contains(pictures.Resident(), r => r.Name.EndsWith("blue.png", StringComparison.Ordinal));
+        // the still screen was not redrawn for it, and shows its picture when drawn again
+        host.SkipStillFrames = false;
+        host.RunFrame();
+        var c = Centre(host);
+        Assert.True(c.B > 240 && c.R < 15 && c.G < 15, $"the still screen's picture is drawn, was {c.R},{c.G},{c.B}");
+        Assert.Equal(2, pictures.Uploads);
+        archive.Unload(true);
+    }
+
+    [WindowFact]
+    public void A_long_frame_does_not_take_the_pictures_of_the_frame_before_it_off_the_device()
+    {
+        using var host = new WindowHost(new WindowOptions { Width = W, Height = H, Title = "residency test", TargetFps = 0 });
+        host.SkipStillFrames = false;
+        var pictures = host.Graphics.Pictures;
+        pictures.UndrawnBudgetBytes = 0;
+        double now = 0;
+        pictures.Clock = () => now;
+        var archive = Archive(host, ("Assets/red.png", Png(255, 0, 0)));
+        var n = FullScreen(host, archive.LoadAsset<Sprite>("Assets/red.png")!);
+        host.RunFrame();
+        // a screen that loads for longer than the grace, then crossfades back over the old one
+        n.SetActive(false);
+        host.RunFrame();
+        now += pictures.GraceSeconds + 3;
+        for (int i = 0; i < pictures.GraceFrames / 2; i++) { now += 1 / 30.0; host.RunFrame(); }
+        Assert.Equal(1, pictures.ResidentCount);
+        n.SetActive(true);
+        host.RunFrame();
+        Assert.Equal(1, pictures.Uploads);
         archive.Unload(true);
     }
 
