@@ -221,7 +221,8 @@ internal sealed unsafe class PictureResidency
         Log?.Invoke($"picture cannot be read or decoded, not drawn: {g.Name}");
     }
 
-    static Image Decode(GpuTexture g)
+    /// <summary>A picture's file decoded; no pixels when it cannot be read or decoded.</summary>
+    internal static Image Decode(GpuTexture g)
     {
         byte[]? bytes;
         try
@@ -232,8 +233,13 @@ internal sealed unsafe class PictureResidency
         {
             return default;
         }
-        if (bytes == null || bytes.Length < 4) return default;
-        // JPEG by its signature, else PNG
+        return bytes == null ? default : Decode(bytes);
+    }
+
+    /// <summary>A PNG or JPEG (by its signature) decoded; no pixels when it cannot be.</summary>
+    internal static Image Decode(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.Length < 4) return default;
         var ext = bytes[0] == 0xFF && bytes[1] == 0xD8 ? ".jpg\0"u8 : ".png\0"u8;
         fixed (byte* e = ext)
         fixed (byte* p = bytes)

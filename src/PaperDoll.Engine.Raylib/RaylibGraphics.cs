@@ -45,7 +45,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice
     {
         var g = Pictures.Add(name, readFile);
         var t = new EngineTexture(name, width, height, g);
-        g.IsPage = name.Contains("/.atlas/", StringComparison.Ordinal);
+        g.IsPage = PaperDoll.Engine.Assets.SpriteMetadata.IsPageEntry(name);
         var pictures = Pictures;
         t.Release = x =>
         {
@@ -62,16 +62,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice
     public Image? LoadFullImage(EngineTexture t)
     {
         if (t.Handle is not GpuTexture g) return null;
-        Image img = default;
-        if (g.ReadFile?.Invoke() is { Length: > 4 } bytes)
-        {
-            var ext = bytes[0] == 0xFF && bytes[1] == 0xD8 ? ".jpg\0"u8 : ".png\0"u8;
-            fixed (byte* e = ext)
-            fixed (byte* p = bytes)
-                img = Raylib_cs.Raylib.LoadImageFromMemory((sbyte*)e, p, bytes.Length);
-        }
-        else if (g.Id != 0)
-            img = Raylib_cs.Raylib.LoadImageFromTexture(g.Texture);
+        var img = g.ReadFile != null ? PictureResidency.Decode(g)
+            : g.Id != 0 ? Raylib_cs.Raylib.LoadImageFromTexture(g.Texture) : default;
         if (img.Data == null) return null;
         Raylib_cs.Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
         return img;
@@ -80,13 +72,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice
     /// <summary>Decodes a PNG or JPEG file (by its signature) and uploads it.</summary>
     public EngineTexture CreateTexture(string name, ReadOnlySpan<byte> encodedImage)
     {
-        string ext = encodedImage.Length > 2 && encodedImage[0] == 0xFF && encodedImage[1] == 0xD8 ? ".jpg" : ".png";
-        Image img;
-        fixed (byte* p = encodedImage)
-        {
-            fixed (byte* e = System.Text.Encoding.ASCII.GetBytes(ext + "\0"))
-                img = Raylib_cs.Raylib.LoadImageFromMemory((sbyte*)e, p, encodedImage.Length);
-        }
+        var img = PictureResidency.Decode(encodedImage);
         if (img.Data == null || img.Width <= 0)
             throw new InvalidDataException($"cannot decode picture: {name}");
         try

@@ -91,20 +91,11 @@ public sealed class RaylibRenderer : IDisposable
     /// given, clears that rectangle to the list's clear colour first and keeps every quad inside it.</summary>
     internal void DrawInto(DrawList list, PixelRect? bound)
     {
-        if (bound is { } b)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            Raylib_cs.Raylib.BeginScissorMode(b.X, b.Y, b.Width, b.Height);
-            Raylib_cs.Raylib.ClearBackground(ToRl(list.ClearColor));
-            Raylib_cs.Raylib.EndScissorMode();
-            _before.Clear += Stopwatch.GetTimestamp() - t0;
-        }
-        else
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            Raylib_cs.Raylib.ClearBackground(ToRl(list.ClearColor));
-            _before.Clear += Stopwatch.GetTimestamp() - t0;
-        }
+        long t0 = Stopwatch.GetTimestamp();
+        if (bound is { } b) Raylib_cs.Raylib.BeginScissorMode(b.X, b.Y, b.Width, b.Height);
+        Raylib_cs.Raylib.ClearBackground(ToRl(list.ClearColor));
+        if (bound != null) Raylib_cs.Raylib.EndScissorMode();
+        _before.Clear += Stopwatch.GetTimestamp() - t0;
         SubmitQuads(list, bound);
     }
 

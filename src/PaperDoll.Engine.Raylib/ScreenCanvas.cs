@@ -97,10 +97,7 @@ internal sealed unsafe class ScreenCanvas : IDisposable
         for (int i = 0; i < list.Clips.Count; i++) _part.Clips.Add(list.Clips[i]);
         foreach (ref readonly var q in list.Quads)
         {
-            float x0 = MathF.Min(MathF.Min(q.P0.X, q.P1.X), MathF.Min(q.P2.X, q.P3.X));
-            float x1 = MathF.Max(MathF.Max(q.P0.X, q.P1.X), MathF.Max(q.P2.X, q.P3.X));
-            float y0 = MathF.Min(MathF.Min(q.P0.Y, q.P1.Y), MathF.Min(q.P2.Y, q.P3.Y));
-            float y1 = MathF.Max(MathF.Max(q.P0.Y, q.P1.Y), MathF.Max(q.P2.Y, q.P3.Y));
+            q.Box(out float x0, out float y0, out float x1, out float y1);
             if (x1 < r.X || x0 > r.XMax || y1 < r.Y || y0 > r.YMax) continue;
             _part.Add() = q;
         }

@@ -91,10 +91,7 @@ public sealed class ChangedRegion
     {
         if (Whole) return;
         ref readonly var q = ref list.Quads[i];
-        float x0 = MathF.Min(MathF.Min(q.P0.X, q.P1.X), MathF.Min(q.P2.X, q.P3.X));
-        float x1 = MathF.Max(MathF.Max(q.P0.X, q.P1.X), MathF.Max(q.P2.X, q.P3.X));
-        float y0 = MathF.Min(MathF.Min(q.P0.Y, q.P1.Y), MathF.Min(q.P2.Y, q.P3.Y));
-        float y1 = MathF.Max(MathF.Max(q.P0.Y, q.P1.Y), MathF.Max(q.P2.Y, q.P3.Y));
+        q.Box(out float x0, out float y0, out float x1, out float y1);
         if (!float.IsFinite(x0 + x1 + y0 + y1)) { Whole = true; return; }
         if (q.Clip >= 0)
         {

@@ -17,6 +17,16 @@ public struct DrawQuad
     public int Clip;
     /// <summary>True for the world pass (drawn after the canvas).</summary>
     public bool World;
+
+    /// <summary>The screen box that holds the quad's four corners.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public readonly void Box(out float minX, out float minY, out float maxX, out float maxY)
+    {
+        minX = MathF.Min(MathF.Min(P0.X, P1.X), MathF.Min(P2.X, P3.X));
+        maxX = MathF.Max(MathF.Max(P0.X, P1.X), MathF.Max(P2.X, P3.X));
+        minY = MathF.Min(MathF.Min(P0.Y, P1.Y), MathF.Min(P2.Y, P3.Y));
+        maxY = MathF.Max(MathF.Max(P0.Y, P1.Y), MathF.Max(P2.Y, P3.Y));
+    }
 }
 
 /// <summary>The frame's drawing, built by the stage and submitted by a backend. Reused every frame.</summary>

@@ -63,10 +63,7 @@ public sealed class QuadBatcher
         {
             ref readonly var q = ref quads[i];
             ref var b = ref _boxes[i];
-            b.MinX = MathF.Min(MathF.Min(q.P0.X, q.P1.X), MathF.Min(q.P2.X, q.P3.X));
-            b.MaxX = MathF.Max(MathF.Max(q.P0.X, q.P1.X), MathF.Max(q.P2.X, q.P3.X));
-            b.MinY = MathF.Min(MathF.Min(q.P0.Y, q.P1.Y), MathF.Min(q.P2.Y, q.P3.Y));
-            b.MaxY = MathF.Max(MathF.Max(q.P0.Y, q.P1.Y), MathF.Max(q.P2.Y, q.P3.Y));
+            q.Box(out b.MinX, out b.MinY, out b.MaxX, out b.MaxY);
             _next[i] = -1;
             int join = Reorder ? FindRun(in q, in b) : Last(in q);
             if (join >= 0)

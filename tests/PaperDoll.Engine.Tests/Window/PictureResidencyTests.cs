@@ -38,6 +38,15 @@ public sealed class PictureResidencyTests
         return AssetArchive.FromBytes("pictures.ab", ms.ToArray(), 0, new AssetDecoder(host.Stage.Platform));
     }
 
+    /// <summary>A host whose pictures keep no undrawn one past its grace, on the test's own clock; frames are not held to a rate.</summary>
+    static WindowHost NoBudgetHost(Func<double> clock)
+    {
+        var host = new WindowHost(new WindowOptions { Width = W, Height = H, Title = "residency test", TargetFps = 0 });
+        host.Graphics.Pictures.UndrawnBudgetBytes = 0;
+        host.Graphics.Pictures.Clock = clock;
+        return host;
+    }
+
     /// <summary>A full-screen image of the sprite, shown or hidden.</summary>
     static Node FullScreen(WindowHost host, Sprite sprite)
     {
@@ -184,12 +193,10 @@ public sealed class PictureResidencyTests
     [WindowFact]
     public void A_picture_that_blinks_within_its_grace_stays_on_the_device_even_with_no_budget()
     {
-        using var host = new WindowHost(new WindowOptions { Width = W, Height = H, Title = "residency test", TargetFps = 0 });
+        double now = 0;
+        using var host = NoBudgetHost(() => now);
         host.SkipStillFrames = false;
         var pictures = host.Graphics.Pictures;
-        pictures.UndrawnBudgetBytes = 0;
-        double now = 0;
-        pictures.Clock = () => now;
         var archive = Archive(host, ("Assets/red.png", Png(255, 0, 0)));
         var n = FullScreen(host, archive.LoadAsset<Sprite>("Assets/red.png")!);
         // shown a third of each 1.5 s, for half a minute
@@ -211,11 +218,9 @@ public sealed class PictureResidencyTests
     [WindowFact]
     public void Undrawn_pictures_leave_while_the_screen_is_still_and_the_still_screens_own_stay()
     {
-        using var host = new WindowHost(new WindowOptions { Width = W, Height = H, Title = "residency test", TargetFps = 0 });
-        var pictures = host.Graphics.Pictures;
-        pictures.UndrawnBudgetBytes = 0;
         double now = 0;
-        pictures.Clock = () => now;
+        using var host = NoBudgetHost(() => now);
+        var pictures = host.Graphics.Pictures;
         var archive = Archive(host, ("Assets/red.png", Png(255, 0, 0)), ("Assets/blue.png", Png(0, 0, 255)));
         FullScreen(host, archive.LoadAsset<Sprite>("Assets/blue.png")!);
         var over = FullScreen(host, archive.LoadAsset<Sprite>("Assets/red.png")!);
@@ -241,12 +246,10 @@ public sealed class PictureResidencyTests
     [WindowFact]
     public void A_long_frame_does_not_take_the_pictures_of_the_frame_before_it_off_the_device()
     {
-        using var host = new WindowHost(new WindowOptions { Width = W, Height = H, Title = "residency test", TargetFps = 0 });
+        double now = 0;
+        using var host = NoBudgetHost(() => now);
         host.SkipStillFrames = false;
         var pictures = host.Graphics.Pictures;
-        pictures.UndrawnBudgetBytes = 0;
-        double now = 0;
-        pictures.Clock = () => now;
         var archive = Archive(host, ("Assets/red.png", Png(255, 0, 0)));
         var n = FullScreen(host, archive.LoadAsset<Sprite>("Assets/red.png")!);
         host.RunFrame();
