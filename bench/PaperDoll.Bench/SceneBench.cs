@@ -400,6 +400,9 @@ public static class SceneBench
     static Figures Replay(string dir, out string phases)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        // the replay runs with the runtime's own defaults, as a plain program would; this project carries the
+        // game's runtime settings, which leave the profiling tier of the JIT off
+        psi.Environment["DOTNET_TieredPGO"] = "1";
         psi.ArgumentList.Add(typeof(SceneBench).Assembly.Location);
         psi.ArgumentList.Add("scene-replay");
         psi.ArgumentList.Add(dir);
