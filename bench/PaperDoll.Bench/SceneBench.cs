@@ -263,13 +263,13 @@ public static class SceneBench
         }
         double rss = RssMiB();
         if (MemoryBreakdown.Wanted) MemoryBreakdown.Print(name, host, host.DrawList);
-        // PDD_SCENE_HOLD=NAME: the scene keeps running for a minute after it is measured, for a heap dump
-        // tool to attach to the process (dotnet-dump collect -p PID)
+        // PDD_SCENE_HOLD=NAME: the scene keeps running (and its script playing) for a minute after it is
+        // measured, for a heap dump or trace tool to attach to the process (dotnet-dump collect -p PID)
         if (Environment.GetEnvironmentVariable("PDD_SCENE_HOLD") == name)
         {
             Console.WriteLine($"scene {name} held for 60 s: pid {Environment.ProcessId}");
             var held = Stopwatch.StartNew();
-            while (held.Elapsed.TotalSeconds < 60) host.RunFrame();
+            while (held.Elapsed.TotalSeconds < 60) { script?.Invoke(); host.RunFrame(); }
         }
         // PDD_SCENE_SHOTS=DIR: a picture of each measured scene, to see what was measured
         if (Environment.GetEnvironmentVariable("PDD_SCENE_SHOTS") is { Length: > 0 } shots)
