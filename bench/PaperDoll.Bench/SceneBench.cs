@@ -263,6 +263,14 @@ public static class SceneBench
         }
         double rss = RssMiB();
         if (MemoryBreakdown.Wanted) MemoryBreakdown.Print(name, host, host.DrawList);
+        // PDD_SCENE_HOLD=NAME: the scene keeps running (and its script playing) for a minute after it is
+        // measured, for a heap dump or trace tool to attach to the process (dotnet-dump collect -p PID)
+        if (Environment.GetEnvironmentVariable("PDD_SCENE_HOLD") == name)
+        {
+            Console.WriteLine($"scene {name} held for 60 s: pid {Environment.ProcessId}");
+            var held = Stopwatch.StartNew();
+            while (held.Elapsed.TotalSeconds < 60) { script?.Invoke(); host.RunFrame(); }
+        }
         // PDD_SCENE_SHOTS=DIR: a picture of each measured scene, to see what was measured
         if (Environment.GetEnvironmentVariable("PDD_SCENE_SHOTS") is { Length: > 0 } shots)
         {
@@ -392,6 +400,9 @@ public static class SceneBench
     static Figures Replay(string dir, out string phases)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        // the replay runs with the runtime's own defaults, as a plain program would; this project carries the
+        // game's runtime settings, which leave the profiling tier of the JIT off
+        psi.Environment["DOTNET_TieredPGO"] = "1";
         psi.ArgumentList.Add(typeof(SceneBench).Assembly.Location);
         psi.ArgumentList.Add("scene-replay");
         psi.ArgumentList.Add(dir);

@@ -1,5 +1,6 @@
 using PaperDoll.Engine.Assets;
 using PaperDoll.Engine.Audio;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace PaperDoll.Engine.Raylib;
@@ -56,6 +57,9 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         public bool IsMusic;
         public bool HasAlias;
         public AudioClip? Clip;
+        // raylib's music stream reads the file from where it was given for as long as it plays; unpinned, a
+        // compacting collection could move the bytes under it
+        public GCHandle MusicData;
     }
 
     public void Play(AudioSource source, float fromSeconds)
@@ -86,8 +90,15 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         if (!voice.IsMusic)
         {
             var ext = voice.Clip!.Extension;
-            var music = Raylib_cs.Raylib.LoadMusicStreamFromMemory(ext, voice.Clip!.Data);
-            if (!Raylib_cs.Raylib.IsMusicValid(music)) throw new InvalidDataException("not a playable stream");
+            var data = voice.Clip!.Data;
+            var pin = GCHandle.Alloc(data, GCHandleType.Pinned);
+            var music = Raylib_cs.Raylib.LoadMusicStreamFromMemory(ext, data);
+            if (!Raylib_cs.Raylib.IsMusicValid(music))
+            {
+                pin.Free();
+                throw new InvalidDataException("not a playable stream");
+            }
+            voice.MusicData = pin;
             voice.Music = music;
             voice.IsMusic = true;
         }
@@ -161,6 +172,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         {
             Raylib_cs.Raylib.StopMusicStream(v.Music);
             Raylib_cs.Raylib.UnloadMusicStream(v.Music);
+            if (v.MusicData.IsAllocated) v.MusicData.Free();
             v.IsMusic = false;
         }
         if (v.HasAlias)

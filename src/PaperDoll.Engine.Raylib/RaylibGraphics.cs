@@ -191,13 +191,19 @@ internal sealed unsafe class RasterisedFace
         Rectangle* recs = null;
         var atlas = Raylib_cs.Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, baseSize, padding, 0);
         var result = new RasterisedFace { Atlas = atlas, Glyphs = new Glyph[cps.Length] };
+        float usedHeight = 0;
         for (int i = 0; i < cps.Length; i++)
         {
             var g = glyphs[i];
             var r = recs[i];
             float advance = g.AdvanceX != 0 ? g.AdvanceX : r.Width;
             result.Glyphs[i] = new Glyph(g.Value, advance, g.OffsetX - padding, g.OffsetY - padding, r.Width + 2 * padding, r.Height + 2 * padding, r.X - padding, r.Y - padding);
+            usedHeight = MathF.Max(usedHeight, r.Y + r.Height + padding);
         }
+        // raylib sizes the atlas to a power of two; the rows below the last glyph row are only empty texels
+        int height = Math.Min(atlas.Height, ((int)MathF.Ceiling(usedHeight) + 3) & ~3);
+        if (atlas.Data != null && height > 0 && height < atlas.Height)
+            Raylib_cs.Raylib.ImageCrop(ref result.Atlas, new Rectangle(0, 0, atlas.Width, height));
         // the bitmaps live on in the atlas; raylib's per-glyph copies are not kept
         Raylib_cs.Raylib.UnloadFontData(glyphs, cps.Length);
         Raylib_cs.Raylib.MemFree(recs);

@@ -74,7 +74,7 @@ public sealed class RaylibRenderer : IDisposable
 
     ScreenCanvas? _canvas;
 
-    /// <summary>Gives the canvas's memory back (a window standing still); the next <see cref="Redraw"/> draws whole.</summary>
+    /// <summary>Gives the canvas's memory back (frames drawn whole from now on); the next <see cref="Redraw"/> draws whole.</summary>
     public void ReleaseCanvas()
     {
         _canvas?.Dispose();

@@ -216,9 +216,9 @@ public sealed class WindowHost : IDisposable
     public int FramesDrawnInPart { get; private set; }
     public double MeanPartRedrawn => FramesDrawnInPart == 0 ? 0 : _partAreaSum / FramesDrawnInPart;
 
-    /// <summary>Still frames in a row after which the canvas is given back (2 s at 60 frames a second).</summary>
-    const int CanvasKeptStillFrames = 120;
-    int _stillRun;
+    // The canvas stays for the window's life, still screens included. Given back after 2 s of stillness and
+    // made again, it cost more than it saved on the software driver, which seems to keep a released render
+    // texture's memory (measured: the link board and story scenes 1-4 MiB larger, the still hub no smaller).
     double _partAreaSum;
 
     readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -263,8 +263,6 @@ public sealed class WindowHost : IDisposable
         {
             if (wasDrawn) Graphics.Pictures.BecameStill();
             Graphics.Pictures.EndStillFrame();
-            // a screen that has stood still a while gives its canvas back; the next drawn frame is drawn whole
-            if (++_stillRun == CanvasKeptStillFrames) Renderer.ReleaseCanvas();
             Stage.EndFrame();
             Settle.AfterFrame(Graphics.Pictures.Uploads);
             StillFrames++;
@@ -275,7 +273,6 @@ public sealed class WindowHost : IDisposable
         }
         Raylib_cs.Raylib.BeginDrawing();
         long t5 = Stopwatch.GetTimestamp();
-        _stillRun = 0;
         if (RedrawChangesOnly)
         {
             Renderer.Redraw(DrawList);
@@ -285,7 +282,11 @@ public sealed class WindowHost : IDisposable
                 _partAreaSum += Renderer.LastRedrawnArea;
             }
         }
-        else Renderer.Submit(DrawList);
+        else
+        {
+            Renderer.ReleaseCanvas();
+            Renderer.Submit(DrawList);
+        }
         long t6 = Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
         // End-of-frame routines see the finished picture (screen captures happen here).

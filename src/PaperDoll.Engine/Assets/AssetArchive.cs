@@ -61,7 +61,9 @@ public sealed class AssetArchive
         FileStream file;
         try
         {
-            file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 1 << 16, FileOptions.RandomAccess);
+            // a small buffer: the file stays open for the run with its buffer, and an entry's bytes are read
+            // in one piece past it (a 64 KiB buffer in each of the twenty-odd open archives held over 1 MiB)
+            file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 4096, FileOptions.RandomAccess);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {

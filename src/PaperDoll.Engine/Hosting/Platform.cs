@@ -17,7 +17,10 @@ public sealed class Platform
     public IGraphicsDevice Graphics { get; }
     public IAudioBackend Audio { get; }
 
-    /// <summary>Reads a clip's length from its file, so timings never depend on a sound device.</summary>
+    /// <summary>
+    /// Reads a clip's length from its file, so timings never depend on a sound device. Without a device the
+    /// file is not kept (nothing will play it; a backend never becomes available later in a run).
+    /// </summary>
     public AudioClip CreateClip(string name, byte[] data, string extension) =>
-        new(name, AudioLength.Read(data, extension), data, extension.ToLowerInvariant());
+        new(name, AudioLength.Read(data, extension), Audio.IsAvailable ? data : [], extension.ToLowerInvariant());
 }

@@ -162,4 +162,30 @@ public class AudioLengthTests
     {
         Assert.Throws<InvalidDataException>(() => Mp3Seconds(data));
     }
+
+    sealed class DeviceBackend : IAudioBackend
+    {
+        public bool IsAvailable => true;
+        public void Play(AudioSource source, float fromSeconds) { }
+        public void Stop(AudioSource source) { }
+        public void Pause(AudioSource source) { }
+        public void Resume(AudioSource source) { }
+        public void SetVolume(AudioSource source, float volume) { }
+        public void Update() { }
+    }
+
+    [Fact]
+    public void A_clip_keeps_its_file_only_for_a_sound_device_and_has_its_length_either_way()
+    {
+        var file = new Mp3Writer().Frames(100).ToArray();
+        var silent = new PaperDoll.Engine.Hosting.Platform(new PaperDoll.Engine.Hosting.HeadlessGraphics(), new SilentAudioBackend()).CreateClip("a.mp3", file, ".MP3");
+        var heard = new PaperDoll.Engine.Hosting.Platform(new PaperDoll.Engine.Hosting.HeadlessGraphics(), new DeviceBackend()).CreateClip("a.mp3", file, ".MP3");
+
+        Assert.Equal(Mp3Seconds(file), silent.Length);
+        Assert.Equal(silent.Length, heard.Length);
+        Assert.True(silent.Length > 2.5f);
+        Assert.Empty(silent.Data);
+        Assert.Same(file, heard.Data);
+        Assert.Equal(".mp3", heard.Extension);
+    }
 }

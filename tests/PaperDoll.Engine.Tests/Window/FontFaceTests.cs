@@ -38,6 +38,30 @@ public sealed class FontFaceTests
     }
 
     [WindowFact]
+    public void A_face_atlas_ends_below_its_last_glyph_row_and_holds_every_glyph()
+    {
+        using var host = new WindowHost(new WindowOptions { Width = 320, Height = 200, Title = "font test" });
+        var bytes = ContentFonts.Read("Quicksand-Medium.ttf");
+        // printable ASCII (a few rows of a wide atlas), and with Latin-1 and Extended-A (more rows), at the game's size
+        foreach (var (size, first, last) in new[] { (64, 0x21, 0x7E), (64, 0x21, 0x17F) })
+        {
+            int[] wanted = Enumerable.Range(first, last - first + 1).ToArray();
+            using var face = host.Graphics.CreateFontFace("face", bytes, size, wanted);
+            var atlas = face.Atlas!;
+            float bottom = 0;
+            foreach (int cp in wanted)
+            {
+                if (!face.TryGetGlyph(cp, out var g)) continue;
+                Assert.True(g.AtlasX >= 0 && g.AtlasY >= 0 && g.AtlasX + g.Width <= atlas.Width && g.AtlasY + g.Height <= atlas.Height,
+                    $"U+{cp:X4} {g} outside {atlas.Width}x{atlas.Height}");
+                bottom = MathF.Max(bottom, g.AtlasY + g.Height);
+            }
+            // raylib's own atlas is a power of two high; no more than four rows are left below the lowest glyph
+            Assert.InRange(atlas.Height, bottom, bottom + 4);
+        }
+    }
+
+    [WindowFact]
     public void A_face_made_on_first_use_reads_its_file_again_only_when_its_glyphs_are_first_wanted()
     {
         using var host = new WindowHost(new WindowOptions { Width = 320, Height = 200, Title = "font test" });

@@ -87,13 +87,16 @@ public sealed class FileLogTests : IDisposable
     public void The_program_under_a_Thai_locale_writes_the_game_and_its_own_lines_to_one_Gregorian_file()
     {
         var env = new Dictionary<string, string> { ["LC_ALL"] = "th_TH.UTF-8", ["LANG"] = "th_TH.UTF-8", ["TZ"] = "Asia/Bangkok" };
-        string before = DateTime.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        // the program's day is Bangkok's, which from 17:00 UTC on is a day ahead of ours
+        var bangkok = TimeZoneInfo.FindSystemTimeZoneById("Asia/Bangkok");
+        string BangkokToday() => TimeZoneInfo.ConvertTimeFromUtc(DateTime.UtcNow, bangkok).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        string before = BangkokToday();
         using (var game = GameProcess.Start(env, folder.Path, "--headless", "--debug", "--run-for", "1"))
         {
             Assert.True(game.WaitForExit(120), game.Output);
             Assert.Equal(0, game.ExitCode);
         }
-        string after = DateTime.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        string after = BangkokToday();
 
         string file = Assert.Single(Directory.GetFiles(Logs, "game-*.log"));
         Assert.Contains(Path.GetFileName(file), new[] { $"game-{before}.log", $"game-{after}.log" });
