@@ -76,6 +76,7 @@ public sealed class WindowHost : IDisposable
     string? _screenshotPath;
 
     const string NoWindow = "cannot open a window (is there a display? try --headless)";
+    const int WindowAttempts = 3;
 
     public WindowHost(WindowOptions? options = null)
     {
@@ -89,9 +90,16 @@ public sealed class WindowHost : IDisposable
         GlLibrary.Hold();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(options.Place != null ? ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow);
-        Raylib_cs.Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title);
-        if (!Raylib_cs.Raylib.IsWindowReady())
-            throw new InvalidOperationException(NoWindow);
+        // a display that refuses a window now and then (a busy virtual X server) gets two more tries; raylib
+        // leaves nothing open behind a window it could not make
+        for (int attempt = 1; ; attempt++)
+        {
+            Raylib_cs.Raylib.InitWindow(Math.Max(320, options.Width), Math.Max(200, options.Height), options.Title);
+            if (Raylib_cs.Raylib.IsWindowReady()) break;
+            if (attempt == WindowAttempts) throw new InvalidOperationException(NoWindow);
+            _log?.Invoke(LogLevel.Warning, $"window: attempt {attempt} of {WindowAttempts} did not open, trying again");
+            Thread.Sleep(250);
+        }
         try
         {
             Raylib_cs.Raylib.SetWindowMinSize(320, 200);
