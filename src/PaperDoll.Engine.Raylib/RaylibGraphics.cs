@@ -200,14 +200,14 @@ internal sealed unsafe class RasterisedFace
             result.Glyphs[i] = new Glyph(g.Value, advance, g.OffsetX - padding, g.OffsetY - padding, r.Width + 2 * padding, r.Height + 2 * padding, r.X - padding, r.Y - padding);
             usedHeight = MathF.Max(usedHeight, r.Y + r.Height + padding);
         }
-        // raylib sizes the atlas to a power of two; the rows below the last glyph row are only empty texels
-        int height = Math.Min(atlas.Height, ((int)MathF.Ceiling(usedHeight) + 3) & ~3);
-        if (atlas.Data != null && height > 0 && height < atlas.Height)
-            Raylib_cs.Raylib.ImageCrop(ref result.Atlas, new Rectangle(0, 0, atlas.Width, height));
         // the bitmaps live on in the atlas; raylib's per-glyph copies are not kept
         Raylib_cs.Raylib.UnloadFontData(glyphs, cps.Length);
         Raylib_cs.Raylib.MemFree(recs);
         if (atlas.Data == null || atlas.Width <= 0) throw new InvalidDataException($"cannot load font: {name}");
+        // raylib sizes the atlas to a power of two; the rows below the last glyph row are only empty texels
+        int height = ((int)MathF.Ceiling(usedHeight) + 3) & ~3;
+        if (height > 0 && height < atlas.Height)
+            Raylib_cs.Raylib.ImageCrop(ref result.Atlas, new Rectangle(0, 0, atlas.Width, height));
         // the mip chain is made here too: on a software GL driver the driver's own takes ~0.1 s on the render thread
         Raylib_cs.Raylib.ImageMipmaps(ref result.Atlas);
         return result;

@@ -49,9 +49,7 @@ public sealed class RaylibRenderer : IDisposable
         long t1 = Stopwatch.GetTimestamp();
         Raylib_cs.Raylib.ClearBackground(ToRl(list.ClearColor));
         _before = (t1 - t0, Stopwatch.GetTimestamp() - t1);
-        _totals = default;
-        SubmitQuads(list, null);
-        Finish(_totals);
+        SubmitWhole(list);
     }
 
     /// <summary>
@@ -69,9 +67,12 @@ public sealed class RaylibRenderer : IDisposable
         _totals = default;
         _canvas.Redraw(this, list);
         LastRedrawnArea = _canvas.LastArea;
-        Finish(_totals);
+        Finish();
     }
 
+    // The canvas stays for the window's life, still screens included. Given back after 2 s of stillness and
+    // made again, it cost more than it saved on the software driver, which seems to keep a released render
+    // texture's memory (measured: the link board and story scenes 1-4 MiB larger, the still hub no smaller).
     ScreenCanvas? _canvas;
 
     /// <summary>Gives the canvas's memory back (frames drawn whole from now on); the next <see cref="Redraw"/> draws whole.</summary>
@@ -99,12 +100,21 @@ public sealed class RaylibRenderer : IDisposable
         SubmitQuads(list, bound);
     }
 
-    void Finish((long Batch, long Upload, long Draw, int Switches, int Runs) t)
+    /// <summary>All of the list's quads, counted as one submission.</summary>
+    void SubmitWhole(DrawList list)
     {
-        LastTicks = (_before.Pictures, _before.Clear, t.Batch, t.Upload, t.Draw);
+        _totals = default;
+        SubmitQuads(list, null);
+        Finish();
+    }
+
+    // the figures of the submission's passes (one, or one a changed rectangle), summed in _totals
+    void Finish()
+    {
+        LastTicks = (_before.Pictures, _before.Clear, _totals.Batch, _totals.Upload, _totals.Draw);
         _before = default;
-        LastTextureSwitches = t.Switches;
-        LastDrawCalls = t.Runs;
+        LastTextureSwitches = _totals.Switches;
+        LastDrawCalls = _totals.Runs;
     }
 
     (long Batch, long Upload, long Draw, int Switches, int Runs) _totals;
@@ -129,9 +139,7 @@ public sealed class RaylibRenderer : IDisposable
             // GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD twice
             Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
             Raylib_cs.Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-            _totals = default;
-            SubmitQuads(list, null);
-            Finish(_totals);
+            SubmitWhole(list);
             Raylib_cs.Raylib.EndBlendMode();
             Raylib_cs.Raylib.EndTextureMode();
             var img = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);

@@ -224,9 +224,6 @@ public sealed class WindowHost : IDisposable
     public int FramesDrawnInPart { get; private set; }
     public double MeanPartRedrawn => FramesDrawnInPart == 0 ? 0 : _partAreaSum / FramesDrawnInPart;
 
-    // The canvas stays for the window's life, still screens included. Given back after 2 s of stillness and
-    // made again, it cost more than it saved on the software driver, which seems to keep a released render
-    // texture's memory (measured: the link board and story scenes 1-4 MiB larger, the still hub no smaller).
     double _partAreaSum;
 
     readonly Stopwatch _clock = Stopwatch.StartNew();

@@ -21,17 +21,8 @@ public sealed class ChangedRegionTests
         return list;
     }
 
-    static ref DrawQuad Square(DrawList list, float x, float y, float size, Texture? tex, Material? material = null, int clip = -1)
-    {
-        ref var q = ref list.Add();
-        q.Texture = tex;
-        q.Material = material;
-        q.Clip = clip;
-        q.P0 = new Vector2(x, y); q.P1 = new Vector2(x + size, y); q.P2 = new Vector2(x + size, y + size); q.P3 = new Vector2(x, y + size);
-        q.U1 = 1; q.V1 = 1;
-        q.Color = Color.White;
-        return ref q;
-    }
+    static ref DrawQuad Square(DrawList list, float x, float y, float size, Texture? tex, Material? material = null, int clip = -1) =>
+        ref TestQuads.Square(list, x, y, size, tex, material, clip);
 
     static ChangedRegion Find(DrawList before, DrawList after)
     {

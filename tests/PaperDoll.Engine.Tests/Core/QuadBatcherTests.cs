@@ -9,16 +9,8 @@ public sealed class QuadBatcherTests
 {
     static readonly Texture A = new("a", 4, 4), B = new("b", 4, 4), C = new("c", 4, 4);
 
-    static void Add(DrawList list, Texture? tex, float x, float y, float size = 10, Material? material = null, int clip = -1)
-    {
-        ref var q = ref list.Add();
-        q.Texture = tex;
-        q.Material = material;
-        q.Clip = clip;
-        q.P0 = new Vector2(x, y); q.P1 = new Vector2(x + size, y); q.P2 = new Vector2(x + size, y + size); q.P3 = new Vector2(x, y + size);
-        q.U1 = 1; q.V1 = 1;
-        q.Color = Color.White;
-    }
+    static void Add(DrawList list, Texture? tex, float x, float y, float size = 10, Material? material = null, int clip = -1) =>
+        TestQuads.Square(list, x, y, size, tex, material, clip);
 
     static int[] Order(QuadBatcher b) => b.Order.ToArray();
 
